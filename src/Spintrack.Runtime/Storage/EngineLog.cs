@@ -1,0 +1,52 @@
+namespace Spintrack.Runtime.Storage;
+
+/// <summary>
+/// The engine log: plain lines to the console and, when a file is attached, to a log file.
+/// Keeps the most recent lines in memory so tests and tools can read what was logged.
+/// </summary>
+public sealed class EngineLog : IDisposable
+{
+    private const int KeptLines = 2000;
+    private readonly Queue<string> _recent = new();
+    private StreamWriter? _file;
+
+    /// <summary>When false, lines are kept and written to the file but not echoed to the console.</summary>
+    public bool EchoToConsole { get; set; } = true;
+
+    /// <summary>Raised for every line logged.</summary>
+    public event Action<string>? LineLogged;
+
+    public IReadOnlyCollection<string> Recent => _recent;
+
+    public void AttachFile(string path)
+    {
+        _file?.Dispose();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+    }
+
+    public void Info(string line)
+    {
+        if (_recent.Count == KeptLines) _recent.Dequeue();
+        _recent.Enqueue(line);
+        if (EchoToConsole) Console.WriteLine(line);
+        _file?.WriteLine(line);
+        LineLogged?.Invoke(line);
+    }
+
+    public void Warning(string line) => Info(line);
+
+    public void Error(string line) => Info(line);
+
+    public bool Contains(string fragment)
+    {
+        foreach (var l in _recent) if (l.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+}
