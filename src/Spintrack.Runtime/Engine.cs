@@ -1,0 +1,144 @@
+using Spintrack.Runtime.Input;
+using Spintrack.Runtime.Routines;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.Storage;
+using Spintrack.Runtime.Time;
+
+namespace Spintrack.Runtime;
+
+/// <summary>
+/// One run of the app: the clock, input, scenes, routines, systems, storage and the per-run state that the game
+/// treats as static. Two engines in one process share nothing.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly Dictionary<Type, object> _runState = new();
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new EngineLog { EchoToConsole = options.EchoLog };
+        DataFolderPath = options.DataFolder;
+        Preferences = options.DataFolder is null ? new Preferences() : new Preferences(options.DataFolder, Log);
+        Random = new GameRandom(options.Seed);
+        Clock = options.Clock ?? new SystemClock();
+        Time = new GameTime();
+        Input = new InputState();
+        Screen = new ScreenInfo();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        _current = this;
+    }
+
+    /// <summary>The engine whose frame is running on this thread (or the last one created here).</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine is running on this thread.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public EngineLog Log { get; }
+    public Preferences Preferences { get; }
+    public string? DataFolderPath { get; }
+    public GameRandom Random { get; }
+    public IClock Clock { get; set; }
+    public GameTime Time { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public Lifecycle Lifecycle { get; }
+    public RoutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public bool IsInFrame { get; private set; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Makes this engine the current one on this thread (hosts call it before touching game code).</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>State that the game keeps for the whole run of the app (what would otherwise be static).</summary>
+    public T RunState<T>() where T : class, new()
+    {
+        if (_runState.TryGetValue(typeof(T), out var s)) return (T)s;
+        var created = new T();
+        _runState[typeof(T)] = created;
+        return created;
+    }
+
+    /// <summary>Returns the system of type T, creating it (constructor taking the engine) on first use.</summary>
+    public T GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        var created = (T)Activator.CreateInstance(typeof(T), this)!;
+        AddSystem(created);
+        return created;
+    }
+
+    public T? FindSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    public void AddSystem(IEngineSystem system)
+    {
+        var i = _systems.Count;
+        while (i > 0 && _systems[i - 1].Phase > system.Phase) i--;
+        _systems.Insert(i, system);
+    }
+
+    /// <summary>
+    /// Runs one frame: read input → UI routing → advance time → first-frame calls → per-frame calls →
+    /// routines → tweens → animation → particles → triggers → destruction and scene switches → late systems.
+    /// Drawing is the host's, after this returns; it only reads.
+    /// </summary>
+    public void Step(float unscaledDelta, double realTime)
+    {
+        if (IsInFrame) throw new InvalidOperationException("Engine.Step called from inside a frame.");
+        _current = this;
+        IsInFrame = true;
+        try
+        {
+            Input.BeginFrame();
+            RunPhase(EnginePhase.Input);
+            Time.Advance(unscaledDelta, realTime);
+            Lifecycle.RunFirstFrames();
+            Lifecycle.RunFrames();
+            Routines.ResumeAll();
+            RunPhase(EnginePhase.Tweens);
+            RunPhase(EnginePhase.Animation);
+            RunPhase(EnginePhase.Particles);
+            RunPhase(EnginePhase.Triggers);
+            Lifecycle.FlushDestroyed();
+            Scenes.EndOfFrame();
+            RunPhase(EnginePhase.Late);
+        }
+        finally
+        {
+            IsInFrame = false;
+        }
+    }
+
+    private void RunPhase(EnginePhase phase)
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            if (s.Phase == phase) s.Step();
+        }
+    }
+
+    /// <summary>Tells every enabled component that the app lost (true) or regained (false) focus.</summary>
+    public void SetAppPaused(bool paused)
+    {
+        _current = this;
+        Lifecycle.SendAppPaused(paused);
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,14 @@
+using Spintrack.Runtime.Storage;
+using Spintrack.Runtime.Time;
+
+namespace Spintrack.Runtime;
+
+public sealed class EngineOptions
+{
+    /// <summary>Folder for preferences, saves and logs; null keeps everything in memory.</summary>
+    public string? DataFolder { get; init; }
+    public int? Seed { get; init; }
+    public IClock? Clock { get; init; }
+    public EngineLog? Log { get; init; }
+    public bool EchoLog { get; init; } = true;
+}

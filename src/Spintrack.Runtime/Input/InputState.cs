@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace Spintrack.Runtime.Input;
+
+/// <summary>
+/// Keyboard and primary-pointer state for the current frame. The host writes raw state with
+/// <see cref="SetKey"/> / <see cref="SetPointer"/> before the frame; <see cref="BeginFrame"/> then derives
+/// the went-down / went-up edges, which stay fixed for the whole frame.
+/// Pointer positions are in screen pixels, origin at the top-left corner, y pointing down.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private readonly bool[] _rawKeys = new bool[KeyCount];
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _down = new bool[KeyCount];
+    private readonly bool[] _up = new bool[KeyCount];
+    private bool _rawPointer;
+    private Vector2 _rawPointerPosition;
+
+    public bool PointerHeld { get; private set; }
+    public bool PointerWentDown { get; private set; }
+    public bool PointerWentUp { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the last frame, in pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>True when this frame's pointer press or release was taken by a UI element.</summary>
+    public bool PointerOverUI { get; set; }
+
+    public void SetKey(Key key, bool held) => _rawKeys[(int)key] = held;
+
+    public void SetPointer(bool held, Vector2 position)
+    {
+        _rawPointer = held;
+        _rawPointerPosition = position;
+    }
+
+    public void SetPointerPosition(Vector2 position) => _rawPointerPosition = position;
+
+    public bool GetKey(Key key) => _held[(int)key];
+    public bool GetKeyDown(Key key) => _down[(int)key];
+    public bool GetKeyUp(Key key) => _up[(int)key];
+
+    internal void BeginFrame()
+    {
+        for (var i = 0; i < KeyCount; i++)
+        {
+            var now = _rawKeys[i];
+            _down[i] = now && !_held[i];
+            _up[i] = !now && _held[i];
+            _held[i] = now;
+        }
+        PointerWentDown = _rawPointer && !PointerHeld;
+        PointerWentUp = !_rawPointer && PointerHeld;
+        PointerHeld = _rawPointer;
+        PointerDelta = _rawPointerPosition - PointerPosition;
+        PointerPosition = _rawPointerPosition;
+        PointerOverUI = false;
+    }
+}

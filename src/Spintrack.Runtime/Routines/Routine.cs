@@ -1,0 +1,133 @@
+using System.Collections;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Runtime.Routines;
+
+/// <summary>
+/// A resumable routine owned by a component. Steps yield null (next frame), a <see cref="Wait"/>,
+/// another IEnumerator (run nested) or a <see cref="Routine"/> (wait for it to end).
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public Component Owner { get; }
+    public bool IsRunning { get; private set; } = true;
+
+    internal enum WaitKind { NextFrame, GameTime, RealTime, Until, While, Routine }
+
+    internal WaitKind Kind;
+    internal double WaitTarget;
+    internal Func<bool>? Condition;
+    internal Routine? Awaited;
+    internal long ResumableFrame;
+
+    /// <summary>The ideal moment the last wait ended, so consecutive waits carry their overshoot.</summary>
+    internal double IdealGameTime;
+    internal double IdealRealTime;
+
+    internal void Stop()
+    {
+        IsRunning = false;
+        _stack.Clear();
+        Condition = null;
+        Awaited = null;
+    }
+
+    /// <summary>Runs steps until one yields a wait that is not yet over, or the routine ends.</summary>
+    internal void Step(Engine engine)
+    {
+        while (IsRunning)
+        {
+            if (_stack.Count == 0) { Stop(); return; }
+            var top = _stack.Peek();
+            bool moved;
+            moved = top.MoveNext();
+            if (!IsRunning) return; // stopped from inside its own step
+            if (!moved)
+            {
+                _stack.Pop();
+                continue;
+            }
+            var y = top.Current;
+            ResumableFrame = engine.Time.FrameCount + 1;
+            switch (y)
+            {
+                case null:
+                    Kind = WaitKind.NextFrame;
+                    return;
+                case WaitSeconds ws:
+                    Kind = WaitKind.GameTime;
+                    WaitTarget = IdealGameTime + ws.Seconds;
+                    return;
+                case WaitRealSeconds wr:
+                    Kind = WaitKind.RealTime;
+                    WaitTarget = IdealRealTime + wr.Seconds;
+                    return;
+                case WaitUntil wu:
+                    Kind = WaitKind.Until;
+                    Condition = wu.Condition;
+                    return;
+                case WaitWhile ww:
+                    Kind = WaitKind.While;
+                    Condition = ww.Condition;
+                    return;
+                case Routine r:
+                    Kind = WaitKind.Routine;
+                    Awaited = r;
+                    return;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                default:
+                    Kind = WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    /// <summary>True when the pending wait is over in this frame; updates the ideal clocks.</summary>
+    internal bool IsReady(Engine engine)
+    {
+        if (engine.Time.FrameCount < ResumableFrame) return false;
+        const double epsilon = 1e-7;
+        var time = engine.Time;
+        switch (Kind)
+        {
+            case WaitKind.NextFrame:
+                IdealGameTime = time.Time;
+                IdealRealTime = time.UnscaledTime;
+                return true;
+            case WaitKind.GameTime:
+                if (time.Time + epsilon < WaitTarget) return false;
+                IdealGameTime = WaitTarget;
+                IdealRealTime = time.UnscaledTime;
+                return true;
+            case WaitKind.RealTime:
+                if (time.UnscaledTime + epsilon < WaitTarget) return false;
+                IdealRealTime = WaitTarget;
+                IdealGameTime = time.Time;
+                return true;
+            case WaitKind.Until:
+                if (!Condition!()) return false;
+                break;
+            case WaitKind.While:
+                if (Condition!()) return false;
+                break;
+            case WaitKind.Routine:
+                if (Awaited!.IsRunning) return false;
+                break;
+        }
+        Condition = null;
+        Awaited = null;
+        IdealGameTime = time.Time;
+        IdealRealTime = time.UnscaledTime;
+        return true;
+    }
+}

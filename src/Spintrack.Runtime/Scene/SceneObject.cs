@@ -1,0 +1,166 @@
+namespace Spintrack.Runtime.Scene;
+
+/// <summary>
+/// A node of the scene tree: a name, a tag, an active flag, a transform and components.
+/// Objects are created inside a scene (the engine's active scene unless a parent says otherwise).
+/// </summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public SceneObject(Engine engine, string name = "Object", Transform? parent = null, bool active = true)
+    {
+        Engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        Name = name;
+        _activeSelf = active;
+        Transform = new Transform(this);
+        Scene = parent?.SceneObject.Scene ?? engine.Scenes.SceneForNewObjects;
+        Scene.AddRoot(this);
+        if (parent is not null) Transform.SetParent(parent, keepWorld: false);
+    }
+
+    public Engine Engine { get; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = Untagged;
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public Scene Scene { get; private set; }
+    public IReadOnlyList<Component> Components => _components;
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyQueued;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself, every ancestor active, and its scene activated.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (IsDestroyed || !Scene.IsActivated) return false;
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (!t.SceneObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        var was = ActiveInHierarchy;
+        _activeSelf = active;
+        OnHierarchyActivationMaybeChanged(was);
+    }
+
+    internal void OnHierarchyActivationMaybeChanged(bool wasActive)
+    {
+        var now = ActiveInHierarchy;
+        if (now == wasActive) return;
+        if (now) Engine.Lifecycle.Activate(this);
+        else Engine.Lifecycle.Deactivate(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.SceneObject is not null) throw new InvalidOperationException($"{component.GetType().Name} is already attached to \"{component.SceneObject.Name}\".");
+        component.SceneObject = this;
+        _components.Add(component);
+        if (ActiveInHierarchy) Engine.Lifecycle.ActivateComponent(component);
+        return component;
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    internal void AttachCopiedComponent(Component c) => _components.Add(c);
+
+    internal void SetActiveSilently(bool active) => _activeSelf = active;
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.Destroyed) results.Add(t);
+    }
+
+    /// <summary>Depth-first, this object first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(list);
+        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+    }
+
+    /// <summary>This object first, then each ancestor.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var c = t.SceneObject.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    internal void MoveToScene(Scene scene)
+    {
+        if (Scene == scene) return;
+        if (Transform.Parent is null) Scene.RemoveRoot(this);
+        SetSceneRecursive(scene);
+        if (Transform.Parent is null) scene.AddRoot(this);
+    }
+
+    internal void DetachedToRoot() => Scene.AddRoot(this);
+
+    private void SetSceneRecursive(Scene scene)
+    {
+        Scene = scene;
+        foreach (var c in Transform.Children) c.SceneObject.SetSceneRecursive(scene);
+    }
+
+    /// <summary>Queues this object for destruction at the end of the frame.</summary>
+    public void Destroy() => Engine.Lifecycle.QueueDestroy(this);
+
+    /// <summary>Copies a template tree (active or not) under <paramref name="parent"/>; see <see cref="TemplateCopier"/>.</summary>
+    public static SceneObject Instantiate(SceneObject template, Transform? parent = null, bool keepWorld = false) =>
+        TemplateCopier.Copy(template, parent, keepWorld);
+
+    public override string ToString() => Name;
+}

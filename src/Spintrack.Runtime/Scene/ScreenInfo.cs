@@ -1,0 +1,16 @@
+namespace Spintrack.Runtime.Scene;
+
+/// <summary>The size of the drawing surface in pixels, set by the host.</summary>
+public sealed class ScreenInfo
+{
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public float Aspect => Width / (float)Height;
+
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Screen size {width}x{height} must be positive.");
+        Width = width;
+        Height = height;
+    }
+}

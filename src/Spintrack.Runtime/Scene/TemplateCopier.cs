@@ -1,0 +1,115 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Spintrack.Runtime.Scene;
+
+/// <summary>
+/// Copies a template tree: objects, transforms and every component's field values.
+/// References to objects, transforms or components inside the template are remapped to the copy;
+/// references outside it stay as they are. Lists, arrays and dictionaries held by components are copied
+/// (with their elements remapped) so copies never share a collection; other reference values are shared.
+/// </summary>
+public static class TemplateCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static SceneObject Copy(SceneObject template, Transform? parent, bool keepWorld)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed object \"{template.Name}\".");
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        var copy = CopyTree(template, parent, map, pairs);
+        if (keepWorld && parent is not null)
+        {
+            copy.Transform.Position = template.Transform.Position;
+            copy.Transform.Rotation = template.Transform.Rotation;
+        }
+        foreach (var (_, to) in pairs) RemapFields(to, map);
+        foreach (var (_, to) in pairs) to.OnCopied();
+        // Attach components only now, so activation sees fully remapped values.
+        foreach (var (_, to) in pairs) to.SceneObject.AttachCopiedComponent(to);
+        if (copy.ActiveInHierarchy) copy.Engine.Lifecycle.Activate(copy);
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject src, Transform? parent, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        // Created inactive so that nothing activates before all components are in place.
+        var dst = new SceneObject(src.Engine, src.Name, parent, active: false)
+        {
+            Tag = src.Tag,
+            Layer = src.Layer,
+        };
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalRotation = src.Transform.LocalRotation;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+        map[src] = dst;
+        map[src.Transform] = dst.Transform;
+        foreach (var c in src.Components)
+        {
+            if (c.Destroyed) continue;
+            var clone = (Component)CloneMethod.Invoke(c, null)!;
+            clone.ResetForCopy(dst);
+            map[c] = clone;
+            pairs.Add((c, clone));
+        }
+        foreach (var child in src.Transform.Children) CopyTree(child.SceneObject, dst.Transform, map, pairs);
+        if (src.ActiveSelf) dst.SetActiveSilently(true);
+        return dst;
+    }
+
+    private static void RemapFields(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in FieldsOf(c.GetType()))
+        {
+            var value = f.GetValue(c);
+            if (value is null) continue;
+            var mapped = RemapValue(value, map);
+            if (!ReferenceEquals(mapped, value)) f.SetValue(c, mapped);
+        }
+    }
+
+    private static object RemapValue(object value, Dictionary<object, object> map)
+    {
+        if (value is SceneObject or Transform or Component)
+            return map.TryGetValue(value, out var m) ? m : value;
+        if (value is string || value is Delegate) return value;
+        var type = value.GetType();
+        if (type.IsArray && value is Array arr && !type.GetElementType()!.IsPrimitive)
+        {
+            var copy = (Array)arr.Clone();
+            for (var i = 0; i < copy.Length; i++)
+            {
+                var e = copy.GetValue(i);
+                if (e is not null) copy.SetValue(RemapValue(e, map), i);
+            }
+            return copy;
+        }
+        if (type.IsArray) return ((Array)value).Clone();
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && value is IList list)
+        {
+            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            foreach (var e in list) copy.Add(e is null ? null : RemapValue(e, map));
+            return copy;
+        }
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && value is IDictionary dict)
+        {
+            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            foreach (DictionaryEntry e in dict) copy[RemapValue(e.Key, map)] = e.Value is null ? null : RemapValue(e.Value, map);
+            return copy;
+        }
+        return value;
+    }
+
+    private static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var cur = type; cur is not null && cur != typeof(Component); cur = cur.BaseType)
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.FieldType.IsValueType) fields.Add(f);
+        return fields.ToArray();
+    });
+}
