@@ -1,0 +1,69 @@
+using System.Numerics;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Runtime.Tests.Scene;
+
+public sealed class TemplateCopierTests
+{
+    private sealed class Holder : Component
+    {
+        public Transform? Inside;
+        public Transform? Outside;
+        public Holder? Partner;
+        public List<Transform> Points = new();
+        public List<float> Numbers = new();
+        public float Speed;
+        public int Created;
+        protected internal override void OnCreate() => Created++;
+    }
+
+    [Fact]
+    public void Copy_RemapsInternalReferences_KeepsExternalOnes_AndCopiesCollections()
+    {
+        using var host = TestHost.Create();
+        var outside = new SceneObject(host.Engine, "outside");
+        var template = new SceneObject(host.Engine, "spinner", active: false);
+        var model = new SceneObject(host.Engine, "model", template.Transform);
+        model.Transform.LocalPosition = new Vector3(0, 2, 0);
+        var h = template.AddComponent<Holder>();
+        var partner = model.AddComponent<Holder>();
+        h.Inside = model.Transform;
+        h.Outside = outside.Transform;
+        h.Partner = partner;
+        h.Points.Add(model.Transform);
+        h.Numbers.Add(3f);
+        h.Speed = 4.5f;
+
+        var parent = new SceneObject(host.Engine, "parent");
+        var copy = SceneObject.Instantiate(template, parent.Transform);
+        var ch = copy.GetComponent<Holder>()!;
+
+        Assert.NotSame(h, ch);
+        Assert.Equal(4.5f, ch.Speed);
+        Assert.Same(copy.Transform.GetChild(0), ch.Inside);
+        Assert.Same(outside.Transform, ch.Outside);
+        Assert.Same(copy.Transform.GetChild(0).SceneObject.GetComponent<Holder>(), ch.Partner);
+        Assert.Same(ch.Inside, ch.Points[0]);
+        Assert.NotSame(h.Numbers, ch.Numbers);
+        Assert.Equal(new Vector3(0, 2, 0), ch.Inside!.LocalPosition);
+        // The template is inactive, so is the copy: nothing was created yet.
+        Assert.Equal(0, ch.Created);
+        Assert.Equal(0, h.Created);
+        copy.SetActive(true);
+        Assert.Equal(1, ch.Created);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+    }
+
+    [Fact]
+    public void Copy_OfActiveObject_IsCreatedAtOnce()
+    {
+        using var host = TestHost.Create();
+        var template = new SceneObject(host.Engine, "t");
+        var original = template.AddComponent<Holder>();
+        var copy = SceneObject.Instantiate(template);
+        // Field values are copied (Created was 1), then the copy gets its own creation call.
+        Assert.Equal(1, original.Created);
+        Assert.Equal(2, copy.GetComponent<Holder>()!.Created);
+        Assert.True(copy.ActiveInHierarchy);
+    }
+}
