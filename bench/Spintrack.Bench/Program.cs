@@ -1,1 +1,22 @@
+using Spintrack.Bench;
+
+var which = args.Length > 0 ? args[0].ToLowerInvariant() : "runtime";
+var all = which == "all";
+var ran = false;
+void Run(string name, Action body)
+{
+    if (!all && which != name) return;
+    ran = true;
+    Console.WriteLine($"== {name} ==");
+    body();
+    Console.WriteLine();
+}
+
+Run("runtime", RuntimeBenchmark.Run);
+
+if (!ran)
+{
+    Console.Error.WriteLine($"Unknown benchmark \"{which}\". Use one of: runtime, all.");
+    return 2;
+}
 return 0;

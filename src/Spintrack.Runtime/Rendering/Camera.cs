@@ -73,6 +73,4 @@ public sealed class Camera : Component
         var dir = Vector3.Normalize(Vector3.Transform(dirLocal, Transform.Rotation));
         return new Ray(Transform.Position, dir);
     }
-
-    protected internal override void OnCreate() { }
 }

@@ -58,18 +58,30 @@ public abstract class Component
 
     public bool IsDestroyed => Destroyed;
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnTriggerEntered(Physics.Collider other) { }
-    protected internal virtual void OnTriggerLeft(Physics.Collider other) { }
-    protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnAppPaused(bool paused) { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnTriggerEntered(Physics.Collider other) { }
+    protected virtual void OnTriggerLeft(Physics.Collider other) { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnAppPaused(bool paused) { }
 
     /// <summary>Called on the copy after a template copy; lets a component fix up state that must not be shared.</summary>
-    protected internal virtual void OnCopied() { }
+    protected virtual void OnCopied() { }
+
+    // The engine's entry points into the overridable calls above.
+    internal void CallCreate() => OnCreate();
+    internal void CallEnabled() => OnEnabled();
+    internal void CallDisabled() => OnDisabled();
+    internal void CallFirstFrame() => OnFirstFrame();
+    internal void CallFrame() => OnFrame();
+    internal void CallTriggerEntered(Physics.Collider other) => OnTriggerEntered(other);
+    internal void CallTriggerLeft(Physics.Collider other) => OnTriggerLeft(other);
+    internal void CallDestroyed() => OnDestroyed();
+    internal void CallAppPaused(bool paused) => OnAppPaused(paused);
+    internal void CallCopied() => OnCopied();
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);

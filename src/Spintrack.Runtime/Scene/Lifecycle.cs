@@ -57,7 +57,7 @@ public sealed class Lifecycle
             if (!c.Created)
             {
                 c.Created = true;
-                c.OnCreate();
+                c.CallCreate();
             }
             if (c.Enabled && !c.IsEnabledInEngine && c.SceneObject.ActiveInHierarchy && !c.Destroyed) Enable(c);
         }
@@ -76,7 +76,7 @@ public sealed class Lifecycle
             c.FrameListed = true;
             _frameList.Add(c);
         }
-        c.OnEnabled();
+        c.CallEnabled();
     }
 
     private void Disable(Component c)
@@ -85,7 +85,7 @@ public sealed class Lifecycle
         // Routines belong to the object's life: they stop when it goes inactive or is destroyed,
         // not when only the component is switched off.
         if (!c.SceneObject.ActiveInHierarchy || c.Destroyed) _engine.Routines.StopAll(c);
-        c.OnDisabled();
+        c.CallDisabled();
     }
 
     internal void Deactivate(SceneObject root)
@@ -123,7 +123,7 @@ public sealed class Lifecycle
             c.StartQueued = false;
             if (c.Started || c.Destroyed || !c.IsEnabledInEngine) continue;
             c.Started = true;
-            c.OnFirstFrame();
+            c.CallFirstFrame();
         }
         _startQueue.Clear();
     }
@@ -135,7 +135,7 @@ public sealed class Lifecycle
         {
             var c = _frameList[i];
             if (c.Destroyed) { _frameListDirty = true; continue; }
-            if (c.IsEnabledInEngine && c.Started) c.OnFrame();
+            if (c.IsEnabledInEngine && c.Started) c.CallFrame();
         }
     }
 
@@ -173,7 +173,7 @@ public sealed class Lifecycle
             if (c.Destroyed) continue;
             c.Destroyed = true;
             _engine.Routines.StopAll(c);
-            if (c.Created) c.OnDestroyed();
+            if (c.Created) c.CallDestroyed();
         }
         MarkDestroyed(o);
         if (o.Transform.Parent is null) o.Scene.RemoveRoot(o);
@@ -187,7 +187,7 @@ public sealed class Lifecycle
         if (c.IsEnabledInEngine) Disable(c);
         c.Destroyed = true;
         _engine.Routines.StopAll(c);
-        if (c.Created) c.OnDestroyed();
+        if (c.Created) c.CallDestroyed();
         c.SceneObject.RemoveComponent(c);
         _frameListDirty = true;
     }
@@ -209,12 +209,12 @@ public sealed class Lifecycle
         foreach (var scene in _engine.Scenes.LoadedScenes)
             foreach (var root in scene.RootObjects.ToArray())
                 foreach (var c in root.GetComponentsInChildren<Component>())
-                    if (c.IsEnabledInEngine) c.OnAppPaused(paused);
+                    if (c.IsEnabledInEngine) c.CallAppPaused(paused);
     }
 
     private static bool HasFrame(Type t) => HasFrameCache.GetOrAdd(t, static type =>
     {
-        var m = type.GetMethod(nameof(Component.OnFrame), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
+        var m = type.GetMethod("OnFrame", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
         return m is not null && m.DeclaringType != typeof(Component);
     });
 }

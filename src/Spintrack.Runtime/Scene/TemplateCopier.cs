@@ -28,7 +28,7 @@ public static class TemplateCopier
             copy.Transform.Rotation = template.Transform.Rotation;
         }
         foreach (var (_, to) in pairs) RemapFields(to, map);
-        foreach (var (_, to) in pairs) to.OnCopied();
+        foreach (var (_, to) in pairs) to.CallCopied();
         // Attach components only now, so activation sees fully remapped values.
         foreach (var (_, to) in pairs) to.SceneObject.AttachCopiedComponent(to);
         if (copy.ActiveInHierarchy) copy.Engine.Lifecycle.Activate(copy);

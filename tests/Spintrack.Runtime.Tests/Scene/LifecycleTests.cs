@@ -11,13 +11,13 @@ public sealed class LifecycleTests
         public string Id = "";
         public int Order;
         public override int CreationOrder => Order;
-        protected internal override void OnCreate() => Journal.Add($"{Id}.create");
-        protected internal override void OnEnabled() => Journal.Add($"{Id}.enable");
-        protected internal override void OnDisabled() => Journal.Add($"{Id}.disable");
-        protected internal override void OnFirstFrame() => Journal.Add($"{Id}.first");
-        protected internal override void OnFrame() => Journal.Add($"{Id}.frame");
-        protected internal override void OnDestroyed() => Journal.Add($"{Id}.destroyed");
-        protected internal override void OnAppPaused(bool paused) => Journal.Add($"{Id}.paused:{paused}");
+        protected override void OnCreate() => Journal.Add($"{Id}.create");
+        protected override void OnEnabled() => Journal.Add($"{Id}.enable");
+        protected override void OnDisabled() => Journal.Add($"{Id}.disable");
+        protected override void OnFirstFrame() => Journal.Add($"{Id}.first");
+        protected override void OnFrame() => Journal.Add($"{Id}.frame");
+        protected override void OnDestroyed() => Journal.Add($"{Id}.destroyed");
+        protected override void OnAppPaused(bool paused) => Journal.Add($"{Id}.paused:{paused}");
     }
 
     private static Probe AddProbe(SceneObject o, List<string> journal, string id, int order = 0)

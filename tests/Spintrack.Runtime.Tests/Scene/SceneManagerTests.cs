@@ -8,8 +8,8 @@ public sealed class SceneManagerTests
     {
         public static int Destroyed;
         public int Frames;
-        protected internal override void OnFrame() => Frames++;
-        protected internal override void OnDestroyed() => Destroyed++;
+        protected override void OnFrame() => Frames++;
+        protected override void OnDestroyed() => Destroyed++;
     }
 
     private static void RegisterTwo(Engine e)
@@ -43,7 +43,7 @@ public sealed class SceneManagerTests
 
     private sealed class Reloader : Component
     {
-        protected internal override void OnFrame() => Engine.Scenes.ReloadActiveScene();
+        protected override void OnFrame() => Engine.Scenes.ReloadActiveScene();
     }
 
     [Fact]

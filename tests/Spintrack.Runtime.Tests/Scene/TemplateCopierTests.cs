@@ -14,7 +14,7 @@ public sealed class TemplateCopierTests
         public List<float> Numbers = new();
         public float Speed;
         public int Created;
-        protected internal override void OnCreate() => Created++;
+        protected override void OnCreate() => Created++;
     }
 
     [Fact]

@@ -1,0 +1,28 @@
+using System.Diagnostics;
+
+namespace Spintrack.Bench;
+
+/// <summary>Timing helpers: per-iteration samples, medians, percentiles and allocation per iteration.</summary>
+public static class Measure
+{
+    public readonly record struct Result(double MedianMs, double P95Ms, double BytesPerIteration);
+
+    public static Result Run(Action step, int warmup, int iterations)
+    {
+        for (var i = 0; i < warmup; i++) step();
+        var samples = new double[iterations];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < iterations; i++)
+        {
+            var t = Stopwatch.GetTimestamp();
+            step();
+            samples[i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)iterations;
+        Array.Sort(samples);
+        return new Result(samples[iterations / 2], samples[(int)(iterations * 0.95)], bytes);
+    }
+
+    public static void Print(string label, Result r) =>
+        Console.WriteLine($"{label,-40} median {r.MedianMs,9:F4} ms   p95 {r.P95Ms,9:F4} ms   {r.BytesPerIteration,8:F1} B/iter");
+}

@@ -1,0 +1,93 @@
+using System.Collections;
+using System.Numerics;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Hosting;
+using Spintrack.Runtime.Routines;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Bench;
+
+/// <summary>
+/// A headless scene of 1,000 components with per-frame calls and 200 running routines, stepped frame by frame.
+/// Baseline: the same per-object work done by a hand-written loop over plain objects, in the same run.
+/// </summary>
+public static class RuntimeBenchmark
+{
+    private sealed class Mover : Component
+    {
+        public float Speed;
+        protected override void OnFrame()
+        {
+            var p = Transform.LocalPosition;
+            p.X += Speed * Engine.Time.DeltaTime;
+            if (p.X > 10) p.X -= 20;
+            Transform.LocalPosition = p;
+        }
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+        private static readonly WaitSeconds Wait = new(0.05f);
+        protected override void OnFirstFrame() => StartRoutine(Loop());
+        private IEnumerator Loop()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return Wait;
+            }
+        }
+    }
+
+    private sealed class PlainMover
+    {
+        public Vector3 Position;
+        public float Speed;
+    }
+
+    public const int Components = 1000;
+    public const int Routines = 200;
+
+    public static HeadlessHost BuildScene()
+    {
+        var host = new HeadlessHost(new EngineOptions { EchoLog = false, Seed = 1 });
+        for (var i = 0; i < Components; i++)
+        {
+            var o = new SceneObject(host.Engine, "mover" + i);
+            o.AddComponent(new Mover { Speed = 1 + i % 7 });
+            if (i < Routines) o.AddComponent<Ticker>();
+        }
+        ExtraScene?.Invoke(host);
+        return host;
+    }
+
+    /// <summary>Lets other subsystems add their share of the scene (tweens, triggers) once they exist.</summary>
+    public static Action<HeadlessHost>? ExtraScene;
+
+    public static void Run()
+    {
+        using var host = BuildScene();
+        var engine = host.Engine;
+        var result = Measure.Run(host.Step, warmup: 300, iterations: 3000);
+        Measure.Print($"engine frame ({Components} comps, {Routines} routines)", result);
+        Console.WriteLine($"  per-frame components: {engine.Lifecycle.FrameComponentCount}, running routines: {engine.Routines.RunningCount}");
+
+        var plain = new PlainMover[Components];
+        for (var i = 0; i < plain.Length; i++) plain[i] = new PlainMover { Speed = 1 + i % 7 };
+        const float dt = 1f / 60f;
+        var baseline = Measure.Run(() =>
+        {
+            foreach (var m in plain)
+            {
+                var p = m.Position;
+                p.X += m.Speed * dt;
+                if (p.X > 10) p.X -= 20;
+                m.Position = p;
+            }
+        }, warmup: 300, iterations: 3000);
+        Measure.Print("hand-written loop (same moves)", baseline);
+        Console.WriteLine($"  ratio engine / hand-written: {result.MedianMs / Math.Max(baseline.MedianMs, 1e-6):F1}x");
+        Console.WriteLine($"  target: <= 1 ms per frame ({(result.MedianMs <= 1 ? "met" : "NOT met")}), 0 B per frame ({(result.BytesPerIteration < 1 ? "met" : "NOT met")})");
+    }
+}
