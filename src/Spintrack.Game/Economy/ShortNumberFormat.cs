@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Spintrack.Game.Economy;
+
+/// <summary>
+/// The game's number texts. Amounts are shown in short form with K, M, B, T and Q units; the unit is chosen on the
+/// raw value before rounding. Rounding is half away from zero on the value taken to 15 significant digits, and the
+/// text is the same on every machine: "." as decimal point, no group separators.
+/// </summary>
+public static class ShortNumberFormat
+{
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+    private static readonly (double Bound, string Unit)[] Units =
+    {
+        (1e15, "Q"), (1e12, "T"), (1e9, "B"), (1e6, "M"), (1e3, "K"),
+    };
+
+    /// <summary>The balance and price texts: " 250", "1.50K", "1000.00K", "1.23M".</summary>
+    public static string Balance(double value)
+    {
+        var (shown, unit) = Split(value);
+        return unit.Length == 0 ? " " + Round(shown, 0) : Round(shown, 2) + unit;
+    }
+
+    /// <summary>The floating money label texts: "+ 250$", "+2K$", "+1000K$".</summary>
+    public static string Label(double value)
+    {
+        var (shown, unit) = Split(value);
+        return unit.Length == 0 ? "+ " + Round(shown, 0) + "$" : "+" + Round(shown, 0) + unit + "$";
+    }
+
+    /// <summary>The daily reward amount: "$500".</summary>
+    public static string DailyReward(int amount) => "$" + amount.ToString(Invariant);
+
+    /// <summary>A countdown "mm:ss"; "00:00" when finished.</summary>
+    public static string Countdown(int minutes, int seconds, bool finished = false) =>
+        finished ? "00:00" : minutes.ToString("00", Invariant) + ":" + seconds.ToString("00", Invariant);
+
+    /// <summary>An upgrade level "LVL 3".</summary>
+    public static string UpgradeLevel(int level) => "LVL " + level.ToString(Invariant);
+
+    public const string Max = "MAX";
+
+    private static (double Shown, string Unit) Split(double v)
+    {
+        foreach (var (bound, unit) in Units)
+            if (v >= bound && (unit == "Q" || v < bound * 1000)) return (v / bound, unit);
+        return (v, "");
+    }
+
+    /// <summary>Rounds half away from zero to <paramref name="decimals"/> places after taking 15 significant digits.</summary>
+    internal static string Round(double v, int decimals)
+    {
+        if (double.IsNaN(v)) return "NaN";
+        if (double.IsPositiveInfinity(v)) return "Infinity";
+        if (double.IsNegativeInfinity(v)) return "-Infinity";
+        var fifteen = v.ToString("E14", Invariant);
+        if (decimal.TryParse(fifteen, NumberStyles.Float, Invariant, out var d))
+        {
+            var rounded = Math.Round(d, decimals, MidpointRounding.AwayFromZero);
+            if (rounded == 0) rounded = 0m; // no "-0"
+            return rounded.ToString("F" + decimals.ToString(Invariant), Invariant);
+        }
+        // Beyond the decimal range: the double is already far past 15 significant digits of integer part.
+        return Math.Round(v, MidpointRounding.AwayFromZero).ToString("F" + decimals.ToString(Invariant), Invariant);
+    }
+}
