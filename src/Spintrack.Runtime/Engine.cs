@@ -3,6 +3,7 @@ using Spintrack.Runtime.Routines;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.Storage;
 using Spintrack.Runtime.Time;
+using Spintrack.Runtime.Tweening;
 
 namespace Spintrack.Runtime;
 
@@ -49,6 +50,9 @@ public sealed class Engine : IDisposable
     public Lifecycle Lifecycle { get; }
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
+
+    /// <summary>The tween manager, advanced at the tween phase of every frame.</summary>
+    public TweenManager Tweens => GetSystem<TweenManager>();
     public bool IsInFrame { get; private set; }
     public bool QuitRequested { get; private set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spintrack.Runtime.Time;
 
 namespace Spintrack.Runtime.Tweening;
 
@@ -66,7 +67,7 @@ public sealed class OffsetTween<T> : Tween where T : struct
                 Vector3 axis = Vector3.Cross(back, RandomUnit(random));
                 if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(back, Vector3.UnitY);
                 if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(back, Vector3.UnitX);
-                float angle = random.NextSingle() * maxTurn;
+                float angle = random.Value * maxTurn;
                 direction = Vector3.Normalize(Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle)));
             }
             float magnitude = _fadeOut ? 1f - (k - 1f) / _vibrations : 1f;
@@ -97,11 +98,11 @@ public sealed class OffsetTween<T> : Tween where T : struct
         return Vector3.Lerp(_keys[index], _keys[index + 1], position - index);
     }
 
-    private static Vector3 RandomUnit(Random random)
+    private static Vector3 RandomUnit(GameRandom random)
     {
         while (true)
         {
-            var v = new Vector3(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f);
+            var v = new Vector3(random.Value * 2f - 1f, random.Value * 2f - 1f, random.Value * 2f - 1f);
             float lengthSquared = v.LengthSquared();
             if (lengthSquared > 1e-4f && lengthSquared <= 1f) return v / MathF.Sqrt(lengthSquared);
         }

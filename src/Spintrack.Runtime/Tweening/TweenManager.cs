@@ -1,4 +1,6 @@
 using System.Numerics;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.Time;
 
 namespace Spintrack.Runtime.Tweening;
 
@@ -6,8 +8,9 @@ namespace Spintrack.Runtime.Tweening;
 /// Owns and advances every tween of one engine. The engine calls <see cref="Advance"/> once per frame;
 /// tweens created during a frame first move on the next one. Killing or completing tweens from their
 /// callbacks, also during <see cref="Advance"/>, is safe: removal happens at the end of the advance.
+/// The engine keeps one as a system (<see cref="Engine.Tweens"/>) stepped at the tween phase of the frame.
 /// </summary>
-public sealed class TweenManager
+public sealed class TweenManager : IEngineSystem
 {
     private static readonly Interpolator<float> FloatLerp = static (a, b, t) => a + (b - a) * t;
     private static readonly Interpolator<Vector2> Vector2Lerp = static (a, b, t) => Vector2.Lerp(a, b, t);
@@ -16,16 +19,31 @@ public sealed class TweenManager
     private static readonly Interpolator<Quaternion> QuaternionSlerp = static (a, b, t) => Quaternion.Slerp(a, b, t);
 
     private readonly List<Tween> _tweens = new();
+    private readonly Engine? _engine;
     private bool _advancing;
 
-    /// <param name="random">Source of the random offsets of shakes; pass the engine's seeded one.</param>
-    public TweenManager(Random random)
+    /// <param name="random">Source of the random offsets of shakes.</param>
+    public TweenManager(GameRandom random)
     {
         ArgumentNullException.ThrowIfNull(random);
         Random = random;
     }
 
-    public Random Random { get; }
+    /// <summary>The engine's manager: shakes use the engine's seeded random; stepped with the engine's frame time.</summary>
+    public TweenManager(Engine engine) : this((engine ?? throw new ArgumentNullException(nameof(engine))).Random)
+    {
+        _engine = engine;
+    }
+
+    public GameRandom Random { get; }
+
+    EnginePhase IEngineSystem.Phase => EnginePhase.Tweens;
+
+    void IEngineSystem.Step()
+    {
+        if (_engine is null) throw new InvalidOperationException("This tween manager is not attached to an engine.");
+        Advance(_engine.Time.DeltaTime, _engine.Time.UnscaledDeltaTime);
+    }
 
     /// <summary>Tweens that are neither completed nor killed, sequence members not counted.</summary>
     public int ActiveCount
