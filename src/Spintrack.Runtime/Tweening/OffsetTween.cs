@@ -42,7 +42,7 @@ public sealed class OffsetTween<T> : Tween where T : struct
 
     public OffsetShape Shape { get; }
 
-    public override float Duration => _duration;
+    public override double Duration => _duration;
 
     /// <summary>The value at the start, to which the tween returns.</summary>
     public T BaseValue => _base;

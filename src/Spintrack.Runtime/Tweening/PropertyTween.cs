@@ -22,7 +22,7 @@ public sealed class PropertyTween<T> : Tween where T : struct
         EndValue = end;
     }
 
-    public override float Duration => _duration;
+    public override double Duration => _duration;
 
     /// <summary>The value at progress 0: read from the getter when the tween starts, unless set by <see cref="From"/>.</summary>
     public T StartValue { get; private set; }

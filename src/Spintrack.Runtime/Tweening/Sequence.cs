@@ -15,7 +15,7 @@ public sealed class Sequence : Tween
 
     internal Sequence(TweenManager manager) : base(manager) => Ease = Ease.Linear;
 
-    public override float Duration => (float)_duration;
+    public override double Duration => _duration;
 
     /// <summary>Adds <paramref name="tween"/> after everything already in the sequence.</summary>
     public Sequence Append(Tween tween) => Insert(_duration, tween);
@@ -87,8 +87,9 @@ public sealed class Sequence : Tween
 
     protected override void Apply(float progress)
     {
-        double time = Easing.Evaluate(Ease, progress) * _duration;
+        double time = Ease == Ease.Linear ? LoopTime : Easing.Evaluate(Ease, progress) * _duration;
         if (progress >= 1f) time = _duration;
+        else if (progress <= 0f) time = 0;
         int version = Version;
         if (time >= _time)
         {

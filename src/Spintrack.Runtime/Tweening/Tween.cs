@@ -41,10 +41,10 @@ public abstract class Tween
     public bool UsesUnscaledTime { get; internal set; }
 
     /// <summary>Seconds of one loop.</summary>
-    public abstract float Duration { get; }
+    public abstract double Duration { get; }
 
     /// <summary>Delay plus all loops; positive infinity for endless loops.</summary>
-    public double TotalDuration => Loops < 0 ? double.PositiveInfinity : Delay + (double)Duration * Loops;
+    public double TotalDuration => Loops < 0 ? double.PositiveInfinity : Delay + Duration * Loops;
 
     /// <summary>Seconds since the tween started, delay included.</summary>
     public double Elapsed => _elapsed;
@@ -108,7 +108,7 @@ public abstract class Tween
         }
         _state = State.Completed;
         Version++;
-        Apply(FinalProgress());
+        ApplyAt(FinalProgress());
         _onComplete?.Invoke();
     }
 
@@ -149,16 +149,16 @@ public abstract class Tween
         bool finished = duration <= 0 || (Loops >= 0 && local >= duration * Loops);
         if (finished)
         {
-            Apply(FinalProgress());
+            ApplyAt(FinalProgress());
             if (_state != State.Running) return; // completed before (rendered again by a sequence)
             _state = State.Completed;
             _onComplete?.Invoke();
             return;
         }
 
-        double loopPosition = local / duration;
-        long loop = (long)Math.Floor(loopPosition);
-        float fraction = (float)(loopPosition - loop);
+        long loop = (long)Math.Floor(local / duration);
+        double inLoop = Math.Clamp(local - loop * duration, 0, duration);
+        float fraction = (float)(inLoop / duration);
         bool backward = LoopType == LoopType.Yoyo && (loop & 1) == 1;
 
         if (_state == State.Completed) _state = State.Running; // a sequence rewound us
@@ -170,19 +170,29 @@ public abstract class Tween
             if (loop > from)
             {
                 bool lastBackward = LoopType == LoopType.Yoyo && ((loop - 1) & 1) == 1;
-                Apply(lastBackward ? 0f : 1f);
-                if (LoopType == LoopType.Restart) Apply(0f);
+                ApplyAt(lastBackward ? 0f : 1f);
+                if (LoopType == LoopType.Restart) ApplyAt(0f);
             }
             else
             {
                 bool nextBackward = LoopType == LoopType.Yoyo && ((loop + 1) & 1) == 1;
-                Apply(nextBackward ? 1f : 0f);
-                if (LoopType == LoopType.Restart) Apply(1f);
+                ApplyAt(nextBackward ? 1f : 0f);
+                if (LoopType == LoopType.Restart) ApplyAt(1f);
             }
             if (_state != State.Running) return;
         }
+        LoopTime = backward ? duration - inLoop : inLoop;
         Apply(backward ? 1f - fraction : fraction);
     }
+
+    private void ApplyAt(float progress)
+    {
+        LoopTime = progress * Duration;
+        Apply(progress);
+    }
+
+    /// <summary>Seconds into the current loop, played direction applied; exact where progress is rounded.</summary>
+    protected double LoopTime { get; private set; }
 
     /// <summary>Progress of the final frame: 0 after an even number of yoyo loops, 1 otherwise.</summary>
     private float FinalProgress() =>
