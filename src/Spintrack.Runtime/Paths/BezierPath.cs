@@ -285,7 +285,14 @@ public sealed class BezierPath
             float steepness = MathF.Abs(Vector3.Dot(forward, Vector3.UnitY));
             float w = Math.Clamp((steepness - VerticalStart) / (VerticalFull - VerticalStart), 0f, 1f);
             var worldUp = Perpendicular(Vector3.UnitY, forward, carried);
-            carried = Vector3.Normalize(Vector3.Lerp(worldUp, carried, w * w * (3f - 2f * w)));
+            if (w < 1f)
+            {
+                // Roll the carried up towards world up about the direction, fully once the path is flat enough.
+                float angle = MathF.Atan2(Vector3.Dot(Vector3.Cross(carried, worldUp), forward), Vector3.Dot(carried, worldUp));
+                float keep = w * w * (3f - 2f * w);
+                carried = keep <= 0f ? worldUp
+                    : Vector3.Normalize(Vector3.Transform(carried, Quaternion.CreateFromAxisAngle(forward, angle * (1f - keep))));
+            }
             _sampleUps[k] = carried;
         }
         for (int k = start - 1; k >= 0 && !IsClosed; k--) _sampleUps[k] = _sampleUps[k + 1];
