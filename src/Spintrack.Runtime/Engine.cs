@@ -31,6 +31,8 @@ public sealed class Engine : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Tweens = new TweenManager(this);
+        AddSystem(Tweens);
         _current = this;
     }
 
@@ -52,7 +54,7 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
 
     /// <summary>The tween manager, advanced at the tween phase of every frame.</summary>
-    public TweenManager Tweens => GetSystem<TweenManager>();
+    public TweenManager Tweens { get; }
     public bool IsInFrame { get; private set; }
     public bool QuitRequested { get; private set; }
 
