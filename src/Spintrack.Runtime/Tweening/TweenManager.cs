@@ -164,7 +164,10 @@ public sealed class TweenManager : IEngineSystem
     /// <summary>An empty sequence; fill it with Append, Join, Insert, AppendInterval and AppendCallback.</summary>
     public Sequence CreateSequence() => Add(new Sequence(this));
 
-    /// <summary>Kills (or completes) every active tween whose target is <paramref name="target"/>; returns how many.</summary>
+    /// <summary>
+    /// Kills (or completes) every active tween whose target is <paramref name="target"/>; returns how many.
+    /// A sequence is matched by its own target or id, not by its members': give it one with WithTarget/WithId.
+    /// </summary>
     public int KillByTarget(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
