@@ -63,11 +63,11 @@ public sealed class BezierPathComponent : Component
 
     public Vector3 GetClosestPointOnPath(Vector3 worldPoint) => Path.GetClosestPointOnPath(worldPoint);
 
-    protected internal override void OnCreate() => Refresh();
+    protected override void OnCreate() => Refresh();
 
-    protected internal override void OnFrame() => Refresh();
+    protected override void OnFrame() => Refresh();
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         // The copy gets its own path and no listeners of the template.
         PathChanged = null;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Spintrack.Runtime.Time;
 using Spintrack.Runtime.Tweening;
 
@@ -10,7 +9,6 @@ internal sealed class TweenFixture
     public readonly TweenManager Tweens = new(new GameRandom(7));
     public float Value;
     public float Other;
-    public Vector3 Vector;
 
     public PropertyTween<float> ValueTo(float end, float seconds) => Tweens.To(() => Value, v => Value = v, end, seconds);
 
