@@ -8,6 +8,7 @@ namespace Spintrack.Runtime.Tweening;
 /// Owns and advances every tween of one engine. The engine calls <see cref="Advance"/> once per frame;
 /// tweens created during a frame first move on the next one. Killing or completing tweens from their
 /// callbacks, also during <see cref="Advance"/>, is safe: removal happens at the end of the advance.
+/// A tween whose target is a destroyed scene object (or its transform or component) is killed.
 /// The engine keeps one as a system (<see cref="Engine.Tweens"/>) stepped at the tween phase of the frame.
 /// </summary>
 public sealed class TweenManager : IEngineSystem
@@ -74,6 +75,11 @@ public sealed class TweenManager : IEngineSystem
             {
                 var tween = _tweens[i];
                 if (!tween.IsPlaying || tween.Parent is not null) continue;
+                if (TargetIsDestroyed(tween.Target))
+                {
+                    tween.Kill();
+                    continue;
+                }
                 tween.AdvanceBy(tween.UsesUnscaledTime ? unscaledDelta : scaledDelta);
             }
         }
@@ -222,6 +228,15 @@ public sealed class TweenManager : IEngineSystem
             if (tween.IsActive && tween.Parent is null && ReferenceEquals(tween.Target, target)) return true;
         return false;
     }
+
+    /// <summary>Tweens on destroyed scene objects (also through a scene unload) stop without their callbacks.</summary>
+    private static bool TargetIsDestroyed(object? target) => target switch
+    {
+        Transform transform => transform.SceneObject.IsDestroyed,
+        SceneObject sceneObject => sceneObject.IsDestroyed,
+        Component component => component.IsDestroyed,
+        _ => false,
+    };
 
     private TTween Add<TTween>(TTween tween) where TTween : Tween
     {

@@ -123,6 +123,20 @@ public class TransformTweensTests
     }
 
     [Fact]
+    public void TweenOnDestroyedObject_StopsWithoutItsCallback()
+    {
+        var (host, transform) = Create();
+        bool done = false;
+        var wobble = host.Engine.Tweens.Rotate(transform, new Vector3(0, 90, 0), 0.5f).WithLoops(-1, LoopType.Yoyo);
+        var move = host.Engine.Tweens.Move(transform, Vector3.One, 0.5f).WhenComplete(() => done = true);
+        host.StepFrames(3);
+        transform.SceneObject.Destroy();
+        host.StepFrames(60);
+        Assert.False(wobble.IsActive || move.IsActive || done);
+        Assert.Equal(0, host.Engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void TransformFactories_RejectBadInput()
     {
         var (host, transform) = Create();
