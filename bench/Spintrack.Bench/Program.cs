@@ -13,10 +13,11 @@ void Run(string name, Action body)
 }
 
 Run("runtime", RuntimeBenchmark.Run);
+Run("tween", TweenPathBenchmark.Run);
 
 if (!ran)
 {
-    Console.Error.WriteLine($"Unknown benchmark \"{which}\". Use one of: runtime, all.");
+    Console.Error.WriteLine($"Unknown benchmark \"{which}\". Use one of: runtime, tween, save, physics, track, window, all.");
     return 2;
 }
 return 0;

@@ -4,6 +4,7 @@ using Spintrack.Runtime;
 using Spintrack.Runtime.Hosting;
 using Spintrack.Runtime.Routines;
 using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.Tweening;
 
 namespace Spintrack.Bench;
 
@@ -48,6 +49,7 @@ public static class RuntimeBenchmark
 
     public const int Components = 1000;
     public const int Routines = 200;
+    public const int Tweens = 300;
 
     public static HeadlessHost BuildScene()
     {
@@ -57,6 +59,9 @@ public static class RuntimeBenchmark
             var o = new SceneObject(host.Engine, "mover" + i);
             o.AddComponent(new Mover { Speed = 1 + i % 7 });
             if (i < Routines) o.AddComponent<Ticker>();
+            if (i < Tweens)
+                host.Engine.Tweens.Scale(o.Transform, new Vector3(2, 2, 2), 0.5f + i % 5 * 0.1f)
+                    .WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo);
         }
         ExtraScene?.Invoke(host);
         return host;
@@ -70,8 +75,8 @@ public static class RuntimeBenchmark
         using var host = BuildScene();
         var engine = host.Engine;
         var result = Measure.Run(host.Step, warmup: 300, iterations: 3000);
-        Measure.Print($"engine frame ({Components} comps, {Routines} routines)", result);
-        Console.WriteLine($"  per-frame components: {engine.Lifecycle.FrameComponentCount}, running routines: {engine.Routines.RunningCount}");
+        Measure.Print($"engine frame ({Components} comps, {Routines} routines, {Tweens} tweens)", result);
+        Console.WriteLine($"  per-frame components: {engine.Lifecycle.FrameComponentCount}, running routines: {engine.Routines.RunningCount}, tweens: {engine.Tweens.ActiveCount}");
 
         var plain = new PlainMover[Components];
         for (var i = 0; i < plain.Length; i++) plain[i] = new PlainMover { Speed = 1 + i % 7 };
