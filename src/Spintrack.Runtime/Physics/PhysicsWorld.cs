@@ -51,7 +51,7 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Pairs in contact after the last trigger step.</summary>
     public int ContactCount => _contacts.Count;
 
-    /// <summary>Shape tests run by the last trigger step (after the broad phase).</summary>
+    /// <summary>Pairs the last trigger step's broad phase handed on for a bounds and shape test.</summary>
     public int LastPairTests { get; private set; }
 
     internal void Register(Collider c)
@@ -191,32 +191,31 @@ public sealed class PhysicsWorld : IEngineSystem
             var a = proxies[i].Collider;
             var maxX = a.WorldBounds.Max.X;
             for (var j = i + 1; j < _proxyCount && proxies[j].MinX <= maxX; j++)
-                tests += TestPair(a, proxies[j].Collider);
+            {
+                TestPair(a, proxies[j].Collider);
+                tests++;
+            }
         }
         LastPairTests = tests;
     }
 
     private void BruteForce()
     {
-        var tests = 0;
         for (var i = 0; i < _proxyCount; i++)
             for (var j = i + 1; j < _proxyCount; j++)
-                tests += TestPair(_proxies[i].Collider, _proxies[j].Collider);
-        LastPairTests = tests;
+                TestPair(_proxies[i].Collider, _proxies[j].Collider);
+        LastPairTests = _proxyCount * (_proxyCount - 1) / 2;
     }
 
-    private int TestPair(Collider a, Collider b)
+    private void TestPair(Collider a, Collider b)
     {
-        if (!a.IsTrigger && !b.IsTrigger) return 0;
-        if (a.SceneObject == b.SceneObject) return 0;
-        if (!a.WorldBounds.Intersects(b.WorldBounds)) return 0;
-        if (OverlapTests.Overlap(in a.Shape, in b.Shape))
-        {
-            // Keep a stable orientation per pair: the lower id is A.
-            var pair = a.Id < b.Id ? new ColliderPair(a, b) : new ColliderPair(b, a);
-            _found[new ColliderPairKey(a.Id, b.Id)] = pair;
-        }
-        return 1;
+        if (!a.IsTrigger && !b.IsTrigger) return;
+        if (a.SceneObject == b.SceneObject) return;
+        if (!a.WorldBounds.Intersects(b.WorldBounds)) return;
+        if (!OverlapTests.Overlap(in a.Shape, in b.Shape)) return;
+        // A stable orientation per pair: the collider that joined first is A and hears first.
+        var pair = a.Id < b.Id ? new ColliderPair(a, b) : new ColliderPair(b, a);
+        _found[new ColliderPairKey(a.Id, b.Id)] = pair;
     }
 
     /// <summary>
