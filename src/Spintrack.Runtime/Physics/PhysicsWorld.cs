@@ -8,21 +8,26 @@ namespace Spintrack.Runtime.Physics;
 /// The colliders that take part in an engine, their trigger contacts and ray-casts against them.
 /// <para>
 /// Each trigger step computes the set of overlapping pairs in which at least one collider is a trigger and compares
-/// it with the last step's set: a new pair sends <see cref="Component.OnTriggerEntered"/>, a vanished one
-/// <see cref="Component.OnTriggerLeft"/>, to every enabled component of both objects, each with the other collider.
-/// Leaves go out before enters. Two colliders on the same object never pair.
+/// it with the last step's set: a new pair sends <c>OnTriggerEntered</c>, a vanished one <c>OnTriggerLeft</c>, to
+/// every enabled component of both objects, each given the other collider. All leaves of a step go out before its
+/// enters; within a pair the collider that joined the world first hears first. Two colliders on the same object
+/// never pair.
 /// </para>
 /// <para>
-/// A collider that starts taking part inside a volume gets its enter at the next trigger step. A collider that stops
-/// taking part (disabled, object deactivated or destroyed, scene unloaded) leaves at once, and its contacts end at
-/// the next trigger step: the leave goes to whichever components are enabled then. The other side always hears it;
-/// the collider's own object hears it only if it is still active (the collider alone was switched off), and its
-/// collider argument may by then be destroyed.
+/// A collider that starts taking part inside a volume gets its enter at the next trigger step (the same frame's if
+/// it was switched on during the frame's per-frame calls). A collider that stops taking part (disabled, object
+/// deactivated or destroyed, scene unloaded) drops out of the world at once and its contacts end at the next trigger
+/// step, which sends the leaves to whichever components are enabled then: the other side always hears it; the
+/// collider's own object hears it only when the collider alone was switched off and the object is still active.
+/// The collider handed to a leave may by then be inactive or destroyed. Switching off and on again between two
+/// steps changes nothing.
 /// </para>
 /// <para>
-/// Callbacks may move, activate, deactivate or destroy anything. An enter whose collider stopped taking part in
-/// an earlier callback of the same step is dropped, and the contact is forgotten, so no leave follows it.
+/// Callbacks may move, activate, deactivate or destroy anything and add or remove components; each object's
+/// component list is read from a snapshot. An enter whose collider dropped out in an earlier callback of the same
+/// step is not sent and the contact is forgotten, so no leave follows it.
 /// </para>
+/// <para>The steady-state step allocates nothing: pair sets and event lists are kept and reused.</para>
 /// </summary>
 public sealed class PhysicsWorld : IEngineSystem
 {

@@ -194,20 +194,23 @@ public sealed class PhysicsWorldTriggerTests
         var b = ShapeFactory.Make(host.Engine, "sphere", "b", new Vector3(0, 0, 0));
         var c = ShapeFactory.Make(host.Engine, "sphere", "c", new Vector3(2, 0, 0));
         var recorder = Record(volume, journal);
-        var added = 0;
+        var added = new List<TriggerRecorder>();
         recorder.OnEnter = other =>
         {
             // The first mover to arrive takes the others out: one destroyed, one switched off.
             if (other.SceneObject == a) { b.SetActive(false); c.Destroy(); }
             other.SceneObject.Destroy();
-            volume.AddComponent<TriggerRecorder>().Journal = new List<TriggerEvent>();
-            added++;
+            var late = volume.AddComponent<TriggerRecorder>();
+            late.Journal = new List<TriggerEvent>();
+            added.Add(late);
         };
         host.StepFrames(3);
 
         // a and c enter (c is only queued for destruction); b's pending enter is dropped, and no leave follows it.
         Assert.Equal(new[] { "1:volume:enter:a", "1:volume:enter:c", "2:volume:leave:a", "2:volume:leave:c" }, Texts(journal));
-        Assert.Equal(2, added);
+        Assert.Equal(2, added.Count);
+        // A component added during a call does not hear that call, only the ones after it.
+        Assert.Equal(new[] { "1:volume:enter:c", "2:volume:leave:a", "2:volume:leave:c" }, Texts(added[0].Journal));
         b.SetActive(true);
         host.Step();
         Assert.Equal("4:volume:enter:b", journal[^1].ToString());

@@ -9,12 +9,11 @@ internal readonly record struct TriggerEvent(long Frame, string Receiver, bool E
     public override string ToString() => $"{Frame}:{Receiver}:{(Entered ? "enter" : "leave")}:{Other.Name}";
 }
 
-/// <summary>Writes every trigger call into a shared journal; optional hooks run inside the call.</summary>
+/// <summary>Writes every trigger call into a shared journal; an optional hook runs inside each enter.</summary>
 internal sealed class TriggerRecorder : Component
 {
     public List<TriggerEvent> Journal = new();
     public Action<Collider>? OnEnter;
-    public Action<Collider>? OnLeave;
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -25,6 +24,5 @@ internal sealed class TriggerRecorder : Component
     protected override void OnTriggerLeft(Collider other)
     {
         Journal.Add(new TriggerEvent(Engine.Time.FrameCount, Name, false, other));
-        OnLeave?.Invoke(other);
     }
 }
