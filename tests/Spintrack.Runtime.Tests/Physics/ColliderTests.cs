@@ -40,6 +40,27 @@ public sealed class ColliderTests
         Assert.Equal(expected, b.Overlaps(a));
     }
 
+    // Two boxes meeting edge on edge (their top and bottom edges cross at right angles), in a tilted frame so that
+    // the bounds overlap: only the cross product of the two edges separates them, from a gap of √2 on.
+    [Theory]
+    [InlineData(1.35f, true)]
+    [InlineData(1.5f, false)]
+    public void Overlaps_BoxesEdgeOnEdge_NeedTheEdgeCrossAxis(float gap, bool expected)
+    {
+        using var host = TestHost.Create();
+        var frame = new SceneObject(host.Engine, "frame");
+        frame.Transform.LocalEulerAngles = new Vector3(30, 20, 10);
+        var a = ShapeFactory.Make(host.Engine, "box45z", "a", Vector3.Zero);
+        var b = ShapeFactory.Make(host.Engine, "box45x", "b", Vector3.Zero);
+        a.Transform.SetParent(frame.Transform, keepWorld: false);
+        b.Transform.SetParent(frame.Transform, keepWorld: false);
+        b.Transform.LocalPosition = new Vector3(0, gap, 0);
+        var ca = a.GetComponent<Collider>()!;
+        var cb = b.GetComponent<Collider>()!;
+        Assert.True(ca.Bounds.Intersects(cb.Bounds));
+        Assert.Equal(expected, ca.Overlaps(cb));
+    }
+
     [Theory]
     [InlineData("box45", 0.7071f, 0.5f, 0.7071f)]
     [InlineData("boxWide", 1.5f, 0.5f, 0.5f)]

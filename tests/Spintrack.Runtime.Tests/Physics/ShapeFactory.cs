@@ -6,7 +6,7 @@ namespace Spintrack.Runtime.Tests.Physics;
 
 /// <summary>
 /// Unit-sized test shapes by name: "sphere" (radius 0.5), "sphere*2" (radius 0.5 on an object scaled by 2),
-/// "box" (size 1), "box45" (size 1 turned 45° about y), "boxWide" (size 1 scaled 3 along x), "capsuleY" and
+/// "box" (size 1), "box45", "box45x", "box45z" (size 1 turned 45° about y, x or z), "boxWide" (size 1 scaled 3 along x), "capsuleY" and
 /// "capsuleX" (radius 0.5, height 2 along that axis).
 /// </summary>
 internal static class ShapeFactory
@@ -30,6 +30,14 @@ internal static class ShapeFactory
                 break;
             case "box45":
                 o.Transform.LocalEulerAngles = new Vector3(0, 45, 0);
+                c = o.AddComponent<BoxCollider>();
+                break;
+            case "box45x":
+                o.Transform.LocalEulerAngles = new Vector3(45, 0, 0);
+                c = o.AddComponent<BoxCollider>();
+                break;
+            case "box45z":
+                o.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
                 c = o.AddComponent<BoxCollider>();
                 break;
             case "boxWide":
