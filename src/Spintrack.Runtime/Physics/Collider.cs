@@ -1,9 +1,95 @@
+using System.Numerics;
 using Spintrack.Runtime.Scene;
 
 namespace Spintrack.Runtime.Physics;
 
-/// <summary>Base of trigger volumes. Shapes derive from it.</summary>
+/// <summary>
+/// Base of the volumes the physics world knows: trigger volumes that report contacts and solid shapes that ray-casts
+/// hit. A collider takes part while it is enabled on an object active in the hierarchy: it joins the engine's
+/// <see cref="PhysicsWorld"/> when enabled and leaves it when disabled or destroyed.
+/// Sizes are local; the world size follows the transform's lossy scale.
+/// </summary>
 public abstract class Collider : Component
 {
+    private Vector3 _center;
+
+    /// <summary>A trigger reports contacts; contacts between two colliders that are both solid are not reported.</summary>
     public bool IsTrigger { get; set; } = true;
+
+    /// <summary>Offset of the shape's centre from the object's origin, in local (scaled, rotated) space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set { ShapeMath.ThrowIfNotFinite(value, nameof(Center)); _center = value; }
+    }
+
+    /// <summary>The world-space box around the shape, computed from the transform now.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            UpdateWorldShape();
+            return WorldBounds;
+        }
+    }
+
+    /// <summary>True while the collider is registered with the physics world (enabled on an active object).</summary>
+    public bool IsParticipating => World is not null;
+
+    /// <summary>The world this collider is registered with, or null while it is not taking part.</summary>
+    internal PhysicsWorld? World;
+
+    /// <summary>Identifier within its world, given on first registration; 0 before.</summary>
+    internal int Id;
+
+    /// <summary>True while the world's proxy list still holds an entry for this collider.</summary>
+    internal bool HasProxy;
+
+    /// <summary>World-space data of the last <see cref="UpdateWorldShape"/>.</summary>
+    internal WorldShape Shape;
+
+    internal Bounds WorldBounds;
+
+    /// <summary>Recomputes <see cref="Shape"/> and <see cref="WorldBounds"/> from the transform.</summary>
+    internal abstract void UpdateWorldShape();
+
+    /// <summary>Whether the two shapes overlap now (touching counts), whatever their trigger flags or participation.</summary>
+    public bool Overlaps(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        UpdateWorldShape();
+        other.UpdateWorldShape();
+        return WorldBounds.Intersects(other.WorldBounds) && OverlapTests.Overlap(in Shape, in other.Shape);
+    }
+
+    /// <summary>Ray-casts against this shape alone, as it stands now. A ray that starts inside the shape does not hit it.</summary>
+    public bool Raycast(Rendering.Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        UpdateWorldShape();
+        hit = default;
+        var dir = ray.Direction;
+        var len = dir.Length();
+        if (!(len > 0) || !float.IsFinite(len)) return false;
+        dir /= len;
+        if (!RayTests.Cast(in Shape, ray.Origin, dir, out var distance, out var normal) || distance > maxDistance) return false;
+        hit = new RaycastHit(this, ray.Origin + dir * distance, distance, normal);
+        return true;
+    }
+
+    protected sealed override void OnEnabled() => Engine.GetSystem<PhysicsWorld>().Register(this);
+
+    protected sealed override void OnDisabled() => World?.Unregister(this);
+
+    protected sealed override void OnDestroyed() => World?.Unregister(this);
+
+    /// <summary>A copy is a new collider: it must not carry the original's identity or registration.</summary>
+    protected sealed override void OnCopied()
+    {
+        World = null;
+        Id = 0;
+        HasProxy = false;
+    }
+
+    /// <summary>Absolute world scale of the transform (mirroring does not shrink a shape).</summary>
+    private protected Vector3 AbsoluteScale() => Vector3.Abs(Transform.LossyScale);
 }
