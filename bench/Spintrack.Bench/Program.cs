@@ -14,6 +14,7 @@ void Run(string name, Action body)
 
 Run("runtime", RuntimeBenchmark.Run);
 Run("tween", TweenPathBenchmark.Run);
+Run("physics", PhysicsBenchmark.Run);
 
 if (!ran)
 {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Spintrack.Runtime;
 using Spintrack.Runtime.Hosting;
 using Spintrack.Runtime.Routines;
+using Spintrack.Runtime.Physics;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.Tweening;
 
@@ -50,6 +51,7 @@ public static class RuntimeBenchmark
     public const int Components = 1000;
     public const int Routines = 200;
     public const int Tweens = 300;
+    public const int Triggers = 200;
 
     public static HeadlessHost BuildScene()
     {
@@ -59,6 +61,11 @@ public static class RuntimeBenchmark
             var o = new SceneObject(host.Engine, "mover" + i);
             o.AddComponent(new Mover { Speed = 1 + i % 7 });
             if (i < Routines) o.AddComponent<Ticker>();
+            if (i < Triggers)
+            {
+                o.Transform.LocalPosition = new Vector3(i % 20 - 10, 0, i / 20);
+                o.AddComponent(new SphereCollider { Radius = 0.4f });
+            }
             if (i < Tweens)
                 host.Engine.Tweens.Scale(o.Transform, new Vector3(2, 2, 2), 0.5f + i % 5 * 0.1f)
                     .WithEase(Ease.InOutSine).WithLoops(-1, LoopType.Yoyo);
@@ -74,9 +81,9 @@ public static class RuntimeBenchmark
     {
         using var host = BuildScene();
         var engine = host.Engine;
-        var result = Measure.Run(host.Step, warmup: 300, iterations: 3000);
-        Measure.Print($"engine frame ({Components} comps, {Routines} routines, {Tweens} tweens)", result);
-        Console.WriteLine($"  per-frame components: {engine.Lifecycle.FrameComponentCount}, running routines: {engine.Routines.RunningCount}, tweens: {engine.Tweens.ActiveCount}");
+        var result = Measure.Run(host.Step, warmup: 3000, iterations: 3000);
+        Measure.Print($"engine frame ({Components} comps, {Routines} routines, {Tweens} tweens, {Triggers} triggers)", result);
+        Console.WriteLine($"  per-frame components: {engine.Lifecycle.FrameComponentCount}, running routines: {engine.Routines.RunningCount}, tweens: {engine.Tweens.ActiveCount}, colliders: {engine.GetSystem<PhysicsWorld>().ColliderCount}, contacts: {engine.GetSystem<PhysicsWorld>().ContactCount}");
 
         var plain = new PlainMover[Components];
         for (var i = 0; i < plain.Length; i++) plain[i] = new PlainMover { Speed = 1 + i % 7 };
