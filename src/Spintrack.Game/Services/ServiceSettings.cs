@@ -1,0 +1,81 @@
+using System.Text.Json;
+
+namespace Spintrack.Game.Services;
+
+/// <summary>
+/// The deployment settings of the advertising, analytics and attribution services, read from one JSON file
+/// (content/services.json). Every field is required and checked for its form; unknown fields are refused so that a
+/// misspelt name is not silently ignored.
+/// </summary>
+public sealed record ServiceSettings(AdSettings Ads, AnalyticsSettings Analytics, AttributionSettings Attribution)
+{
+    public const string DefaultFileName = "services.json";
+
+    public static ServiceSettings Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ServiceSettingsException(path, "(file)", $"cannot be read ({e.Message})");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Parses settings text; <paramref name="source"/> names the file in error messages.</summary>
+    public static ServiceSettings Parse(string json, string source)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e)
+        {
+            throw new ServiceSettingsException(source, "(file)", $"is not valid JSON ({e.Message})");
+        }
+        using (doc)
+        {
+            var root = new SettingsReader(source, "", doc.RootElement);
+            root.Only("ads", "analytics", "attribution");
+            var ads = root.Object("ads");
+            ads.Only("sdkKey", "bannerAdUnitId", "interstitialAdUnitId", "rewardedAdUnitId", "userId", "testDeviceAdvertisingIds", "standIn");
+            var adSettings = new AdSettings(
+                ads.Matching("sdkKey", SettingsReader.IsSdkKey, "must be 86 characters of A-Z, a-z, 0-9, '-' or '_'"),
+                ads.Matching("bannerAdUnitId", SettingsReader.IsAdUnitId, "must be 16 lowercase hexadecimal digits"),
+                ads.Matching("interstitialAdUnitId", SettingsReader.IsAdUnitId, "must be 16 lowercase hexadecimal digits"),
+                ads.Matching("rewardedAdUnitId", SettingsReader.IsAdUnitId, "must be 16 lowercase hexadecimal digits"),
+                ads.Matching("userId", SettingsReader.IsReverseDomain, "must be a reverse-domain identifier such as com.example.game"),
+                ads.TestDeviceIds("testDeviceAdvertisingIds"),
+                ReadBehaviour(ads.Object("standIn")));
+            var analytics = root.Object("analytics");
+            analytics.Only("gameKey", "secretKey");
+            var analyticsSettings = new AnalyticsSettings(
+                analytics.Matching("gameKey", s => SettingsReader.IsLowerHex(s, 32), "must be 32 lowercase hexadecimal digits"),
+                analytics.Matching("secretKey", s => SettingsReader.IsLowerHex(s, 40), "must be 40 lowercase hexadecimal digits"));
+            var attribution = root.Object("attribution");
+            attribution.Only("appToken");
+            var attributionSettings = new AttributionSettings(
+                attribution.Matching("appToken", SettingsReader.IsAppToken, "must be 12 lowercase letters or digits"));
+            return new ServiceSettings(adSettings, analyticsSettings, attributionSettings);
+        }
+    }
+
+    private static AdBehaviour ReadBehaviour(SettingsReader r)
+    {
+        r.Only("initialisationDelaySeconds", "loadLatencySeconds", "fillRate", "displayFailureRate", "adSeconds",
+            "closeEarlyAfterSeconds", "rewardNoticeOrder", "rewardNoticeGapSeconds", "bannerRefreshSeconds");
+        var order = r.String("rewardNoticeOrder");
+        if (order is not ("reward-first" or "hidden-first"))
+            throw r.Error("rewardNoticeOrder", $"must be \"reward-first\" or \"hidden-first\" (found \"{order}\")");
+        return new AdBehaviour
+        {
+            InitialisationDelaySeconds = r.Number("initialisationDelaySeconds", 0, 3600),
+            LoadLatencySeconds = r.Number("loadLatencySeconds", 0, 3600),
+            FillRate = r.Number("fillRate", 0, 1),
+            DisplayFailureRate = r.Number("displayFailureRate", 0, 1),
+            AdSeconds = r.Number("adSeconds", 0.1f, 600),
+            CloseEarlyAfterSeconds = r.Number("closeEarlyAfterSeconds", 0, 600),
+            HiddenBeforeReward = order == "hidden-first",
+            RewardNoticeGapSeconds = r.Number("rewardNoticeGapSeconds", 0, 600),
+            BannerRefreshSeconds = r.Number("bannerRefreshSeconds", 0, 3600),
+        };
+    }
+}
