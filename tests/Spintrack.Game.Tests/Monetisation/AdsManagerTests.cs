@@ -216,6 +216,9 @@ public class AdsManagerTests
             h.Seconds(1);
             Assert.Equal(subscriptions, h.Ads.SubscriptionCount);
         }
+        h.Ads.Initialize(); // a second initialisation notice must not subscribe the manager twice
+        h.Seconds(1);
+        Assert.Equal(subscriptions, h.Ads.SubscriptionCount);
 
         // The scene reloads while a rewarded advertisement is on screen: its notices go to the new manager only.
         var first = h.Manager;
