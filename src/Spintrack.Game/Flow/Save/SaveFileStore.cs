@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Spintrack.Game.Flow.Save;
+
+/// <summary>
+/// The save file on disk and its neighbours: a save is written to "player_save.data.tmp", flushed,
+/// and swapped in with the old file kept as "player_save.data.bak"; an unreadable file is renamed to
+/// "player_save.data.corrupt-&lt;UTC time&gt;" so that nothing once saved is deleted.
+/// </summary>
+public sealed class SaveFileStore
+{
+    public const string FileName = "player_save.data";
+
+    private readonly Func<DateTime> _utcNow;
+
+    public SaveFileStore(string dataFolder, Func<DateTime>? utcNow = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataFolder);
+        FilePath = Path.Combine(dataFolder, FileName);
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+    }
+
+    public string FilePath { get; }
+    public string BackupPath => FilePath + ".bak";
+    public string TempPath => FilePath + ".tmp";
+
+    public bool Exists => File.Exists(FilePath);
+    public bool BackupExists => File.Exists(BackupPath);
+
+    public byte[] ReadFile() => ReadCapped(FilePath);
+    public byte[] ReadBackup() => ReadCapped(BackupPath);
+
+    /// <summary>Replaces the save file with <paramref name="bytes"/>; on any failure the old file stays as it was.</summary>
+    public void Write(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes.Length > SaveFileFormat.MaxFileBytes)
+            throw new InvalidDataException($"the save would have {bytes.Length} bytes, more than the {SaveFileFormat.MaxFileBytes} that can be read back");
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        if (File.Exists(FilePath)) File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+        else File.Move(TempPath, FilePath);
+    }
+
+    /// <summary>Renames <paramref name="path"/> out of the way and returns its new name.</summary>
+    public string SetAside(string path)
+    {
+        var stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{FilePath}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
+        File.Move(path, target);
+        return target;
+    }
+
+    private static byte[] ReadCapped(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (fs.Length > SaveFileFormat.MaxFileBytes)
+            throw new InvalidDataException($"the file has {fs.Length} bytes, more than the {SaveFileFormat.MaxFileBytes} a save may have");
+        var bytes = new byte[fs.Length];
+        fs.ReadExactly(bytes);
+        return bytes;
+    }
+}

@@ -1,0 +1,147 @@
+using Spintrack.Game.Flow.Save;
+using Spintrack.Runtime.Storage;
+
+namespace Spintrack.Game.Flow;
+
+/// <summary>
+/// Reads the save file once per run and writes it whole on every save. One instance per run of the app.
+/// A file that cannot be read is logged, kept aside, and replaced by the backup when that reads.
+/// </summary>
+public sealed class SaveSystem
+{
+    private readonly SaveFileStore _store;
+    private readonly EngineLog _log;
+    private readonly SaveFileWriter _writer = new();
+
+    private bool loaded;
+    private bool saving;
+    private SaveData saved_data = new();
+
+    public SaveSystem(string dataFolder, EngineLog log, Func<DateTime>? utcNow = null)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        _store = new SaveFileStore(dataFolder, utcNow);
+        _log = log;
+    }
+
+    public string FilePath => _store.FilePath;
+
+    /// <summary>The file's content in memory.</summary>
+    public SaveData Data => saved_data;
+
+    public void LoadData()
+    {
+        if (loaded) return;
+        loaded = true;
+        if (_store.Exists)
+        {
+            if (TryRead(_store.FilePath, _store.ReadFile, out var data))
+            {
+                saved_data = data;
+                return;
+            }
+            KeepAside(_store.FilePath);
+        }
+        else if (!_store.BackupExists)
+        {
+            return;
+        }
+        if (_store.BackupExists)
+        {
+            if (TryRead(_store.BackupPath, _store.ReadBackup, out var backup))
+            {
+                saved_data = backup;
+                _log.Info($"Save restored from backup {_store.BackupPath}");
+            }
+            else
+            {
+                KeepAside(_store.BackupPath);
+            }
+        }
+    }
+
+    public void SaveData()
+    {
+        if (!loaded) return;
+        saving = true;
+        try
+        {
+            _store.Write(_writer.Write(saved_data));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Error($"Error Saving Data {_store.FilePath}: {e.Message}");
+        }
+        finally
+        {
+            saving = false;
+        }
+    }
+
+    public string GetLastSave()
+    {
+        LoadData();
+        return saved_data.last_save;
+    }
+
+    public bool HasLoad(string save_name)
+    {
+        LoadData();
+        return save_name is not null && saved_data.saved_games.ContainsKey(save_name);
+    }
+
+    public PlayerData? Load(string save_name)
+    {
+        LoadData();
+        return save_name is not null && saved_data.saved_games.TryGetValue(save_name, out var player) ? player : null;
+    }
+
+    public void Save(string save_name, PlayerData player)
+    {
+        LoadData();
+        if (string.IsNullOrEmpty(save_name)) return;
+        saved_data.saved_games[save_name] = player;
+        saved_data.last_save = save_name;
+        SaveData();
+    }
+
+    public void Delete(string save_name)
+    {
+        LoadData();
+        if (string.IsNullOrEmpty(save_name)) return;
+        saved_data.saved_games.Remove(save_name);
+        saved_data.last_save = "";
+        SaveData();
+    }
+
+    public void Unload() => loaded = false;
+
+    public bool IsSaving() => saving;
+
+    private bool TryRead(string path, Func<byte[]> read, out SaveData data)
+    {
+        try
+        {
+            data = SaveFileReader.Read(read());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _log.Error($"Error Loading Data {path}: {e.Message}");
+            data = null!;
+            return false;
+        }
+    }
+
+    private void KeepAside(string path)
+    {
+        try
+        {
+            _log.Info($"Unreadable save kept as {_store.SetAside(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Error Loading Data {path} could not be moved aside: {e.Message}");
+        }
+    }
+}
