@@ -1,16 +1,30 @@
+using Spintrack.Runtime;
+
 namespace Spintrack.Game.Flow;
 
 /// <summary>
 /// The game's entry to the save: copies a value into the player record and writes the file.
-/// The state lives in the <see cref="SaveSession"/> of the current run, which the host supplies.
+/// The state lives in the <see cref="SaveSession"/> of the current engine's run.
 /// </summary>
 public static class SaveAndLoadManager
 {
-    /// <summary>Supplies the session of the current run (set by the host that owns the run).</summary>
-    public static Func<SaveSession>? SessionSource { get; set; }
+    /// <summary>
+    /// Sets up the run's session on first use (data folder and log of <paramref name="engine"/>) and
+    /// tells it how many levels the content has. Called before the player record is first loaded.
+    /// </summary>
+    public static SaveSession Begin(Engine engine, int levelCount)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var state = engine.RunState<SaveRunState>();
+        if (state.Session is null) state.Session = new SaveSession(new SaveSystem(engine.DataFolderPath, engine.Log), levelCount);
+        else state.Session.LevelCount = levelCount;
+        return state.Session;
+    }
 
+    /// <summary>The session of the current engine's run.</summary>
     public static SaveSession Session =>
-        SessionSource?.Invoke() ?? throw new InvalidOperationException("No save session has been set up for this run.");
+        Engine.Current.RunState<SaveRunState>().Session
+        ?? throw new InvalidOperationException("The save is used before SaveAndLoadManager.Begin set it up for this run.");
 
     public static void SaveScore(double score) => Session.SaveScore(score);
 

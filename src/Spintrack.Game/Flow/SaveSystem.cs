@@ -6,10 +6,11 @@ namespace Spintrack.Game.Flow;
 /// <summary>
 /// Reads the save file once per run and writes it whole on every save. One instance per run of the app.
 /// A file that cannot be read is logged, kept aside, and replaced by the backup when that reads.
+/// Without a data folder (an engine that stores nothing) the save lives in memory only.
 /// </summary>
 public sealed class SaveSystem
 {
-    private readonly SaveFileStore _store;
+    private readonly SaveFileStore? _store;
     private readonly EngineLog _log;
     private readonly SaveFileWriter _writer = new();
 
@@ -17,14 +18,15 @@ public sealed class SaveSystem
     private bool saving;
     private SaveData saved_data = new();
 
-    public SaveSystem(string dataFolder, EngineLog log, Func<DateTime>? utcNow = null)
+    public SaveSystem(string? dataFolder, EngineLog log, Func<DateTime>? utcNow = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        _store = new SaveFileStore(dataFolder, utcNow);
+        _store = dataFolder is null ? null : new SaveFileStore(dataFolder, utcNow);
         _log = log;
     }
 
-    public string FilePath => _store.FilePath;
+    /// <summary>Path of the save file; null when the save lives in memory only.</summary>
+    public string? FilePath => _store?.FilePath;
 
     /// <summary>The file's content in memory.</summary>
     public SaveData Data => saved_data;
@@ -33,6 +35,7 @@ public sealed class SaveSystem
     {
         if (loaded) return;
         loaded = true;
+        if (_store is null) return;
         if (_store.Exists)
         {
             if (TryRead(_store.FilePath, _store.ReadFile, out var data))
@@ -62,7 +65,7 @@ public sealed class SaveSystem
 
     public void SaveData()
     {
-        if (!loaded) return;
+        if (!loaded || _store is null) return;
         saving = true;
         try
         {
@@ -135,6 +138,7 @@ public sealed class SaveSystem
 
     private void KeepAside(string path)
     {
+        if (_store is null) return;
         try
         {
             _log.Info($"Unreadable save kept as {_store.SetAside(path)}");
