@@ -15,6 +15,7 @@ void Run(string name, Action body)
 Run("runtime", RuntimeBenchmark.Run);
 Run("tween", TweenPathBenchmark.Run);
 Run("physics", PhysicsBenchmark.Run);
+Run("save", SaveBenchmark.Run);
 
 if (!ran)
 {

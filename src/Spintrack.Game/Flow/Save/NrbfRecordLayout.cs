@@ -18,13 +18,31 @@ internal sealed class NrbfRecordLayout
     private int _encodedLibraryId;
 
     public NrbfRecordLayout(string typeName, bool isSystem, params Member[] members)
+        : this(new NameSlot(typeName), isSystem, members) { }
+
+    /// <summary>A layout sharing its class name (and so its place in the writer's class table) with another.</summary>
+    public NrbfRecordLayout(NrbfRecordLayout sameName, bool isSystem, params Member[] members)
+        : this(sameName.Slot, isSystem, members) { }
+
+    private NrbfRecordLayout(NameSlot slot, bool isSystem, Member[] members)
     {
-        TypeName = typeName;
+        Slot = slot;
         IsSystem = isSystem;
         _members = members;
     }
 
-    public string TypeName { get; }
+    public string TypeName => Slot.TypeName;
+
+    /// <summary>The writer's table entry for this class name: the record that last wrote its member list.</summary>
+    public NameSlot Slot { get; }
+
+    internal sealed class NameSlot(string typeName)
+    {
+        public string TypeName { get; } = typeName;
+        public int Write;
+        public int Id;
+        public NrbfRecordLayout? Layout;
+    }
 
     /// <summary>A class of the core library: written without a library id.</summary>
     public bool IsSystem { get; }

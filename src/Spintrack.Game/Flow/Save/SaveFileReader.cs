@@ -44,7 +44,7 @@ public static class SaveFileReader
             {
                 var key = Key(pair, "saved_games");
                 var value = pair.GetClassRecord("value");
-                var player = value is null ? null : MapPlayerData(value, $"saved_games[\"{key}\"]");
+                var player = value is null ? null : MapPlayerData(value, key);
                 if (player is null) continue; // a name without a record holds nothing to load
                 if (!data.saved_games.TryAdd(key, player))
                     throw new InvalidDataException($"saved_games holds the name \"{key}\" twice");
@@ -53,8 +53,9 @@ public static class SaveFileReader
         return data;
     }
 
-    private static PlayerData MapPlayerData(ClassRecord record, string where)
+    private static PlayerData MapPlayerData(ClassRecord record, string saveName)
     {
+        var where = $"saved_games[\"{saveName}\"]";
         var r = Class(record, SaveFileFormat.PlayerDataType, where);
         var player = new PlayerData(0)
         {
@@ -66,7 +67,8 @@ public static class SaveFileReader
             completedMergeTutorial = r.GetBoolean("completedMergeTutorial"),
             today = r.GetDateTime("today"),
         };
-        var ids = Map(r.GetClassRecord("unique_ids"), SaveFileFormat.Int32Type, where + ".unique_ids");
+        var idsWhere = where + ".unique_ids";
+        var ids = Map(r.GetClassRecord("unique_ids"), SaveFileFormat.Int32Type, idsWhere);
         if (ids is null)
         {
             player.unique_ids = null!; // mended by FixData
@@ -75,9 +77,9 @@ public static class SaveFileReader
         {
             foreach (var pair in ids)
             {
-                var key = Key(pair, where + ".unique_ids");
+                var key = Key(pair, idsWhere);
                 if (!player.unique_ids.TryAdd(key, pair.GetInt32("value")))
-                    throw new InvalidDataException($"{where}.unique_ids holds the key \"{key}\" twice");
+                    throw new InvalidDataException($"{idsWhere} holds the key \"{key}\" twice");
             }
         }
         var levels = Array(r.GetArrayRecord("levelValuesList"), SaveFileFormat.LevelValuesType, SaveFileFormat.MaxLevels, where + ".levelValuesList");
@@ -85,15 +87,18 @@ public static class SaveFileReader
         if (levels is not null)
         {
             player.levelValuesList = new LevelValues?[levels.Length];
+            var levelsWhere = where + ".levelValuesList[";
             for (var i = 0; i < levels.Length; i++)
-                if (levels[i] is not null) player.levelValuesList[i] = MapLevelValues(levels[i]!, $"{where}.levelValuesList[{i}]");
+                if (levels[i] is not null) player.levelValuesList[i] = MapLevelValues(levels[i]!, levelsWhere, i);
         }
         return player;
     }
 
-    private static LevelValues MapLevelValues(SerializationRecord record, string where)
+    // levels: the path of the level list up to the opening bracket.
+    private static LevelValues MapLevelValues(SerializationRecord record, string player, int index)
     {
-        var r = Class(record, SaveFileFormat.LevelValuesType, where);
+        if (record is not ClassRecord r || r.TypeName.FullName != SaveFileFormat.LevelValuesType)
+            r = Class(record, SaveFileFormat.LevelValuesType, Level(player, index));
         var level = new LevelValues
         {
             activeSpinnerCount = r.GetInt32("activeSpinnerCount"),
@@ -111,19 +116,20 @@ public static class SaveFileReader
             ReachedMergeLimit = r.GetBoolean(SaveFileFormat.ReachedMergeLimitMember),
             ReachedIncomeLimit = r.GetBoolean(SaveFileFormat.ReachedIncomeLimitMember),
         };
-        var tiers = Array(r.GetArrayRecord("spinnersInLevel"), SaveFileFormat.SpinnersInLevelType, LevelValues.TierCount, where + ".spinnersInLevel")
-                    ?? throw new InvalidDataException($"{where}.spinnersInLevel is missing");
+        var tiersRecord = r.GetArrayRecord("spinnersInLevel");
+        var tiers = tiersRecord is null ? null
+            : Array(tiersRecord, SaveFileFormat.SpinnersInLevelType, LevelValues.TierCount, new Where(player, index, "].spinnersInLevel"));
+        if (tiers is null) throw new InvalidDataException($"{Level(player, index)}.spinnersInLevel is missing");
         if (tiers.Length != LevelValues.TierCount)
-            throw new InvalidDataException($"{where}.spinnersInLevel has {tiers.Length} entries, not {LevelValues.TierCount}");
+            throw new InvalidDataException($"{Level(player, index)}.spinnersInLevel has {tiers.Length} entries, not {LevelValues.TierCount}");
         for (var i = 0; i < tiers.Length; i++)
         {
-            var at = $"{where}.spinnersInLevel[{i}]";
-            var entry = Class(tiers[i] ?? throw new InvalidDataException($"{at} is empty"), SaveFileFormat.SpinnersInLevelType, at);
-            var tierRecord = Class(entry.GetClassRecord("type") ?? throw new InvalidDataException($"{at}.type is empty"),
-                SaveFileFormat.SpinnerTypesType, at + ".type");
+            if (tiers[i] is not ClassRecord entry || entry.TypeName.FullName != SaveFileFormat.SpinnersInLevelType
+                || entry.GetClassRecord("type") is not { } tierRecord || tierRecord.TypeName.FullName != SaveFileFormat.SpinnerTypesType)
+                throw new InvalidDataException($"{Level(player, index)}.spinnersInLevel[{i}] is not a {SaveFileFormat.SpinnersInLevelType} with a {SaveFileFormat.SpinnerTypesType}");
             var tier = tierRecord.GetInt32("value__");
             if (tier is < 0 or >= LevelValues.TierCount)
-                throw new InvalidDataException($"{at}.type is {tier}, not a spinner tier");
+                throw new InvalidDataException($"{Level(player, index)}.spinnersInLevel[{i}].type is {tier}, not a spinner tier");
             level.spinnersInLevel[i] = new SpinnersInLevel(entry.GetInt32("count"), (SpinnerTypes)tier);
         }
         return level;
@@ -147,20 +153,28 @@ public static class SaveFileReader
         var result = new ClassRecord[pairs.Length];
         for (var i = 0; i < pairs.Length; i++)
         {
-            var at = $"{where}[{i}]";
             if (pairs[i] is not ClassRecord pair || !pair.TypeName.IsConstructedGenericType
                 || pair.TypeName.GetGenericTypeDefinition().FullName != SaveFileFormat.KeyValuePairType)
-                throw new InvalidDataException($"{at} is not a key-value pair");
+                throw new InvalidDataException($"{where}[{i}] is not a key-value pair");
             result[i] = pair;
         }
         return result;
     }
 
+    private static string Level(string levels, int index) => $"{levels}{index}]";
+
     private static string Key(ClassRecord pair, string where) =>
         pair.GetString("key") ?? throw new InvalidDataException($"{where} holds an empty key");
 
     // The elements of a one-dimensional array of records, checked for length before they are built.
-    private static SerializationRecord?[]? Array(ArrayRecord? record, string? elementType, int maxLength, string where)
+    // A place in the file, put into words only when something is wrong there.
+    private readonly record struct Where(string Prefix, int Index = -1, string Suffix = "")
+    {
+        public static implicit operator Where(string path) => new(path);
+        public override string ToString() => Index < 0 ? Prefix : $"{Prefix}{Index}{Suffix}";
+    }
+
+    private static SerializationRecord?[]? Array(ArrayRecord? record, string? elementType, int maxLength, Where where)
     {
         if (record is null) return null;
         if (record.Rank != 1 || record is not SZArrayRecord<SerializationRecord> single)

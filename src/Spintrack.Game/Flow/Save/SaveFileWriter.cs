@@ -30,7 +30,7 @@ public sealed class SaveFileWriter
     private readonly NrbfBuffer _out = new(8192);
     private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
     private readonly Queue<object> _queue = new();
-    private readonly Dictionary<string, (int Id, NrbfRecordLayout Layout)> _classes = new(StringComparer.Ordinal);
+    private int _write;
     private int _counter;
     private object? _previous;
     private int _previousId;
@@ -65,20 +65,22 @@ public sealed class SaveFileWriter
         _spinnersInLevel = new(SaveFileFormat.SpinnersInLevelType, false,
             Prim("count", PInt32), Cls("type", SaveFileFormat.SpinnerTypesType));
         _spinnerTypes = new(SaveFileFormat.SpinnerTypesType, false, Prim("value__", PInt32));
-        _gamesMapEmpty = MapLayout(gamesMapName, comparerName, null);
-        _gamesMap = MapLayout(gamesMapName, comparerName, _gamesPairName + "[]");
-        _idsMapEmpty = MapLayout(idsMapName, comparerName, null);
-        _idsMap = MapLayout(idsMapName, comparerName, _idsPairName + "[]");
+        _gamesMapEmpty = MapLayout(gamesMapName, comparerName);
+        _gamesMap = MapLayout(_gamesMapEmpty, comparerName, _gamesPairName + "[]");
+        _idsMapEmpty = MapLayout(idsMapName, comparerName);
+        _idsMap = MapLayout(_idsMapEmpty, comparerName, _idsPairName + "[]");
         _comparer = new(comparerName, true);
         _gamesPair = new(_gamesPairName, true, Str("key"), Cls("value", SaveFileFormat.PlayerDataType));
         _idsPair = new(_idsPairName, true, Str("key"), Prim("value", PInt32));
     }
 
-    private static NrbfRecordLayout MapLayout(string name, string comparerName, string? pairsName) =>
-        pairsName is null
-            ? new(name, true, Prim("Version", PInt32), Sys("Comparer", comparerName), Prim("HashSize", PInt32))
-            : new(name, true, Prim("Version", PInt32), Sys("Comparer", comparerName), Prim("HashSize", PInt32),
-                Sys("KeyValuePairs", pairsName));
+    // An empty map has no pairs member, so its member list differs from that of a filled map of the same class.
+    private static NrbfRecordLayout MapLayout(string name, string comparerName) =>
+        new(name, true, Prim("Version", PInt32), Sys("Comparer", comparerName), Prim("HashSize", PInt32));
+
+    private static NrbfRecordLayout MapLayout(NrbfRecordLayout empty, string comparerName, string pairsName) =>
+        new(empty, true, Prim("Version", PInt32), Sys("Comparer", comparerName), Prim("HashSize", PInt32),
+            Sys("KeyValuePairs", pairsName));
 
     /// <summary>Encodes <paramref name="data"/>; the returned span is valid until the next write.</summary>
     public ReadOnlySpan<byte> Write(SaveData data)
@@ -87,7 +89,7 @@ public sealed class SaveFileWriter
         _out.Clear();
         _ids.Clear();
         _queue.Clear();
-        _classes.Clear();
+        _write++;
         _counter = 1;
         _previous = null;
         _previousId = 0;
@@ -232,14 +234,15 @@ public sealed class SaveFileWriter
             _out.Int32(_libraryId);
             _out.String(_library);
         }
-        if (_classes.TryGetValue(layout.TypeName, out var seen) && ReferenceEquals(seen.Layout, layout))
+        var slot = layout.Slot;
+        if (slot.Write == _write && ReferenceEquals(slot.Layout, layout))
         {
             _out.Byte(RecClassWithId);
             _out.Int32(id);
-            _out.Int32(seen.Id);
+            _out.Int32(slot.Id);
             return;
         }
-        _classes[layout.TypeName] = (id, layout);
+        (slot.Write, slot.Id, slot.Layout) = (_write, id, layout);
         _out.Byte(layout.IsSystem ? RecSystemClassWithMembersAndTypes : RecClassWithMembersAndTypes);
         _out.Int32(id);
         _out.Bytes(layout.Encoded(_libraryId));
