@@ -23,11 +23,14 @@ public static class SaveFileFormat
     public const string ReachedMergeLimitMember = "<ReachedMergeLimit>k__BackingField";
     public const string ReachedIncomeLimitMember = "<ReachedIncomeLimit>k__BackingField";
 
-    /// <summary>Largest save file read. A record with a thousand visited levels stays far below it.</summary>
-    public const long MaxFileBytes = 4 * 1024 * 1024;
+    /// <summary>
+    /// Largest save file read or written. A record takes about 750 bytes per visited level, so the most
+    /// levels a record may hold fit; decoding a hostile file of this size allocates some tens of megabytes.
+    /// </summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     /// <summary>Most levels a record may hold.</summary>
-    public const int MaxLevels = 4096;
+    public const int MaxLevels = 1024;
 
     /// <summary>Most entries a saved map may hold.</summary>
     public const int MaxMapEntries = 65536;

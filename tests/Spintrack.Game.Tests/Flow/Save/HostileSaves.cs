@@ -24,7 +24,7 @@ internal static class HostileSaves
         "class renamed" => Replace(Good(), "Harbeck.Platformer.PlayerData", "Harbeck.Platformer.PlayerDatX"),
         "huge array length" => HugeArray(),
         "too many levels" => TooManyLevels(),
-        "deep nesting" => DeepNesting(200_000),
+        "deep nesting" => DeepNesting(100_000),
         "too many tiers" => Write(level => level.spinnersInLevel = new SpinnersInLevel[8]),
         "unknown tier" => Write(level => level.spinnersInLevel[3].type = (SpinnerTypes)9),
         "over the size cap" => new byte[SaveFileFormat.MaxFileBytes + 1],

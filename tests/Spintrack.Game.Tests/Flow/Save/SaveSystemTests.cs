@@ -147,6 +147,21 @@ public class SaveSystemTests
     }
 
     [Fact]
+    public void SaveSystem_LargestRecordStaysWithinTheFileSizeLimit()
+    {
+        using var dir = new TempFolder();
+        var log = QuietLog();
+        var session = Session(dir, log, SaveFileFormat.MaxLevels);
+        for (var i = 0; i < SaveFileFormat.MaxLevels; i++) session.Get()!.levelValuesList[i] = new LevelValues { mergePrice = i };
+        session.Save();
+
+        var reloaded = Session(dir, log, SaveFileFormat.MaxLevels).Get()!;
+
+        Assert.Empty(log.Recent);
+        Assert.Equal(SaveFileFormat.MaxLevels - 1, reloaded.levelValuesList[^1]!.mergePrice);
+    }
+
+    [Fact]
     public void SaveSession_KeepsTheSavedLevelWithinTheLevels()
     {
         using var dir = new TempFolder();
