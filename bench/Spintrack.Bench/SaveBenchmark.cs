@@ -41,7 +41,7 @@ public static class SaveBenchmark
         Measure.Print("save write (binary serializer)", theirWrite);
         Measure.Print("save load (ours)", ourLoad);
         Measure.Print("save load (binary serializer)", theirLoad);
-        Measure.Print("  of which decoding (our file)", decodeOnly);
+        Measure.Print("save load, decoding only (ours)", decodeOnly);
         Console.WriteLine($"  write: ours/theirs = {ourWrite.MedianMs / theirWrite.MedianMs:F3}  (ours {theirWrite.MedianMs / ourWrite.MedianMs:F1}x faster; goal 3x)");
         Console.WriteLine($"  load:  ours/theirs = {ourLoad.MedianMs / theirLoad.MedianMs:F3}  (ours {theirLoad.MedianMs / ourLoad.MedianMs:F1}x faster; goal 2x; " +
                           $"decoding alone allows at most {theirLoad.MedianMs / decodeOnly.MedianMs:F1}x)");

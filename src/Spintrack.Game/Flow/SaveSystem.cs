@@ -45,21 +45,15 @@ public sealed class SaveSystem
             }
             KeepAside(_store.FilePath);
         }
-        else if (!_store.BackupExists)
+        if (!_store.BackupExists) return;
+        if (TryRead(_store.BackupPath, _store.ReadBackup, out var backup))
         {
-            return;
+            saved_data = backup;
+            _log.Info($"Save restored from backup {_store.BackupPath}");
         }
-        if (_store.BackupExists)
+        else
         {
-            if (TryRead(_store.BackupPath, _store.ReadBackup, out var backup))
-            {
-                saved_data = backup;
-                _log.Info($"Save restored from backup {_store.BackupPath}");
-            }
-            else
-            {
-                KeepAside(_store.BackupPath);
-            }
+            KeepAside(_store.BackupPath);
         }
     }
 
