@@ -1,0 +1,31 @@
+namespace Spintrack.Game.Content;
+
+/// <summary>The values of the shared file that every level uses, and the list of level files in order.</summary>
+public sealed record GameSettings
+{
+    public required IReadOnlyList<string> LevelFiles { get; init; }
+
+    public required SpawnerTubeSettings SpawnerTube { get; init; }
+
+    public required PlayerSettings Player { get; init; }
+
+    public required TouchSettings Touch { get; init; }
+
+    public required SpinnerSettings Spinner { get; init; }
+
+    public required StickmanSettings Stickman { get; init; }
+
+    public required PaddleSettings Paddle { get; init; }
+
+    public required MoneySettings Money { get; init; }
+
+    public required UpgradesPanelSettings UpgradesPanel { get; init; }
+
+    public required BoostSettings Boosts { get; init; }
+
+    public required FeedbackSettings Feedback { get; init; }
+
+    public required AdTimerSettings AdTimer { get; init; }
+
+    public required UiSettings Ui { get; init; }
+}
