@@ -49,7 +49,8 @@ public class ContentEconomyTests(ITestOutputHelper output)
             var nextLevel = model.PlayToNextLevel(3600) ?? model.Time;
             var saver = new EconomyModel(level, Shipped.Game).PlayToNextLevel(36000, buyUpgrades: false) ?? double.PositiveInfinity;
             var firstSpinner = model.Purchases.First(p => p.Kind == "spinner").Time;
-            var counts = string.Join(", ", model.Purchases.GroupBy(p => p.Kind).Select(g => $"{g.Key} {g.Count()}"));
+            var counts = string.Join(", ", model.Purchases.GroupBy(p => p.Kind)
+                .Select(g => string.Format(inv, "{0} {1}x from {2:0} s", g.Key, g.Count(), g.First().Time)));
             output.WriteLine(string.Format(inv,
                 "level {0} ({1}, {2:0.0} m): first spinner {3:0} s; {4}; next level {5:0.0} min ({6}); without buying {7:0.0} min",
                 level.Number, level.Name, level.Track.Curve.Length, firstSpinner, string.Join(", ", samples), nextLevel / 60, counts, saver / 60));
