@@ -102,6 +102,15 @@ internal static class LevelReader
         var points = ReadControlPoints(s);
         var curve = new TrackCurve(points);
         var length = curve.Length;
+        // Stretches further apart along the loop than a tight half turn of the tube must not touch: a crossing
+        // needs a bridge (a figure eight lifts one branch over the other).
+        var crossing = curve.ClosestApproach(2f * MathF.PI * tubeRadius);
+        if (crossing.Gap < 2f * tubeRadius)
+        {
+            throw s.Fail("controlPoints",
+                $"the tube runs into itself: the track at {F(crossing.At)} m and at {F(crossing.Other)} m is " +
+                $"{F(crossing.Gap)} m apart, less than twice tubeRadius ({F(2f * tubeRadius)} m)");
+        }
 
         var start = s.Float("startTrigger", 0, max: length);
         var endHole = s.Float("endHole", 0, max: length);
@@ -243,7 +252,11 @@ internal static class LevelReader
 
     private static CameraRigContent ReadCamera(JsonSection s)
     {
-        var camera = new CameraRigContent(s.Vector3("rigPosition"), s.Vector3("rigRotation"), s.Float("distance", 0, true));
+        var camera = new CameraRigContent(
+            s.Vector3("rigPosition"),
+            s.Vector3("rigRotation"),
+            s.Float("distance", 0, true),
+            s.Float("cameraTilt", -89, max: 89, fallback: 0f));
         s.EndObject();
         return camera;
     }

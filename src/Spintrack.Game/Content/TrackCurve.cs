@@ -93,6 +93,37 @@ public sealed class TrackCurve
         return best;
     }
 
+    /// <summary>
+    /// The closest approach of two stretches of the loop that are at least <paramref name="minSeparation"/> apart
+    /// along it: the straight-line gap and the two distances where it occurs. A tube of radius r runs into itself
+    /// where this gap is below 2r.
+    /// </summary>
+    public (float Gap, float At, float Other) ClosestApproach(float minSeparation)
+    {
+        var length = Length;
+        var best = (Gap: float.MaxValue, At: 0f, Other: 0f);
+        var last = _samples.Length - 1;
+        for (var i = 0; i < last; i++)
+        {
+            for (var j = i + 1; j < last; j++)
+            {
+                var along = _distances[j] - _distances[i];
+                if (along < minSeparation || length - along < minSeparation)
+                {
+                    continue;
+                }
+
+                var gap = Vector3.DistanceSquared(_samples[i], _samples[j]);
+                if (gap < best.Gap)
+                {
+                    best = (gap, _distances[i], _distances[j]);
+                }
+            }
+        }
+
+        return best.Gap == float.MaxValue ? best : (MathF.Sqrt(best.Gap), best.At, best.Other);
+    }
+
     /// <summary>How far one travels forward from distance <paramref name="from"/> to reach <paramref name="to"/>.</summary>
     public float ForwardGap(float from, float to) => Wrap(to - from);
 

@@ -64,6 +64,7 @@ public class ContentLoaderTests(ITestOutputHelper output)
         { "zero income factor", f => f.Set(L1, "gameData.incomePriceIncreaseMulti[2]", 0), "$.gameData.incomePriceIncreaseMulti[2]: must be greater than 0, got 0" },
         { "one control point", f => f.Set(L1, "track.controlPoints", new JsonArray(new JsonObject { ["position"] = new JsonArray(0, 0, 0) })), "level1.json: $.track.controlPoints: must hold at least 3 entries, got 1" },
         { "repeated control point", f => f.Set(L1, "track.controlPoints[1]", new JsonObject { ["position"] = new JsonArray(0.0, 0.0, -8.5) }), "$.track.controlPoints[1].position: must differ from the previous control point" },
+        { "figure eight without its bridge", FlattenLevel3, "content/levels/level3.json: $.track.controlPoints: the tube runs into itself: the track at " },
         { "unknown tier", f => f.Set(L1, "gameData.defaultSpinnerType", "x3"), "$.gameData.defaultSpinnerType: unknown tier \"x3\"" },
         { "unknown tier look", f => f.Set(Game, "spinner.tiers.x128", new JsonObject { ["color"] = "#FFFFFF", ["size"] = 1 }), "content/game.json: $.spinner.tiers.x128: unknown tier \"x128\"" },
         { "infinite number", f => f.Replace(L1, "\"player_nextLevelPrice\": 2000", "\"player_nextLevelPrice\": 1e999"), "$.gameData.player_nextLevelPrice: must be a finite number, got 1e999" },
@@ -87,6 +88,37 @@ public class ContentLoaderTests(ITestOutputHelper output)
         { "level file outside the folder", f => f.Set(Game, "levels[1]", "../level2.json"), "content/game.json: $.levels[1]: must be a path inside the content folder" },
         { "daily reward bounds swapped", f => f.Set(Game, "boosts.dailyReward.maxReward", 50), "$.boosts.dailyReward.maxReward: must be at least minReward (100), got 50" },
     };
+
+    [Fact]
+    public void ShippedCameras_FrameTheWholeTrackOnAPortraitScreen()
+    {
+        // Horizontal field of view fixed by the game; a 9:16 screen then sees 60 degrees vertically.
+        var halfWidth = MathF.Tan(35.9834f / 2f * MathF.PI / 180f);
+        var halfHeight = MathF.Tan(30f * MathF.PI / 180f);
+        foreach (var level in ContentLoader.Load(ContentFolder.Shipped()).Levels)
+        {
+            var camera = level.Camera;
+            var toCamera = Quaternion.Inverse(camera.CameraRotation);
+            var curve = level.Track.Curve;
+            for (var d = 0f; d < curve.Length; d += 0.5f)
+            {
+                var local = Vector3.Transform(curve.PointAt(d) - camera.CameraPosition, toCamera);
+                Assert.True(local.Z > 0f, $"level {level.Number}: track at {d} m is behind the camera");
+                Assert.InRange(local.X / local.Z, -halfWidth, halfWidth);
+                // The lower part of the screen belongs to the upgrades panel.
+                Assert.InRange(local.Y / local.Z, -0.4f * halfHeight, halfHeight);
+            }
+        }
+    }
+
+    private static void FlattenLevel3(ContentFolder folder)
+    {
+        var count = JsonNode.Parse(File.ReadAllText(folder.FilePath("levels/level3.json")))!["track"]!["controlPoints"]!.AsArray().Count;
+        for (var i = 0; i < count; i++)
+        {
+            folder.Set("levels/level3.json", $"track.controlPoints[{i}].position[1]", 0);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
