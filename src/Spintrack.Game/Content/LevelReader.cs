@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Spintrack.Runtime.Paths;
 
 namespace Spintrack.Game.Content;
 
@@ -242,7 +243,7 @@ internal static class LevelReader
             }
 
             var speed = item.Float("speed", 0, true, fallback: defaults.Speed);
-            var end = item.Enum("endOfPath", PathEnd.Loop);
+            var end = item.Enum("endOfPath", EndOfPathInstruction.Loop);
             item.EndObject();
             stickmen.Add(new StickmanContent(waypoints, speed, end));
         }

@@ -1,20 +1,21 @@
 using System.Numerics;
+using Spintrack.Runtime.Paths;
 
 namespace Spintrack.Game.Content;
 
 /// <summary>
 /// The closed cubic Bezier loop of a track as content describes it: one segment from each control point to the
 /// next, the last back to the first. A missing handle is derived from the neighbours (handle = point ± (next −
-/// previous) / 6, the Catmull-Rom tangent), so a loop of plain points is smooth. Lengths come from a table of
-/// <see cref="SamplesPerSegment"/> chords per segment.
+/// previous) / 6, the Catmull-Rom tangent), so a loop of plain points is smooth. The loop is measured by the
+/// engine's own path, so distances checked here are the distances the game uses.
 /// </summary>
 public sealed class TrackCurve
 {
-    public const int SamplesPerSegment = 64;
+    /// <summary>Spacing of the points compared by <see cref="ClosestApproach"/>, metres.</summary>
+    public const float ProbeSpacing = 0.25f;
 
     private readonly Vector3[] _bezier;
-    private readonly Vector3[] _samples;
-    private readonly float[] _distances;
+    private readonly BezierPath _path;
 
     public TrackCurve(IReadOnlyList<ControlPointContent> points)
     {
@@ -33,65 +34,32 @@ public sealed class TrackCurve
             var tangent = (next - previous) / 6f;
             _bezier[i * 3] = p;
             _bezier[(i * 3) + 1] = points[i].HandleOut ?? p + tangent;
+            // The in-handle of point i closes the triple of the segment before it.
             _bezier[((i * 3) - 1 + (n * 3)) % (n * 3)] = points[i].HandleIn ?? p - tangent;
         }
 
-        _samples = new Vector3[(n * SamplesPerSegment) + 1];
-        _distances = new float[_samples.Length];
-        for (var s = 0; s < n; s++)
-        {
-            for (var k = 0; k < SamplesPerSegment; k++)
-            {
-                _samples[(s * SamplesPerSegment) + k] = Evaluate(s, k / (float)SamplesPerSegment);
-            }
-        }
-
-        _samples[^1] = _samples[0];
-        for (var i = 1; i < _samples.Length; i++)
-        {
-            _distances[i] = _distances[i - 1] + Vector3.Distance(_samples[i - 1], _samples[i]);
-        }
+        _path = BezierPath.FromBezierPoints(_bezier, isClosed: true);
     }
 
     /// <summary>Length of the loop in metres.</summary>
-    public float Length => _distances[^1];
+    public float Length => _path.Length;
 
     public int SegmentCount => _bezier.Length / 3;
 
     /// <summary>
-    /// The full cubic control polygon, 3 points per segment: point i, its out-handle, the in-handle of point i + 1,
-    /// then point i + 1 starts the next triple; the loop closes back onto point 0.
+    /// The cubic control polygon for a closed path, 3 points per segment: point i, its out-handle, the in-handle of
+    /// point i + 1; the loop closes back onto point 0. This is what the scene's path component is given.
     /// </summary>
     public IReadOnlyList<Vector3> BezierPoints => _bezier;
 
-    /// <summary>World point at a distance along the loop; distances wrap round.</summary>
-    public Vector3 PointAt(float distance)
-    {
-        var d = Wrap(distance);
-        var hi = Array.BinarySearch(_distances, d);
-        if (hi >= 0)
-        {
-            return _samples[hi];
-        }
+    /// <summary>A fresh engine path of this loop, for a scene to own.</summary>
+    public BezierPath CreatePath() => BezierPath.FromBezierPoints(_bezier, isClosed: true);
 
-        hi = ~hi;
-        var lo = hi - 1;
-        var span = _distances[hi] - _distances[lo];
-        var f = span > 0f ? (d - _distances[lo]) / span : 0f;
-        return Vector3.Lerp(_samples[lo], _samples[hi], f);
-    }
+    /// <summary>World point at a distance along the loop; distances wrap round.</summary>
+    public Vector3 PointAt(float distance) => _path.GetPointAtDistance(distance, EndOfPathInstruction.Loop);
 
     /// <summary>Shortest distance from a point to the loop's centre line.</summary>
-    public float DistanceToCurve(Vector3 point)
-    {
-        var best = float.MaxValue;
-        for (var i = 1; i < _samples.Length; i++)
-        {
-            best = MathF.Min(best, DistanceToChord(point, _samples[i - 1], _samples[i]));
-        }
-
-        return best;
-    }
+    public float DistanceToCurve(Vector3 point) => Vector3.Distance(point, _path.GetClosestPointOnPath(point));
 
     /// <summary>
     /// The closest approach of two stretches of the loop that are at least <paramref name="minSeparation"/> apart
@@ -101,22 +69,29 @@ public sealed class TrackCurve
     public (float Gap, float At, float Other) ClosestApproach(float minSeparation)
     {
         var length = Length;
-        var best = (Gap: float.MaxValue, At: 0f, Other: 0f);
-        var last = _samples.Length - 1;
-        for (var i = 0; i < last; i++)
+        var count = Math.Max(3, (int)MathF.Ceiling(length / ProbeSpacing));
+        var step = length / count;
+        var probes = new Vector3[count];
+        for (var i = 0; i < count; i++)
         {
-            for (var j = i + 1; j < last; j++)
+            probes[i] = PointAt(i * step);
+        }
+
+        var best = (Gap: float.MaxValue, At: 0f, Other: 0f);
+        for (var i = 0; i < count; i++)
+        {
+            for (var j = i + 1; j < count; j++)
             {
-                var along = _distances[j] - _distances[i];
+                var along = (j - i) * step;
                 if (along < minSeparation || length - along < minSeparation)
                 {
                     continue;
                 }
 
-                var gap = Vector3.DistanceSquared(_samples[i], _samples[j]);
+                var gap = Vector3.DistanceSquared(probes[i], probes[j]);
                 if (gap < best.Gap)
                 {
-                    best = (gap, _distances[i], _distances[j]);
+                    best = (gap, i * step, j * step);
                 }
             }
         }
@@ -125,30 +100,9 @@ public sealed class TrackCurve
     }
 
     /// <summary>How far one travels forward from distance <paramref name="from"/> to reach <paramref name="to"/>.</summary>
-    public float ForwardGap(float from, float to) => Wrap(to - from);
-
-    private float Wrap(float distance)
+    public float ForwardGap(float from, float to)
     {
-        var length = Length;
-        var d = distance % length;
-        return d < 0f ? d + length : d;
-    }
-
-    private Vector3 Evaluate(int segment, float t)
-    {
-        var p0 = _bezier[segment * 3];
-        var p1 = _bezier[(segment * 3) + 1];
-        var p2 = _bezier[(segment * 3) + 2];
-        var p3 = _bezier[((segment + 1) * 3) % _bezier.Length];
-        var u = 1f - t;
-        return (u * u * u * p0) + (3f * u * u * t * p1) + (3f * u * t * t * p2) + (t * t * t * p3);
-    }
-
-    private static float DistanceToChord(Vector3 point, Vector3 a, Vector3 b)
-    {
-        var ab = b - a;
-        var lengthSquared = ab.LengthSquared();
-        var t = lengthSquared > 0f ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f) : 0f;
-        return Vector3.Distance(point, a + (ab * t));
+        var d = (to - from) % Length;
+        return d < 0f ? d + Length : d;
     }
 }

@@ -1,9 +1,0 @@
-namespace Spintrack.Game.Content;
-
-/// <summary>What a path does with a distance beyond its length. Written "loop", "reverse" or "stop".</summary>
-public enum PathEnd
-{
-    Loop,
-    Reverse,
-    Stop,
-}
