@@ -26,7 +26,8 @@ internal static class LevelReader
         var player = root.OptionalObject("player") is { } p
             ? GameSettingsReader.ReadPlayer(p, game.Player)
             : game.Player;
-        var track = ReadTrack(root.Object("track"), gameData, game.Stickman);
+        var tapMultiplier = player.MaxGlobalSpeedMultiplier == 0f ? gameData.MaxGlobalSpeedMultiplier : player.MaxGlobalSpeedMultiplier;
+        var track = ReadTrack(root.Object("track"), gameData, game.Stickman, spawner.PathSpeed * tapMultiplier);
         var camera = ReadCamera(root.Object("camera"));
         root.EndObject();
 
@@ -97,7 +98,10 @@ internal static class LevelReader
         return data;
     }
 
-    private static TrackContent ReadTrack(JsonSection s, GameDataContent gameData, StickmanSettings stickmanDefaults)
+    /// <summary>Seconds after the end hole before a spinner's model is hidden.</summary>
+    public const float ModelHideDelay = 0.2f;
+
+    private static TrackContent ReadTrack(JsonSection s, GameDataContent gameData, StickmanSettings stickmanDefaults, float tapSpeed)
     {
         var tubeRadius = s.Float("tubeRadius", 0, true);
         var points = ReadControlPoints(s);
@@ -122,6 +126,16 @@ internal static class LevelReader
         {
             throw s.Fail("unHideTrigger",
                 $"must lie after endHole ({F(endHole)}) and before startTrigger ({F(start)}) in the direction of travel, got {F(unHide)}");
+        }
+
+        // The model is hidden a moment after the hole; a spinner that reaches the unhide trigger before that stays
+        // invisible for a whole lap.
+        var hideRun = ModelHideDelay * tapSpeed;
+        if (curve.ForwardGap(endHole, unHide) < hideRun)
+        {
+            throw s.Fail("unHideTrigger",
+                $"must be at least {F(hideRun)} m after endHole (at the tapping speed of {F(tapSpeed)} m/s a spinner " +
+                $"runs that far in the {F(ModelHideDelay)} s before its model hides), got {F(curve.ForwardGap(endHole, unHide))} m");
         }
 
         var markers = ReadPaddleMarkers(s, curve, start, endHole, gameData.IncomeCountLimit);

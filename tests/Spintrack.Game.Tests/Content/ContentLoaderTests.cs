@@ -79,6 +79,7 @@ public class ContentLoaderTests(ITestOutputHelper output)
         { "marker in the hidden stretch", f => f.Set(L1, "track.paddleMarkers[9]", 40.5), "$.track.paddleMarkers[9]: must lie between startTrigger (0.5) and endHole (39.2)" },
         { "markers out of order", f => f.Set(L1, "track.paddleMarkers[3]", 3.0), "$.track.paddleMarkers[3]: must lie further along the track than the marker before it" },
         { "unhide before the end hole", f => f.Set(L1, "track.unHideTrigger", 20), "$.track.unHideTrigger: must lie after endHole (39.2) and before startTrigger (0.5)" },
+        { "unhide before the model hides", f => f.Set(L1, "track.unHideTrigger", 40.5), "$.track.unHideTrigger: must be at least 2.1 m after endHole (at the tapping speed of 10.5 m/s a spinner runs that far in the 0.2 s before its model hides), got 1.3 m" },
         { "trigger beyond the track", f => f.Set(L1, "track.endHole", 400), "$.track.endHole: must be within 0 to " },
         { "stickman outside the tube", f => f.Set(L1, "track.stickmen[0].waypoints[1]", new JsonArray(0, 0, 0)), "$.track.stickmen[0].waypoints[1]: must lie inside the tube (within 0.6 m of the track), got " },
         { "unknown end of path", f => f.Set(L1, "track.stickmen[0].endOfPath", "bounce"), "$.track.stickmen[0].endOfPath: must be one of \"loop\", \"reverse\", \"stop\", got \"bounce\"" },
