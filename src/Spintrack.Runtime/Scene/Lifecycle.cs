@@ -11,7 +11,8 @@ public sealed class Lifecycle
 {
     private static readonly ConcurrentDictionary<Type, bool> HasFrameCache = new();
     private readonly Engine _engine;
-    private readonly List<Component> _batch = new();
+    // Shared by activation, deactivation and destruction; each call works on its own range at the top.
+    private readonly List<Component> _buffer = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _frameList = new();
     private readonly List<SceneObject> _destroyQueue = new();
@@ -25,19 +26,24 @@ public sealed class Lifecycle
 
     internal void Activate(SceneObject root)
     {
-        var batch = new List<Component>();
-        CollectActivating(root, batch);
-        RunActivationBatch(batch);
+        var start = _buffer.Count;
+        CollectActivating(root, _buffer);
+        RunActivationBatch(start);
     }
 
-    internal void ActivateComponent(Component c) => RunActivationBatch(new List<Component> { c });
+    internal void ActivateComponent(Component c)
+    {
+        var start = _buffer.Count;
+        _buffer.Add(c);
+        RunActivationBatch(start);
+    }
 
     /// <summary>Activates several objects as one batch: every creation call before any first-frame call.</summary>
     internal void ActivateMany(IReadOnlyList<SceneObject> roots)
     {
-        var batch = new List<Component>();
-        foreach (var r in roots) if (r.ActiveInHierarchy) CollectActivating(r, batch);
-        RunActivationBatch(batch);
+        var start = _buffer.Count;
+        foreach (var r in roots) if (r.ActiveInHierarchy) CollectActivating(r, _buffer);
+        RunActivationBatch(start);
     }
 
     private static void CollectActivating(SceneObject o, List<Component> into)
@@ -47,19 +53,48 @@ public sealed class Lifecycle
         foreach (var child in o.Transform.Children) CollectActivating(child.SceneObject, into);
     }
 
-    private void RunActivationBatch(List<Component> batch)
+    /// <summary>
+    /// Runs the batch held in the shared buffer from <paramref name="start"/> on. Calls made here may activate more
+    /// objects; their batches go above this one in the buffer and are gone again before the next entry is read.
+    /// </summary>
+    private void RunActivationBatch(int start)
     {
-        // Stable sort by creation order.
-        var ordered = batch.Select((c, i) => (c, i)).OrderBy(p => p.c.CreationOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-        foreach (var c in ordered)
+        var end = _buffer.Count;
+        SortByCreationOrder(start, end);
+        try
         {
-            if (c.Destroyed || !c.SceneObject.ActiveInHierarchy) continue;
-            if (!c.Created)
+            for (var i = start; i < end; i++)
             {
-                c.Created = true;
-                c.CallCreate();
+                var c = _buffer[i];
+                if (c.Destroyed || !c.SceneObject.ActiveInHierarchy) continue;
+                if (!c.Created)
+                {
+                    c.Created = true;
+                    c.CallCreate();
+                }
+                if (c.Enabled && !c.IsEnabledInEngine && c.SceneObject.ActiveInHierarchy && !c.Destroyed) Enable(c);
             }
-            if (c.Enabled && !c.IsEnabledInEngine && c.SceneObject.ActiveInHierarchy && !c.Destroyed) Enable(c);
+        }
+        finally
+        {
+            _buffer.RemoveRange(start, _buffer.Count - start);
+        }
+    }
+
+    /// <summary>A stable insertion sort of the buffer range; nearly every batch is already in order.</summary>
+    private void SortByCreationOrder(int start, int end)
+    {
+        for (var i = start + 1; i < end; i++)
+        {
+            var c = _buffer[i];
+            var order = c.CreationOrder;
+            var j = i - 1;
+            while (j >= start && _buffer[j].CreationOrder > order)
+            {
+                _buffer[j + 1] = _buffer[j];
+                j--;
+            }
+            _buffer[j + 1] = c;
         }
     }
 
@@ -90,10 +125,21 @@ public sealed class Lifecycle
 
     internal void Deactivate(SceneObject root)
     {
-        var list = new List<Component>();
-        CollectAll(root, list);
-        foreach (var c in list)
-            if (c.IsEnabledInEngine && !c.SceneObject.ActiveInHierarchy) Disable(c);
+        var start = _buffer.Count;
+        CollectAll(root, _buffer);
+        var end = _buffer.Count;
+        try
+        {
+            for (var i = start; i < end; i++)
+            {
+                var c = _buffer[i];
+                if (c.IsEnabledInEngine && !c.SceneObject.ActiveInHierarchy) Disable(c);
+            }
+        }
+        finally
+        {
+            _buffer.RemoveRange(start, _buffer.Count - start);
+        }
     }
 
     private static void CollectAll(SceneObject o, List<Component> into)
@@ -108,7 +154,7 @@ public sealed class Lifecycle
         var shouldRun = c.Enabled && c.SceneObject.ActiveInHierarchy;
         if (shouldRun && !c.IsEnabledInEngine)
         {
-            if (!c.Created) { RunActivationBatch(new List<Component> { c }); return; }
+            if (!c.Created) { ActivateComponent(c); return; }
             Enable(c);
         }
         else if (!shouldRun && c.IsEnabledInEngine) Disable(c);
