@@ -65,14 +65,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     void IPointerClickHandler.OnPointerClicked(PointerEventData e) => Click();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         TargetGraphic ??= SceneObject.GetComponent<Image>();
     }
 
-    protected internal override void OnDisabled() => IsPressed = false;
+    protected override void OnDisabled() => IsPressed = false;
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         _onClick = _onClick.Clone();
         IsPressed = false;

@@ -109,13 +109,13 @@ public sealed class Canvas : Component
         for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (SceneObject.GetComponent<RectTransform>() is null) SceneObject.AddComponent(new RectTransform());
         Engine.GetSystem<UiEventSystem>();
     }
 
-    protected internal override void OnEnabled() => Engine.GetSystem<UiEventSystem>().Register(this);
+    protected override void OnEnabled() => Engine.GetSystem<UiEventSystem>().Register(this);
 
-    protected internal override void OnDisabled() => Engine.FindSystem<UiEventSystem>()?.Unregister(this);
+    protected override void OnDisabled() => Engine.FindSystem<UiEventSystem>()?.Unregister(this);
 }

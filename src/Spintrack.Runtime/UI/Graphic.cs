@@ -36,7 +36,7 @@ public abstract class Graphic : Component
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (SceneObject.GetComponent<RectTransform>() is null) SceneObject.AddComponent(new RectTransform());
     }

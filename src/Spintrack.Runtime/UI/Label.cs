@@ -58,5 +58,5 @@ public sealed class Label : Graphic
     /// <summary>The text without markup.</summary>
     public string PlainText => _richText ? UI.RichText.StripTags(_text) : _text;
 
-    protected internal override void OnCopied() => _lines = null;
+    protected override void OnCopied() => _lines = null;
 }
