@@ -100,8 +100,11 @@ public static class UiShapes
             case ImageShape.Ring:
                 Ring(r, color, image.RingThickness * unitScale, 0f, fill, clockwise);
                 break;
+            case ImageShape.Rounded:
+                RectSweep(r, color, fill, clockwise, image.CornerRadius * unitScale);
+                break;
             default:
-                RectSweep(r, color, fill, clockwise);
+                RectSweep(r, color, fill, clockwise, 0f);
                 break;
         }
     }
@@ -146,11 +149,12 @@ public static class UiShapes
         }
     }
 
-    /// <summary>A clockwise (or anticlockwise) sweep from the top centre cut out of a rectangle.</summary>
-    private static void RectSweep(Rectangle r, Color color, float fill, bool clockwise)
+    /// <summary>A clockwise (or anticlockwise) sweep from the top centre cut out of a (rounded) rectangle.</summary>
+    private static void RectSweep(Rectangle r, Color color, float fill, bool clockwise, float cornerRadius)
     {
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         var half = new Vector2(r.Width / 2, r.Height / 2);
+        var radius = Math.Clamp(cornerRadius, 0f, MathF.Min(half.X, half.Y));
         // Sample the sweep finely and also at the corners, so that the edge follows the rectangle exactly.
         var ts = new List<float> { 0f, fill };
         var cornerAngles = new[] { MathF.Atan2(-half.Y, half.X), MathF.Atan2(half.Y, half.X), MathF.Atan2(half.Y, -half.X), MathF.Atan2(-half.Y, -half.X) };
@@ -160,9 +164,10 @@ public static class UiShapes
             t = ((t / MathF.Tau) % 1f + 1f) % 1f;
             if (t > 0 && t < fill) ts.Add(t);
         }
-        for (var i = 1; i < Segments; i++)
+        var samples = radius > 0 ? Segments * 2 : Segments;
+        for (var i = 1; i < samples; i++)
         {
-            var t = (float)i / Segments;
+            var t = (float)i / samples;
             if (t < fill) ts.Add(t);
         }
         ts.Sort();
@@ -171,11 +176,25 @@ public static class UiShapes
         {
             var a = SweepAngle(t, clockwise);
             var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            var k = MathF.Min(MathF.Abs(d.X) < 1e-6f ? float.MaxValue : half.X / MathF.Abs(d.X), MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : half.Y / MathF.Abs(d.Y));
-            var p = c + d * k;
+            var p = c + d * BoundaryDistance(d, half, radius);
             if (prev is { } q) Triangle(c, q, p, color);
             prev = p;
         }
+    }
+
+    /// <summary>Distance from the centre to the edge of a rectangle with rounded corners along unit direction d.</summary>
+    public static float BoundaryDistance(Vector2 d, Vector2 half, float radius)
+    {
+        var k = MathF.Min(MathF.Abs(d.X) < 1e-6f ? float.MaxValue : half.X / MathF.Abs(d.X), MathF.Abs(d.Y) < 1e-6f ? float.MaxValue : half.Y / MathF.Abs(d.Y));
+        if (radius <= 0) return k;
+        var p = d * k;
+        var inner = half - new Vector2(radius);
+        if (MathF.Abs(p.X) <= inner.X || MathF.Abs(p.Y) <= inner.Y) return k;
+        // The ray leaves through a corner arc: intersect it with that corner's circle.
+        var q = new Vector2(MathF.CopySign(inner.X, p.X), MathF.CopySign(inner.Y, p.Y));
+        var b = Vector2.Dot(d, q);
+        var disc = b * b - (q.LengthSquared() - radius * radius);
+        return disc < 0 ? k : b + MathF.Sqrt(disc);
     }
 
     /// <summary>Draws a triangle whatever its winding (the backend culls one winding).</summary>
