@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Spintrack.Runtime.UI;
 using Image = Spintrack.Runtime.UI.Image;
-using RL = Raylib_cs.Raylib;
+using Gfx = Raylib_cs.Raylib;
 
 namespace Spintrack.Raylib;
 
@@ -36,7 +36,7 @@ public static class UiShapes
                 var part = LinearPart(r, fill, image.FillMethod == FillMethod.Horizontal, image.FillFromEnd);
                 if (image.Shape == ImageShape.Rectangle)
                 {
-                    RL.DrawRectangleRec(part, color);
+                    Gfx.DrawRectangleRec(part, color);
                     return;
                 }
                 var x0 = (int)MathF.Floor(part.X);
@@ -44,9 +44,9 @@ public static class UiShapes
                 var x1 = (int)MathF.Ceiling(part.X + part.Width);
                 var y1 = (int)MathF.Ceiling(part.Y + part.Height);
                 if (x1 <= x0 || y1 <= y0) return;
-                RL.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+                Gfx.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
                 DrawShape(image, r, color, unitScale);
-                RL.EndScissorMode();
+                Gfx.EndScissorMode();
                 return;
             case FillMethod.Radial360:
                 DrawRadial(image, r, color, fill, unitScale);
@@ -72,13 +72,13 @@ public static class UiShapes
         switch (image.Shape)
         {
             case ImageShape.Rectangle:
-                RL.DrawRectangleRec(r, color);
+                Gfx.DrawRectangleRec(r, color);
                 break;
             case ImageShape.Rounded:
                 var shorter = MathF.Min(r.Width, r.Height);
                 var roundness = shorter <= 0 ? 0 : MathF.Min(1f, 2f * image.CornerRadius * unitScale / shorter);
-                if (roundness <= 0) RL.DrawRectangleRec(r, color);
-                else RL.DrawRectangleRounded(r, roundness, 12, color);
+                if (roundness <= 0) Gfx.DrawRectangleRec(r, color);
+                else Gfx.DrawRectangleRounded(r, roundness, 12, color);
                 break;
             case ImageShape.Circle:
                 Ellipse(r, color, 0f, 1f, clockwise: true);
@@ -201,8 +201,8 @@ public static class UiShapes
     private static void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
     {
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0) RL.DrawTriangle(a, c, b, color);
-        else if (cross < 0) RL.DrawTriangle(a, b, c, color);
+        if (cross > 0) Gfx.DrawTriangle(a, c, b, color);
+        else if (cross < 0) Gfx.DrawTriangle(a, b, c, color);
     }
 
     private static void DrawSprite(Texture2D tex, Rectangle r, Image image, Color color)
@@ -217,6 +217,6 @@ public static class UiShapes
             // The texture's rows run top-down like the window's, so the same cut applies to the source.
             src = LinearPart(src, fill, horizontal, image.FillFromEnd);
         }
-        RL.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
+        Gfx.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
     }
 }

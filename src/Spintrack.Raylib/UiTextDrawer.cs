@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Spintrack.Runtime.UI;
-using RL = Raylib_cs.Raylib;
+using Gfx = Raylib_cs.Raylib;
 
 namespace Spintrack.Raylib;
 
@@ -36,7 +36,7 @@ public sealed class UiTextDrawer
             {
                 var size = RunSize(run, baseSize, pixelsPerUnit);
                 tallest = MathF.Max(tallest, size);
-                if (size >= 1f) w += RL.MeasureTextEx(_fonts.Get(run.Bold, size), run.Text, size, 0f).X;
+                if (size >= 1f) w += Gfx.MeasureTextEx(_fonts.Get(run.Bold, size), run.Text, size, 0f).X;
             }
             if (tallest == 0f) tallest = baseSize;
             var h = tallest * label.LineSpacing;
@@ -71,8 +71,8 @@ public sealed class UiTextDrawer
                 // Centre each line in its height and sit smaller runs on the larger ones' baseline.
                 var top = y + (lineHeight - tallest) / 2 + (tallest - size) * 0.8f;
                 var pos = new Vector2(MathF.Round(x), MathF.Round(top));
-                RL.DrawTextEx(font, run.Text, pos, size, 0f, UiRenderer.ToColor(c));
-                x += RL.MeasureTextEx(font, run.Text, size, 0f).X;
+                Gfx.DrawTextEx(font, run.Text, pos, size, 0f, UiRenderer.ToColor(c));
+                x += Gfx.MeasureTextEx(font, run.Text, size, 0f).X;
             }
             y += lineHeight;
         }
