@@ -19,16 +19,36 @@ public sealed class UiRenderer : IDisposable
     private readonly UiTextDrawer _text;
     private readonly List<Graphic> _graphics = new();
 
-    /// <param name="contentFolder">The content folder: fonts from "fonts/", pictures from "sprites/".</param>
+    /// <param name="contentFolder">The content folder: fonts from "fonts/", pictures from "sprites/"; null uses the
+    /// built-in font and no pictures.</param>
     /// <param name="log">Where a missing font is reported.</param>
-    public UiRenderer(string contentFolder, Spintrack.Runtime.Storage.EngineLog? log = null)
+    public UiRenderer(string? contentFolder, Spintrack.Runtime.Storage.EngineLog? log = null)
     {
-        _fonts = new FontCache(Path.Combine(contentFolder, "fonts"), log);
-        _sprites = new SpriteCache(Path.Combine(contentFolder, "sprites"));
+        var root = contentFolder ?? "";
+        _fonts = new FontCache(Path.Combine(root, "fonts"), log);
+        _sprites = new SpriteCache(Path.Combine(root, "sprites"));
         _text = new UiTextDrawer(_fonts);
     }
 
     public FontCache Fonts => _fonts;
+
+    /// <summary>Draw order among the window's overlays: the UI goes over everything else drawn on the scene.</summary>
+    public int Order => 100;
+
+    /// <summary>The window host's overlay call: the view is the engine screen, one to one.</summary>
+    public void DrawOverlay(Engine engine, int viewWidth, int viewHeight) =>
+        Draw(engine, new Rectangle(0, 0, viewWidth, viewHeight));
+
+    /// <summary>
+    /// The content folder to draw from: <paramref name="contentDir"/> when given, else "content" next to the
+    /// executable, else "content" in the working folder (the first that has a "fonts" folder; null if none).
+    /// </summary>
+    public static string? FindContentFolder(string? contentDir)
+    {
+        foreach (var dir in new[] { contentDir, Path.Combine(AppContext.BaseDirectory, "content"), "content" })
+            if (dir is not null && Directory.Exists(Path.Combine(dir, "fonts"))) return dir;
+        return contentDir;
+    }
 
     /// <summary>Draws the UI over the whole window, which shows the engine screen one to one.</summary>
     public void Draw(Engine engine) =>
