@@ -11,6 +11,7 @@ public sealed class UiTextDrawer
     private readonly FontCache _fonts;
     private readonly List<float> _lineWidths = new();
     private readonly List<float> _lineHeights = new();
+    private readonly List<IReadOnlyList<TextRun>> _wrapped = new();
 
     public UiTextDrawer(FontCache fonts) => _fonts = fonts;
 
@@ -19,11 +20,11 @@ public sealed class UiTextDrawer
     /// <param name="pixelsPerUnit">Window pixels per canvas unit for this label (canvas scale × its own scale).</param>
     public void Draw(Label label, Rectangle r, float pixelsPerUnit)
     {
-        var lines = label.Lines;
         var baseColor = label.DisplayColor;
         if (baseColor.W <= 0f || pixelsPerUnit <= 0f) return;
         var baseSize = label.FontSize * pixelsPerUnit;
         if (baseSize < 1f) return;
+        var lines = label.WordWrap ? Wrap(label.Lines, r.Width, baseSize, pixelsPerUnit) : label.Lines;
 
         _lineWidths.Clear();
         _lineHeights.Clear();
@@ -76,6 +77,59 @@ public sealed class UiTextDrawer
             }
             y += lineHeight;
         }
+    }
+
+    /// <summary>Splits lines at spaces where they would pass <paramref name="width"/>; the space at a break is dropped.</summary>
+    private IReadOnlyList<IReadOnlyList<TextRun>> Wrap(IReadOnlyList<IReadOnlyList<TextRun>> lines, float width, float baseSize, float pixelsPerUnit)
+    {
+        _wrapped.Clear();
+        foreach (var line in lines)
+        {
+            var current = new List<TextRun>();
+            var x = 0f;
+            foreach (var run in line)
+            {
+                var size = RunSize(run, baseSize, pixelsPerUnit);
+                var font = _fonts.Get(run.Bold, size);
+                foreach (var word in SplitKeepingSpaces(run.Text))
+                {
+                    var w = size >= 1f ? Gfx.MeasureTextEx(font, word, size, 0f).X : 0f;
+                    if (x > 0 && x + w > width && word.Trim().Length > 0)
+                    {
+                        TrimEnd(current);
+                        _wrapped.Add(current);
+                        current = new List<TextRun>();
+                        var trimmed = word.TrimStart(' ');
+                        w = size >= 1f ? Gfx.MeasureTextEx(font, trimmed, size, 0f).X : 0f;
+                        current.Add(run with { Text = trimmed });
+                        x = w;
+                        continue;
+                    }
+                    current.Add(run with { Text = word });
+                    x += w;
+                }
+            }
+            _wrapped.Add(current);
+        }
+        return _wrapped;
+    }
+
+    /// <summary>"a bb  c" → "a", " bb", "  c": each piece starts with the spaces before its word.</summary>
+    private static IEnumerable<string> SplitKeepingSpaces(string text)
+    {
+        var start = 0;
+        for (var i = 1; i < text.Length; i++)
+            if (text[i] == ' ' && text[i - 1] != ' ')
+            {
+                yield return text[start..i];
+                start = i;
+            }
+        if (start < text.Length) yield return text[start..];
+    }
+
+    private static void TrimEnd(List<TextRun> runs)
+    {
+        while (runs.Count > 0 && runs[^1].Text.Trim().Length == 0) runs.RemoveAt(runs.Count - 1);
     }
 
     private static float RunSize(TextRun run, float baseSize, float pixelsPerUnit) =>

@@ -2,7 +2,8 @@ namespace Spintrack.Runtime.UI;
 
 /// <summary>
 /// Text over the object's rectangle, in one font size (canvas units) and colour, placed by <see cref="Alignment"/>.
-/// Lines break only at '\n' and the text is never resized to fit; with <see cref="RichText"/> on, colour, size
+/// Lines break at '\n' and, with <see cref="WordWrap"/>, at spaces where a line would pass the rectangle's width;
+/// the text is never resized to fit. With <see cref="RichText"/> on, colour, size
 /// and bold tags style parts of it (see <see cref="UI.RichText"/>). Labels do not take the pointer unless
 /// <see cref="Graphic.RaycastTarget"/> is set.
 /// </summary>
@@ -48,6 +49,9 @@ public sealed class Label : Graphic
     }
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+
+    /// <summary>Breaks lines at spaces so that they fit the rectangle's width (a single longer word still overflows).</summary>
+    public bool WordWrap { get; set; }
 
     /// <summary>Line height as a multiple of the tallest run's size on that line.</summary>
     public float LineSpacing { get; set; } = 1.15f;
