@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.Tweening;
 
 namespace Spintrack.Runtime.UI;
 
@@ -7,7 +8,7 @@ namespace Spintrack.Runtime.UI;
 /// Something drawn on a canvas over its object's rectangle: the base of <see cref="Image"/> and <see cref="Label"/>.
 /// Colours are RGBA in 0…1. A graphic with <see cref="RaycastTarget"/> takes the pointer where it is topmost.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IHasColor
 {
     /// <summary>The button whose state tints this graphic, if any (set through <see cref="Button.TargetGraphic"/>).</summary>
     internal Button? TintingButton;

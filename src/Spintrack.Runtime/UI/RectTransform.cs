@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spintrack.Runtime.Rendering;
 using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.Tweening;
 
 namespace Spintrack.Runtime.UI;
 
@@ -15,7 +16,7 @@ namespace Spintrack.Runtime.UI;
 /// children about the pivot. Transform positions and rotations are not used by UI layout.</para>
 /// The root rectangle of a root canvas always covers the canvas. Nothing is cached, so values are never stale.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IHasAnchoredPosition
 {
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
