@@ -151,7 +151,7 @@ public sealed class RectTransform : Component, IHasAnchoredPosition
     {
         var parent = ParentRect ?? throw new InvalidOperationException($"\"{Name}\" has no parent rectangle to be placed in.");
         var inParent = parent.ScreenToLocalPoint(screen);
-        AnchoredPosition = inParent - AnchorReferencePoint(parent.Size);
+        AnchoredPosition = inParent - AnchorReferencePoint(parent);
     }
 
     /// <summary>
@@ -168,9 +168,10 @@ public sealed class RectTransform : Component, IHasAnchoredPosition
     }
 
     /// <summary>The anchor reference point in the parent's local frame (origin at the parent's pivot).</summary>
-    private Vector2 AnchorReferencePoint(Vector2 parentSize, Vector2? parentPivot = null)
+    private Vector2 AnchorReferencePoint(RectTransform parent)
     {
-        var pmin = -(parentPivot ?? ParentRect!.Pivot) * parentSize;
+        var parentSize = parent.Size;
+        var pmin = -parent.Pivot * parentSize;
         var aMin = pmin + AnchorMin * parentSize;
         var aMax = pmin + AnchorMax * parentSize;
         return aMin + (aMax - aMin) * Pivot;
