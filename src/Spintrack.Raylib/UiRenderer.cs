@@ -79,7 +79,7 @@ public sealed class UiRenderer : IDisposable
                         UiShapes.Draw(image, rect, ToColor(image.DisplayColor), unit, _sprites.Get(image.Sprite));
                         break;
                     case Label label:
-                        _text.Draw(label, rect, unit);
+                        _text.Draw(label, rect, unit, pixelsPerUnit);
                         break;
                 }
             }

@@ -12,14 +12,18 @@ public sealed class UiTextDrawer
     private readonly List<float> _lineWidths = new();
     private readonly List<float> _lineHeights = new();
     private readonly List<IReadOnlyList<TextRun>> _wrapped = new();
+    private float _ownScale = 1f;
 
     public UiTextDrawer(FontCache fonts) => _fonts = fonts;
 
     /// <param name="label">The label to draw.</param>
     /// <param name="r">Its rectangle in window pixels.</param>
     /// <param name="pixelsPerUnit">Window pixels per canvas unit for this label (canvas scale × its own scale).</param>
-    public void Draw(Label label, Rectangle r, float pixelsPerUnit)
+    /// <param name="restPixelsPerUnit">The same without the scales of the label's tree. Glyphs are rasterised for
+    /// this size and drawn scaled, so a label whose scale animates does not load a font for every step.</param>
+    public void Draw(Label label, Rectangle r, float pixelsPerUnit, float restPixelsPerUnit)
     {
+        _ownScale = restPixelsPerUnit > 0f ? pixelsPerUnit / restPixelsPerUnit : 1f;
         var baseColor = label.DisplayColor;
         if (baseColor.W <= 0f || pixelsPerUnit <= 0f) return;
         var baseSize = label.FontSize * pixelsPerUnit;
@@ -37,7 +41,7 @@ public sealed class UiTextDrawer
             {
                 var size = RunSize(run, baseSize, pixelsPerUnit);
                 tallest = MathF.Max(tallest, size);
-                if (size >= 1f) w += Gfx.MeasureTextEx(_fonts.Get(run.Bold, size), run.Text, size, 0f).X;
+                if (size >= 1f) w += Gfx.MeasureTextEx(Font(run.Bold, size), run.Text, size, 0f).X;
             }
             if (tallest == 0f) tallest = baseSize;
             var h = tallest * label.LineSpacing;
@@ -67,7 +71,7 @@ public sealed class UiTextDrawer
             {
                 var size = RunSize(run, baseSize, pixelsPerUnit);
                 if (size < 1f) continue;
-                var font = _fonts.Get(run.Bold, size);
+                var font = Font(run.Bold, size);
                 var c = run.Color is { } tagged ? tagged with { W = tagged.W * baseColor.W } : baseColor;
                 // Centre each line in its height and sit smaller runs on the larger ones' baseline.
                 var top = y + (lineHeight - tallest) / 2 + (tallest - size) * 0.8f;
@@ -90,7 +94,7 @@ public sealed class UiTextDrawer
             foreach (var run in line)
             {
                 var size = RunSize(run, baseSize, pixelsPerUnit);
-                var font = _fonts.Get(run.Bold, size);
+                var font = Font(run.Bold, size);
                 foreach (var word in SplitKeepingSpaces(run.Text))
                 {
                     var w = size >= 1f ? Gfx.MeasureTextEx(font, word, size, 0f).X : 0f;
@@ -131,6 +135,8 @@ public sealed class UiTextDrawer
     {
         while (runs.Count > 0 && runs[^1].Text.Trim().Length == 0) runs.RemoveAt(runs.Count - 1);
     }
+
+    private Font Font(bool bold, float size) => _fonts.Get(bold, _ownScale > 0.01f ? size / _ownScale : size);
 
     private static float RunSize(TextRun run, float baseSize, float pixelsPerUnit) =>
         (run.Size is { } abs ? abs * pixelsPerUnit : baseSize) * run.SizeScale;
