@@ -29,11 +29,11 @@ public static class UiShapes
             DrawShape(image, r, color, unitScale);
             return;
         }
-        switch (image.FillMethod)
+        switch (image.FillMode)
         {
-            case FillMethod.Horizontal:
-            case FillMethod.Vertical:
-                var part = LinearPart(r, fill, image.FillMethod == FillMethod.Horizontal, image.FillFromEnd);
+            case FillMode.Horizontal:
+            case FillMode.Vertical:
+                var part = LinearPart(r, fill, image.FillMode == FillMode.Horizontal, image.FillFromEnd);
                 if (image.Shape == ImageShape.Rectangle)
                 {
                     Gfx.DrawRectangleRec(part, color);
@@ -48,7 +48,7 @@ public static class UiShapes
                 DrawShape(image, r, color, unitScale);
                 Gfx.EndScissorMode();
                 return;
-            case FillMethod.Radial360:
+            case FillMode.Radial:
                 DrawRadial(image, r, color, fill, unitScale);
                 return;
         }
@@ -210,9 +210,9 @@ public static class UiShapes
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
         var dst = r;
         var fill = image.FillAmount;
-        if (fill < 1f && image.FillMethod != FillMethod.Radial360)
+        if (fill < 1f && image.FillMode != FillMode.Radial)
         {
-            var horizontal = image.FillMethod == FillMethod.Horizontal;
+            var horizontal = image.FillMode == FillMode.Horizontal;
             dst = LinearPart(r, fill, horizontal, image.FillFromEnd);
             // The texture's rows run top-down like the window's, so the same cut applies to the source.
             src = LinearPart(src, fill, horizontal, image.FillFromEnd);

@@ -5,7 +5,7 @@ namespace Spintrack.Runtime.UI;
 
 /// <summary>
 /// A clickable element. A click — the pointer going down and up over the button's tree without a drag in
-/// between — runs <see cref="OnClick"/> when the button is interactable. The target graphic (by default the image
+/// between — runs <see cref="Clicked"/> when the button is interactable. The target graphic (by default the image
 /// on the same object) is tinted by the normal, pressed or disabled colour.
 /// A non-interactable button still takes the pointer, so taps on it do not reach the scene behind.
 /// </summary>
@@ -15,7 +15,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private Graphic? _target;
     private UiEvent _onClick = new();
 
-    public UiEvent OnClick => _onClick;
+    public UiEvent Clicked => _onClick;
 
     public bool Interactable
     {
@@ -56,14 +56,14 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         _onClick.Invoke(Engine.Log, Name);
     }
 
-    void IPointerDownHandler.OnPointerPressed(PointerEventData e)
+    void IPointerDownHandler.OnPointerPressed(PointerEvent e)
     {
         if (_interactable) IsPressed = true;
     }
 
-    void IPointerUpHandler.OnPointerReleased(PointerEventData e) => IsPressed = false;
+    void IPointerUpHandler.OnPointerReleased(PointerEvent e) => IsPressed = false;
 
-    void IPointerClickHandler.OnPointerClicked(PointerEventData e) => Click();
+    void IPointerClickHandler.OnPointerClicked(PointerEvent e) => Click();
 
     protected override void OnCreate()
     {

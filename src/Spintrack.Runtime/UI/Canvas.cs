@@ -6,7 +6,7 @@ namespace Spintrack.Runtime.UI;
 /// <summary>
 /// The root of a UI tree, drawn over the 3D scene and covering the whole engine screen.
 /// Layout works in canvas units: the reference resolution (1080 × 1920, portrait) scaled to the screen by
-/// blending the width and height ratios logarithmically (<see cref="MatchWidthOrHeight"/> 0 = by width,
+/// blending the width and height ratios logarithmically (<see cref="HeightMatch"/> 0 = by width,
 /// 1 = by height, 0.5 by default). Canvas units have their origin at the bottom-left corner with y up;
 /// screen pixels have theirs at the top-left corner with y down.
 /// Canvases with a higher <see cref="SortOrder"/> draw later and take the pointer first.
@@ -28,7 +28,7 @@ public sealed class Canvas : Component
     }
 
     /// <summary>0 scales by the width ratio, 1 by the height ratio; values between blend them.</summary>
-    public float MatchWidthOrHeight
+    public float HeightMatch
     {
         get => _match;
         set => _match = Math.Clamp(value, 0f, 1f);

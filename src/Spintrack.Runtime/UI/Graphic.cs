@@ -6,7 +6,7 @@ namespace Spintrack.Runtime.UI;
 
 /// <summary>
 /// Something drawn on a canvas over its object's rectangle: the base of <see cref="Image"/> and <see cref="Label"/>.
-/// Colours are RGBA in 0…1. A graphic with <see cref="RaycastTarget"/> takes the pointer where it is topmost.
+/// Colours are RGBA in 0…1. A graphic with <see cref="TakesPointer"/> takes the pointer where it is topmost.
 /// </summary>
 public abstract class Graphic : Component, IHasColor
 {
@@ -22,7 +22,7 @@ public abstract class Graphic : Component, IHasColor
         set => Color = Color with { W = value };
     }
 
-    public virtual bool RaycastTarget { get; set; } = true;
+    public virtual bool TakesPointer { get; set; } = true;
 
     public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? (RectTransform)SceneObject.AddComponent(new RectTransform());
 

@@ -6,7 +6,7 @@ namespace Spintrack.Runtime.UI;
 /// </summary>
 public interface IDragHandler
 {
-    void OnDragStarted(PointerEventData e);
-    void OnDragged(PointerEventData e);
-    void OnDragEnded(PointerEventData e);
+    void OnDragStarted(PointerEvent e);
+    void OnDragged(PointerEvent e);
+    void OnDragEnded(PointerEvent e);
 }

@@ -3,5 +3,5 @@ namespace Spintrack.Runtime.UI;
 /// <summary>A component told when the pointer that went down over this object or a child was released, wherever it is now.</summary>
 public interface IPointerUpHandler
 {
-    void OnPointerReleased(PointerEventData e);
+    void OnPointerReleased(PointerEvent e);
 }

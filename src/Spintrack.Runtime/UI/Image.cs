@@ -16,7 +16,7 @@ public sealed class Image : Graphic
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
+    public FillMode FillMode { get; set; } = FillMode.Horizontal;
 
     /// <summary>Fills from the right, the top, or anticlockwise instead.</summary>
     public bool FillFromEnd { get; set; }

@@ -5,7 +5,7 @@ namespace Spintrack.Runtime.UI;
 /// Lines break at '\n' and, with <see cref="WordWrap"/>, at spaces where a line would pass the rectangle's width;
 /// the text is never resized to fit. With <see cref="RichText"/> on, colour, size
 /// and bold tags style parts of it (see <see cref="UI.RichText"/>). Labels do not take the pointer unless
-/// <see cref="Graphic.RaycastTarget"/> is set.
+/// <see cref="Graphic.TakesPointer"/> is set.
 /// </summary>
 public sealed class Label : Graphic
 {
@@ -15,7 +15,7 @@ public sealed class Label : Graphic
     private bool _richText = true;
     private List<List<TextRun>>? _lines;
 
-    public Label() => RaycastTarget = false;
+    public Label() => TakesPointer = false;
 
     public string Text
     {

@@ -5,7 +5,7 @@ namespace Spintrack.Runtime.UI;
 
 /// <summary>
 /// Routes the primary pointer to the UI once per frame, after input is read and before time advances.
-/// <para>The element hit is the topmost active raycast-target graphic under the pointer: canvases by
+/// <para>The element hit is the topmost active pointer-taking graphic under the pointer: canvases by
 /// <see cref="Canvas.SortOrder"/> (then the later enabled), within a canvas the last in drawing order. Each event goes
 /// to the nearest object, from the hit one up its parents, with an enabled component implementing the handler
 /// interface: press (<see cref="IPointerDownHandler"/>), release (<see cref="IPointerUpHandler"/>, to the pressed
@@ -23,7 +23,7 @@ public sealed class UiEventSystem : IEngineSystem
     private readonly List<Graphic> _graphics = new();
     private long _stamp;
     private bool _pressActive;
-    private PointerEventData _data = new();
+    private PointerEvent _data = new();
     private IPointerUpHandler? _upTarget;
     private IPointerClickHandler? _clickTarget;
     private IDragHandler? _dragTarget;
@@ -49,7 +49,7 @@ public sealed class UiEventSystem : IEngineSystem
     }
 
     /// <summary>The pointer state of the press in progress, or null when the UI holds no press.</summary>
-    public PointerEventData? CurrentPress => _pressActive ? _data : null;
+    public PointerEvent? CurrentPress => _pressActive ? _data : null;
 
     internal void Register(Canvas c)
     {
@@ -59,8 +59,8 @@ public sealed class UiEventSystem : IEngineSystem
 
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
-    /// <summary>The topmost active raycast-target graphic under a screen point, or null.</summary>
-    public Graphic? Raycast(Vector2 screen)
+    /// <summary>The topmost active pointer-taking graphic under a screen point, or null.</summary>
+    public Graphic? HitTest(Vector2 screen)
     {
         var canvases = Canvases;
         for (var ci = canvases.Count - 1; ci >= 0; ci--)
@@ -71,7 +71,7 @@ public sealed class UiEventSystem : IEngineSystem
             for (var i = _graphics.Count - 1; i >= 0; i--)
             {
                 var g = _graphics[i];
-                if (g.RaycastTarget && g.RectTransform.CanvasRect.Contains(p)) return g;
+                if (g.TakesPointer && g.RectTransform.CanvasRect.Contains(p)) return g;
             }
         }
         return null;
@@ -94,12 +94,12 @@ public sealed class UiEventSystem : IEngineSystem
                 if (!_data.IsDragging && Vector2.Distance(pos, _data.PressPosition) >= DragThreshold)
                 {
                     _data.IsDragging = true;
-                    _data.CurrentGraphic = Raycast(pos);
+                    _data.CurrentGraphic = HitTest(pos);
                     _dragTarget.OnDragStarted(_data);
                 }
                 else if (_data.IsDragging && _data.Delta != Vector2.Zero && !input.PointerWentDown)
                 {
-                    _data.CurrentGraphic = Raycast(pos);
+                    _data.CurrentGraphic = HitTest(pos);
                     _dragTarget.OnDragged(_data);
                 }
             }
@@ -112,10 +112,10 @@ public sealed class UiEventSystem : IEngineSystem
     private void BeginPress(Vector2 pos)
     {
         _pressActive = false;
-        var hit = Raycast(pos);
+        var hit = HitTest(pos);
         if (hit is null) return;
         _pressActive = true;
-        _data = new PointerEventData { Position = pos, PressPosition = pos, PressedGraphic = hit, CurrentGraphic = hit };
+        _data = new PointerEvent { Position = pos, PressPosition = pos, PressedGraphic = hit, CurrentGraphic = hit };
         _upTarget = FindHandler<IPointerUpHandler>(hit);
         _clickTarget = FindHandler<IPointerClickHandler>(hit);
         _dragTarget = FindHandler<IDragHandler>(hit);
@@ -125,7 +125,7 @@ public sealed class UiEventSystem : IEngineSystem
     private void EndPress(Vector2 pos)
     {
         _pressActive = false;
-        var hit = Raycast(pos);
+        var hit = HitTest(pos);
         _data.CurrentGraphic = hit;
         if (_upTarget is not null && IsLive(_upTarget)) _upTarget.OnPointerReleased(_data);
         if (_data.IsDragging)

@@ -11,12 +11,12 @@ public sealed class UiEventSystemTests
     {
         public readonly List<string> Events = new();
         public readonly List<Vector2> DragDeltas = new();
-        public void OnPointerPressed(PointerEventData e) => Events.Add(Name + ":down");
-        public void OnPointerReleased(PointerEventData e) => Events.Add(Name + ":up");
-        public void OnPointerClicked(PointerEventData e) => Events.Add(Name + ":click");
-        public void OnDragStarted(PointerEventData e) => Events.Add(Name + ":begin");
-        public void OnDragged(PointerEventData e) { Events.Add(Name + ":drag"); DragDeltas.Add(e.Delta); }
-        public void OnDragEnded(PointerEventData e) => Events.Add(Name + ":end");
+        public void OnPointerPressed(PointerEvent e) => Events.Add(Name + ":down");
+        public void OnPointerReleased(PointerEvent e) => Events.Add(Name + ":up");
+        public void OnPointerClicked(PointerEvent e) => Events.Add(Name + ":click");
+        public void OnDragStarted(PointerEvent e) => Events.Add(Name + ":begin");
+        public void OnDragged(PointerEvent e) { Events.Add(Name + ":drag"); DragDeltas.Add(e.Delta); }
+        public void OnDragEnded(PointerEvent e) => Events.Add(Name + ":end");
     }
 
     /// <summary>Scene code: what it sees of the pointer in its per-frame call.</summary>
@@ -31,7 +31,7 @@ public sealed class UiEventSystemTests
     }
 
     [Fact]
-    public void Raycast_TopmostWins_BySiblingOrderThenCanvasSortOrder()
+    public void HitTest_TopmostWins_BySiblingOrderThenCanvasSortOrder()
     {
         using var ui = new UiFixture();
         var back = ui.Image("back", Vector2.Zero, new Vector2(400, 400));
@@ -39,30 +39,30 @@ public sealed class UiEventSystemTests
         var system = ui.Engine.GetSystem<UiEventSystem>();
         var overlap = ui.Screen(new Vector2(50, 0));
 
-        Assert.Same(front, system.Raycast(overlap));
-        Assert.Same(back, system.Raycast(ui.Screen(new Vector2(-150, 0))));
-        Assert.Null(system.Raycast(ui.Screen(new Vector2(0, 700))));
+        Assert.Same(front, system.HitTest(overlap));
+        Assert.Same(back, system.HitTest(ui.Screen(new Vector2(-150, 0))));
+        Assert.Null(system.HitTest(ui.Screen(new Vector2(0, 700))));
 
         back.Transform.SetAsLastSibling();
-        Assert.Same(back, system.Raycast(overlap));
+        Assert.Same(back, system.HitTest(overlap));
 
         // A canvas made later but sorted lower stays below; raising its order puts it on top.
         var other = ui.MakeCanvas("other", -1);
         var cover = new SceneObject(ui.Engine, "cover", other.Transform).AddComponent<Image>();
         cover.RectTransform.Stretch();
-        Assert.Same(back, system.Raycast(overlap));
+        Assert.Same(back, system.HitTest(overlap));
         other.SortOrder = 5;
-        Assert.Same(cover, system.Raycast(overlap));
+        Assert.Same(cover, system.HitTest(overlap));
     }
 
     [Theory]
     [InlineData("deactivated")]
     [InlineData("parent deactivated")]
     [InlineData("graphic disabled")]
-    [InlineData("not a raycast target")]
+    [InlineData("not a pointer-taking graphic")]
     [InlineData("scaled to zero")]
     [InlineData("canvas disabled")]
-    public void Raycast_SkipsElementsThatCannotTakeThePointer(string how)
+    public void HitTest_SkipsElementsThatCannotTakeThePointer(string how)
     {
         using var ui = new UiFixture();
         var under = ui.Image("under", Vector2.Zero, new Vector2(400, 400));
@@ -72,18 +72,18 @@ public sealed class UiEventSystemTests
         var top = ui.Image("top", Vector2.Zero, new Vector2(400, 400), holder);
         var system = ui.Engine.GetSystem<UiEventSystem>();
         var p = ui.Screen(Vector2.Zero);
-        Assert.Same(top, system.Raycast(p));
+        Assert.Same(top, system.HitTest(p));
 
         switch (how)
         {
             case "deactivated": top.SceneObject.SetActive(false); break;
             case "parent deactivated": holder.SceneObject.SetActive(false); break;
             case "graphic disabled": top.Enabled = false; break;
-            case "not a raycast target": top.RaycastTarget = false; break;
+            case "not a pointer-taking graphic": top.TakesPointer = false; break;
             case "scaled to zero": holder.Transform.LocalScale = Vector3.Zero; break;
             case "canvas disabled": group.Enabled = false; break;
         }
-        Assert.Same(under, system.Raycast(p));
+        Assert.Same(under, system.HitTest(p));
     }
 
     [Fact]
@@ -117,7 +117,7 @@ public sealed class UiEventSystemTests
         ui.Host.PointerUp(ui.Screen(new Vector2(-300, 0)));
         ui.Host.Step();
         Assert.Equal(2, clicks.Count);
-        Assert.Same(icon, ui.Engine.GetSystem<UiEventSystem>().Raycast(ui.Screen(new Vector2(-250, 50))));
+        Assert.Same(icon, ui.Engine.GetSystem<UiEventSystem>().HitTest(ui.Screen(new Vector2(-250, 50))));
     }
 
     [Fact]
@@ -223,7 +223,7 @@ public sealed class UiEventSystemTests
         using var ui = new UiFixture();
         var clicks = new List<string>();
         var b = ui.Button("b", Vector2.Zero, new Vector2(200, 200), clicks);
-        b.OnClick.AddListener(() => b.SceneObject.SetActive(false));
+        b.Clicked.AddListener(() => b.SceneObject.SetActive(false));
         ui.Host.Tap(ui.Screen(Vector2.Zero));
         Assert.Equal(new[] { "b" }, clicks);
 
@@ -245,9 +245,9 @@ public sealed class UiEventSystemTests
         template.SceneObject.SetActive(false);
         var copy = SceneObject.Instantiate(template.SceneObject, ui.Canvas.Transform).GetComponent<Button>()!;
         copy.SceneObject.SetActive(true);
-        copy.OnClick.AddListener(() => clicks.Add("copy only"));
+        copy.Clicked.AddListener(() => clicks.Add("copy only"));
 
-        Assert.Equal(1, template.OnClick.ListenerCount);
+        Assert.Equal(1, template.Clicked.ListenerCount);
         Assert.Same(copy.SceneObject.GetComponent<Image>(), copy.TargetGraphic);
         ui.Host.Tap(ui.Screen(Vector2.Zero));
         Assert.Equal(new[] { "t", "copy only" }, clicks);

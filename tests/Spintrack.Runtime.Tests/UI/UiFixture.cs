@@ -45,7 +45,7 @@ internal sealed class UiFixture : IDisposable
     {
         var image = Image(name, anchoredPosition, size, parent);
         var b = image.SceneObject.AddComponent<Button>();
-        b.OnClick.AddListener(() => clicks.Add(name));
+        b.Clicked.AddListener(() => clicks.Add(name));
         return b;
     }
 

@@ -4,7 +4,7 @@ using Spintrack.Runtime.Scene;
 namespace Spintrack.Runtime.UI;
 
 /// <summary>What a UI pointer handler is told. Positions are screen pixels (top-left origin, y down).</summary>
-public sealed class PointerEventData
+public sealed class PointerEvent
 {
     public Vector2 Position { get; internal set; }
     public Vector2 PressPosition { get; internal set; }
@@ -12,10 +12,10 @@ public sealed class PointerEventData
     /// <summary>Movement since the previous frame.</summary>
     public Vector2 Delta { get; internal set; }
 
-    /// <summary>The topmost raycast target under the pointer at the press.</summary>
+    /// <summary>The topmost pointer-taking graphic under the pointer at the press.</summary>
     public Graphic? PressedGraphic { get; internal set; }
 
-    /// <summary>The topmost raycast target under the pointer now (null over nothing).</summary>
+    /// <summary>The topmost pointer-taking graphic under the pointer now (null over nothing).</summary>
     public Graphic? CurrentGraphic { get; internal set; }
 
     /// <summary>True once the pointer has moved past the drag threshold with a drag handler under the press.</summary>
