@@ -1,0 +1,146 @@
+using System.Numerics;
+using Raylib_cs;
+using Spintrack.Runtime.UI;
+using Gfx = Raylib_cs.Raylib;
+
+namespace Spintrack.Raylib;
+
+/// <summary>Lays out and draws a label's lines of styled runs inside its rectangle, in window pixels.</summary>
+public sealed class UiTextDrawer
+{
+    private readonly FontCache _fonts;
+    private readonly List<float> _lineWidths = new();
+    private readonly List<float> _lineHeights = new();
+    private readonly List<IReadOnlyList<TextRun>> _wrapped = new();
+    private float _ownScale = 1f;
+
+    public UiTextDrawer(FontCache fonts) => _fonts = fonts;
+
+    /// <param name="label">The label to draw.</param>
+    /// <param name="r">Its rectangle in window pixels.</param>
+    /// <param name="pixelsPerUnit">Window pixels per canvas unit for this label (canvas scale × its own scale).</param>
+    /// <param name="restPixelsPerUnit">The same without the scales of the label's tree. Glyphs are rasterised for
+    /// this size and drawn scaled, so a label whose scale animates does not load a font for every step.</param>
+    public void Draw(Label label, Rectangle r, float pixelsPerUnit, float restPixelsPerUnit)
+    {
+        _ownScale = restPixelsPerUnit > 0f ? pixelsPerUnit / restPixelsPerUnit : 1f;
+        var baseColor = label.DisplayColor;
+        if (baseColor.W <= 0f || pixelsPerUnit <= 0f) return;
+        var baseSize = label.FontSize * pixelsPerUnit;
+        if (baseSize < 1f) return;
+        var lines = label.WordWrap ? Wrap(label.Lines, r.Width, baseSize, pixelsPerUnit) : label.Lines;
+
+        _lineWidths.Clear();
+        _lineHeights.Clear();
+        var blockHeight = 0f;
+        foreach (var line in lines)
+        {
+            var w = 0f;
+            var tallest = 0f;
+            foreach (var run in line)
+            {
+                var size = RunSize(run, baseSize, pixelsPerUnit);
+                tallest = MathF.Max(tallest, size);
+                if (size >= 1f) w += Gfx.MeasureTextEx(Font(run.Bold, size), run.Text, size, 0f).X;
+            }
+            if (tallest == 0f) tallest = baseSize;
+            var h = tallest * label.LineSpacing;
+            _lineWidths.Add(w);
+            _lineHeights.Add(h);
+            blockHeight += h;
+        }
+
+        var (hAlign, vAlign) = Split(label.Alignment);
+        var y = vAlign switch
+        {
+            0 => r.Y,
+            1 => r.Y + (r.Height - blockHeight) / 2,
+            _ => r.Y + r.Height - blockHeight,
+        };
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var lineHeight = _lineHeights[li];
+            var x = hAlign switch
+            {
+                0 => r.X,
+                1 => r.X + (r.Width - _lineWidths[li]) / 2,
+                _ => r.X + r.Width - _lineWidths[li],
+            };
+            var tallest = lineHeight / label.LineSpacing;
+            foreach (var run in lines[li])
+            {
+                var size = RunSize(run, baseSize, pixelsPerUnit);
+                if (size < 1f) continue;
+                var font = Font(run.Bold, size);
+                var c = run.Color is { } tagged ? tagged with { W = tagged.W * baseColor.W } : baseColor;
+                // Centre each line in its height and sit smaller runs on the larger ones' baseline.
+                var top = y + (lineHeight - tallest) / 2 + (tallest - size) * 0.8f;
+                var pos = new Vector2(MathF.Round(x), MathF.Round(top));
+                Gfx.DrawTextEx(font, run.Text, pos, size, 0f, UiRenderer.ToColor(c));
+                x += Gfx.MeasureTextEx(font, run.Text, size, 0f).X;
+            }
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Splits lines at spaces where they would pass <paramref name="width"/>; the space at a break is dropped.</summary>
+    private IReadOnlyList<IReadOnlyList<TextRun>> Wrap(IReadOnlyList<IReadOnlyList<TextRun>> lines, float width, float baseSize, float pixelsPerUnit)
+    {
+        _wrapped.Clear();
+        foreach (var line in lines)
+        {
+            var current = new List<TextRun>();
+            var x = 0f;
+            foreach (var run in line)
+            {
+                var size = RunSize(run, baseSize, pixelsPerUnit);
+                var font = Font(run.Bold, size);
+                foreach (var word in SplitKeepingSpaces(run.Text))
+                {
+                    var w = size >= 1f ? Gfx.MeasureTextEx(font, word, size, 0f).X : 0f;
+                    if (x > 0 && x + w > width && word.Trim().Length > 0)
+                    {
+                        TrimEnd(current);
+                        _wrapped.Add(current);
+                        current = new List<TextRun>();
+                        var trimmed = word.TrimStart(' ');
+                        w = size >= 1f ? Gfx.MeasureTextEx(font, trimmed, size, 0f).X : 0f;
+                        current.Add(run with { Text = trimmed });
+                        x = w;
+                        continue;
+                    }
+                    current.Add(run with { Text = word });
+                    x += w;
+                }
+            }
+            _wrapped.Add(current);
+        }
+        return _wrapped;
+    }
+
+    /// <summary>"a bb  c" → "a", " bb", "  c": each piece starts with the spaces before its word.</summary>
+    private static IEnumerable<string> SplitKeepingSpaces(string text)
+    {
+        var start = 0;
+        for (var i = 1; i < text.Length; i++)
+            if (text[i] == ' ' && text[i - 1] != ' ')
+            {
+                yield return text[start..i];
+                start = i;
+            }
+        if (start < text.Length) yield return text[start..];
+    }
+
+    private static void TrimEnd(List<TextRun> runs)
+    {
+        while (runs.Count > 0 && runs[^1].Text.Trim().Length == 0) runs.RemoveAt(runs.Count - 1);
+    }
+
+    private Font Font(bool bold, float size) => _fonts.Get(bold, _ownScale > 0.01f ? size / _ownScale : size);
+
+    private static float RunSize(TextRun run, float baseSize, float pixelsPerUnit) =>
+        (run.Size is { } abs ? abs * pixelsPerUnit : baseSize) * run.SizeScale;
+
+    /// <summary>Horizontal (0 left, 1 centre, 2 right) and vertical (0 top, 1 middle, 2 bottom) parts of an alignment.</summary>
+    private static (int H, int V) Split(TextAlignment a) => ((int)a % 3, (int)a / 3);
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Runtime.UI;
+
+/// <summary>
+/// The root of a UI tree, drawn over the 3D scene and covering the whole engine screen.
+/// Layout works in canvas units: the reference resolution (1080 × 1920, portrait) scaled to the screen by
+/// blending the width and height ratios logarithmically (<see cref="HeightMatch"/> 0 = by width,
+/// 1 = by height, 0.5 by default). Canvas units have their origin at the bottom-left corner with y up;
+/// screen pixels have theirs at the top-left corner with y down.
+/// Canvases with a higher <see cref="SortOrder"/> draw later and take the pointer first.
+/// A canvas below another canvas acts as a plain rectangle of its parent's tree.
+/// </summary>
+public sealed class Canvas : Component
+{
+    private float _match = 0.5f;
+    private Vector2 _referenceResolution = new(1080f, 1920f);
+
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            if (!(value.X > 0) || !(value.Y > 0)) throw new ArgumentOutOfRangeException(nameof(ReferenceResolution), value, "Reference resolution must be positive.");
+            _referenceResolution = value;
+        }
+    }
+
+    /// <summary>0 scales by the width ratio, 1 by the height ratio; values between blend them.</summary>
+    public float HeightMatch
+    {
+        get => _match;
+        set => _match = Math.Clamp(value, 0f, 1f);
+    }
+
+    public int SortOrder { get; set; }
+
+    /// <summary>Order in which this canvas became enabled; breaks sort-order ties (later on top).</summary>
+    internal long EnableStamp;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var screen = Engine.Screen;
+            var lw = MathF.Log(screen.Width / _referenceResolution.X);
+            var lh = MathF.Log(screen.Height / _referenceResolution.Y);
+            return MathF.Exp(lw + (lh - lw) * _match);
+        }
+    }
+
+    /// <summary>The canvas size in canvas units (the screen divided by <see cref="ScaleFactor"/>).</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var s = ScaleFactor;
+            return new Vector2(Engine.Screen.Width / s, Engine.Screen.Height / s);
+        }
+    }
+
+    /// <summary>True when no ancestor carries a canvas.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() is not null) return false;
+            return true;
+        }
+    }
+
+    public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? (RectTransform)SceneObject.AddComponent(new RectTransform());
+
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        var s = ScaleFactor;
+        return new Vector2(screen.X / s, (Engine.Screen.Height - screen.Y) / s);
+    }
+
+    public Vector2 CanvasToScreen(Vector2 canvas)
+    {
+        var s = ScaleFactor;
+        return new Vector2(canvas.X * s, Engine.Screen.Height - canvas.Y * s);
+    }
+
+    /// <summary>A canvas-unit rectangle in screen pixels (top-left origin, y down).</summary>
+    public UiRect CanvasToScreen(UiRect rect) => UiRect.FromCorners(CanvasToScreen(rect.Min), CanvasToScreen(rect.Max));
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the enabled graphics of the active part of this canvas's tree in
+    /// drawing order: parents before children, siblings in order (the last one is on top).
+    /// </summary>
+    public void CollectGraphics(List<Graphic> into)
+    {
+        into.Clear();
+        if (!IsActiveAndEnabled) return;
+        Collect(SceneObject, into);
+    }
+
+    private static void Collect(SceneObject o, List<Graphic> into)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        foreach (var c in o.Components)
+            if (c is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(g);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
+    }
+
+    protected override void OnCreate()
+    {
+        if (SceneObject.GetComponent<RectTransform>() is null) SceneObject.AddComponent(new RectTransform());
+        Engine.GetSystem<UiEventSystem>();
+    }
+
+    protected override void OnEnabled() => Engine.GetSystem<UiEventSystem>().Register(this);
+
+    protected override void OnDisabled() => Engine.FindSystem<UiEventSystem>()?.Unregister(this);
+}

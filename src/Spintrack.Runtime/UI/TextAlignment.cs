@@ -1,0 +1,9 @@
+namespace Spintrack.Runtime.UI;
+
+/// <summary>Where a label's text block sits inside its rectangle.</summary>
+public enum TextAlignment
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}

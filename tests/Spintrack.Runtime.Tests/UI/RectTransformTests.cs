@@ -1,0 +1,98 @@
+using System.Numerics;
+using Spintrack.Runtime.Rendering;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Runtime.Tests.UI;
+
+public sealed class RectTransformTests
+{
+    private static void Near(Vector2 expected, Vector2 actual, float tol = 1e-3f) =>
+        Assert.True(Vector2.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+
+    [Theory]
+    // screen size → scale factor (log blend of width and height ratios, match 0.5) and canvas size
+    [InlineData(1080, 1920, 1.0f, 1080f, 1920f)]
+    [InlineData(540, 960, 0.5f, 1080f, 1920f)]
+    [InlineData(1080, 1080, 0.75f, 1440f, 1440f)]
+    public void Layout_AnchorsAndPivotUnderNestedParent_FollowTheScreen(int sw, int sh, float scale, float cw, float ch)
+    {
+        using var ui = new UiFixture(sw, sh);
+        Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
+        Near(new Vector2(cw, ch), ui.Canvas.Size);
+
+        // A bottom bar stretched across the canvas with 50-unit side margins, 400 high, raised 50.
+        var bar = ui.Rect("bar", new Vector2(0, 50), new Vector2(-100, 400));
+        bar.AnchorMin = new Vector2(0, 0);
+        bar.AnchorMax = new Vector2(1, 0);
+        bar.Pivot = new Vector2(0.5f, 0);
+        // A badge in the bar's top-right corner, inset by (10, 20).
+        var badge = ui.Rect("badge", new Vector2(-10, -20), new Vector2(200, 100), bar);
+        badge.SetAnchor(Vector2.One);
+        badge.Pivot = Vector2.One;
+
+        Near(new Vector2(50, 50), bar.CanvasRect.Min);
+        Near(new Vector2(cw - 50, 450), bar.CanvasRect.Max);
+        Near(new Vector2(cw - 260, 330), badge.CanvasRect.Min);
+        Near(new Vector2(cw - 60, 430), badge.CanvasRect.Max);
+
+        // Screen pixels: top-left origin, y down.
+        var screen = badge.ScreenRect;
+        Near(new Vector2((cw - 260) * scale, sh - 430 * scale), screen.Min);
+        Near(new Vector2((cw - 60) * scale, sh - 330 * scale), screen.Max);
+    }
+
+    [Fact]
+    public void Scale_OfParent_ShrinksChildrenAboutTheParentPivot()
+    {
+        using var ui = new UiFixture();
+        var panel = ui.Rect("panel", new Vector2(100, 0), new Vector2(400, 400));
+        var child = ui.Rect("child", new Vector2(100, 0), new Vector2(100, 100), panel);
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+
+        var centre = ui.Canvas.Size / 2;
+        Near(centre + new Vector2(100, 0), panel.CanvasRect.Center);
+        Assert.Equal(200f, panel.CanvasRect.Width, 3);
+        Near(centre + new Vector2(150, 0), child.CanvasRect.Center);
+        Assert.Equal(50f, child.CanvasRect.Width, 3);
+        // The unscaled size is what layout sees.
+        Near(new Vector2(100, 100), child.Size);
+
+        panel.Transform.LocalScale = Vector3.Zero;
+        Assert.False(child.ContainsScreenPoint(ui.Screen(new Vector2(100, 0))));
+    }
+
+    [Fact]
+    public void PlaceAtScreenPoint_PutsThePivotOnThePoint_UnderAnOffsetScaledParent()
+    {
+        using var ui = new UiFixture(540, 960);
+        var parent = ui.Rect("parent", new Vector2(-200, 300), new Vector2(300, 300));
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        var marker = ui.Rect("marker", Vector2.Zero, new Vector2(40, 40), parent);
+        marker.SetAnchor(new Vector2(0, 1));
+
+        var target = new Vector2(123, 456);
+        marker.PlaceAtScreenPoint(target);
+        Near(target, marker.ScreenRect.Center);
+        Near(target, marker.LocalToScreenPoint(Vector2.Zero));
+        Near(Vector2.Zero, marker.ScreenToLocalPoint(target));
+    }
+
+    [Fact]
+    public void PlaceAtWorldPoint_FollowsTheCamera_AndRefusesPointsBehindIt()
+    {
+        using var ui = new UiFixture(540, 960);
+        var cam = new SceneObject(ui.Engine, "cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 5, -10);
+        var label = ui.Rect("money", Vector2.Zero, new Vector2(80, 40));
+
+        var world = new Vector3(1, 2, 3);
+        Assert.True(label.PlaceAtWorldPoint(cam, world));
+        var expected = cam.WorldToScreenPoint(world);
+        Near(new Vector2(expected.X, expected.Y), label.ScreenRect.Center);
+
+        var before = label.AnchoredPosition;
+        Assert.False(label.PlaceAtWorldPoint(cam, new Vector3(0, 5, -20)));
+        Assert.Equal(before, label.AnchoredPosition);
+    }
+}

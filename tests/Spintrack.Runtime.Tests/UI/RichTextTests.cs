@@ -1,0 +1,52 @@
+using System.Numerics;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Runtime.Tests.UI;
+
+public sealed class RichTextTests
+{
+    private static string Describe(List<List<TextRun>> lines) =>
+        string.Join(" / ", lines.Select(l => string.Join("|", l.Select(r =>
+            r.Text
+            + (r.Color is { } c ? $"#{(int)(c.X * 255):X2}{(int)(c.Y * 255):X2}{(int)(c.Z * 255):X2}{(int)(c.W * 255):X2}" : "")
+            + (r.Size is { } s ? $"@{s}" : "")
+            + (r.SizeScale != 1f ? $"x{r.SizeScale}" : "")
+            + (r.Bold ? "!" : "")))));
+
+    [Theory]
+    [InlineData("plain", "plain")]
+    [InlineData("a<color=#FF0000>b</color>c", "a|b#FF0000FF|c")]
+    [InlineData("<color=#00FF0080>half</color>", "half#00FF0080")]
+    [InlineData("<color=white>w</color>", "w#FFFFFFFF")]
+    [InlineData("<size=60>big<size=50%>half</size></size>", "big@60|halfx0.5")]
+    [InlineData("<color=#F00><size=20>x</size>y</color>", "x#FF0000FF@20|y#FF0000FF")]
+    [InlineData("<b>B</b>n", "B!|n")]
+    [InlineData("one\ntwo<color=red>\nthree</color>", "one / two / three#FF0000FF")]
+    // Unknown tags, bad values and unmatched closings are text.
+    [InlineData("1 < 2 > 0", "1 < 2 > 0")]
+    [InlineData("<i>x</i>", "<i>x</i>")]
+    [InlineData("<color=#GG0000>x</color>", "<color=#GG0000>x</color>")]
+    [InlineData("x</color>", "x</color>")]
+    [InlineData("<size=abc>x", "<size=abc>x")]
+    public void Parse_SplitsStyledRuns(string text, string expected)
+    {
+        Assert.Equal(expected, Describe(RichText.Parse(text, bold: false)));
+    }
+
+    [Fact]
+    public void Parse_PlainMode_KeepsTagsAsText()
+    {
+        Assert.Equal("<b>x</b> / y", Describe(RichText.Parse("<b>x</b>\ny", bold: false, rich: false)));
+        Assert.Equal("ab", RichText.StripTags("<color=#FFF>a</color><size=3>b</size>"));
+    }
+
+    [Fact]
+    public void Label_ReparsesWhenTextChanges()
+    {
+        var label = new Label { Text = "<color=red>1</color>" };
+        Assert.Equal(new Vector4(1, 0, 0, 1), label.Lines[0][0].Color);
+        label.Text = "2";
+        Assert.Null(label.Lines[0][0].Color);
+        Assert.Equal("2", label.PlainText);
+    }
+}
