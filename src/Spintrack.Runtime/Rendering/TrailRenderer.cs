@@ -82,7 +82,8 @@ public sealed class TrailRenderer : Component
     /// <summary>One sampling step: ages out old samples, then records the current position.</summary>
     internal void Sample(Vector3 position, double now)
     {
-        while (_count > 0 && now - _times[_head] > Time)
+        // A sample exactly one window old stays; the tolerance absorbs float frame deltas summed into the clock.
+        while (_count > 0 && now - _times[_head] > Time + 1e-5)
         {
             _head = (_head + 1) % _positions.Length;
             _count--;
@@ -105,7 +106,7 @@ public sealed class TrailRenderer : Component
             _head = (_head + 1) % _positions.Length;
             _count--;
         }
-        var slot = Slot(_count);
+        var slot = (_head + _count) % _positions.Length;
         _positions[slot] = position;
         _times[slot] = now;
         _count++;
