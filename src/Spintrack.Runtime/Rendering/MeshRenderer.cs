@@ -15,4 +15,8 @@ public sealed class MeshRenderer : Component
     public bool IsDrawn => Visible && IsActiveAndEnabled;
 
     protected internal override void OnCopied() => Material = Material.Clone();
+
+    protected internal override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
+
+    protected internal override void OnDisabled() => RenderRegistry.Of(Engine).Remove(this);
 }
