@@ -112,8 +112,8 @@ internal static class ShaderSources
             vec3 v = normalize(viewPos - fragPosition);
             float rim = pow(1.0 - abs(dot(n, v)), 3.0);
             vec3 glowColour = length(emission) > 0.0 ? emission : vec3(1.0, 0.9, 0.5);
-            vec3 c = colDiffuse.rgb * (0.8 + 0.4 * rim) + glowColour * glow * 1.1;
-            float a = clamp(colDiffuse.a * (1.0 + rim) + glow * 0.6 + streak * 0.1, 0.0, 1.0);
+            vec3 c = mix(colDiffuse.rgb * (0.8 + 0.4 * rim), glowColour * 1.4, clamp(glow, 0.0, 1.0));
+            float a = clamp(colDiffuse.a * (1.0 + rim) + glow * 0.75 + streak * 0.15, 0.0, 1.0);
             finalColor = vec4(c, a);
         }
         """;

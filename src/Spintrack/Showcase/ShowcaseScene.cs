@@ -60,10 +60,10 @@ public static class ShowcaseScene
     private static void BuildTube(Engine engine)
     {
         var root = new SceneObject(engine, "Tube");
-        var material = new Material(new Vector4(0.55f, 0.8f, 1f, 0.16f), transparent: true)
+        var material = new Material(new Vector4(0.45f, 0.72f, 1f, 0.12f), transparent: true)
         {
             ShaderName = Material.TubeShader,
-            Emission = new Vector3(1f, 0.85f, 0.35f),
+            Emission = new Vector3(1f, 0.8f, 0.25f),
         };
         for (var i = 0; i < TubeSegments; i++)
         {
@@ -122,11 +122,11 @@ public static class ShowcaseScene
         var model = new SceneObject(engine, "Model", root.Transform);
         model.Transform.LocalPosition = new Vector3(0, -0.08f, 0);
         Mesh(engine, "Body", PrimitiveMesh.Cylinder, new Vector3(0, 0, 0), new Vector3(0.55f, 0.14f, 0.55f), colour, model.Transform);
-        var top = Mesh(engine, "Top", PrimitiveMesh.Cone, new Vector3(0, 0.17f, 0), new Vector3(0.42f, 0.2f, 0.42f), Vector4.Lerp(colour, Vector4.One, 0.35f), model.Transform);
+        var top = Mesh(engine, "Top", PrimitiveMesh.Cone, new Vector3(0, 0.17f, 0), new Vector3(0.42f, 0.2f, 0.42f), colour, model.Transform);
         top.Material.Emission = new Vector3(colour.X, colour.Y, colour.Z) * 0.25f;
         var tip = Mesh(engine, "Tip", PrimitiveMesh.Cone, new Vector3(0, -0.14f, 0), new Vector3(0.3f, 0.14f, 0.3f), new Vector4(0.25f, 0.25f, 0.28f, 1), model.Transform);
         tip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI); // point down
-        Mesh(engine, "Ring", PrimitiveMesh.Torus, new Vector3(0, 0.02f, 0), new Vector3(0.8f, 0.8f, 0.8f), new Vector4(0.92f, 0.92f, 0.95f, 1), model.Transform);
+        Mesh(engine, "Ring", PrimitiveMesh.Torus, new Vector3(0, 0.02f, 0), new Vector3(0.8f, 0.8f, 0.8f), new Vector4(0.55f, 0.57f, 0.62f, 1), model.Transform);
         Mesh(engine, "Knob", PrimitiveMesh.Sphere, new Vector3(0, 0.3f, 0), new Vector3(0.1f, 0.1f, 0.1f), new Vector4(1, 1, 1, 1), model.Transform);
 
         var anim = root.AddComponent<AnimationController>();
