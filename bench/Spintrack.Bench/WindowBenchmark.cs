@@ -14,8 +14,8 @@ namespace Spintrack.Bench;
 public static class WindowBenchmark
 {
     private const int Warmup = 120;
-    private const int Frames = 600;
-    private const int Rounds = 3;
+    private static readonly int Frames = int.TryParse(Environment.GetEnvironmentVariable("SPINTRACK_BENCH_FRAMES"), out var f) ? f : 600;
+    private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("SPINTRACK_BENCH_ROUNDS"), out var r) ? r : 3;
     private const string Font = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     public static void Run()

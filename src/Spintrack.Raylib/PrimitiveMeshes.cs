@@ -10,7 +10,7 @@ namespace Spintrack.Raylib;
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private const int Segments = 24;
+    private const int Segments = 16;
     private readonly Mesh[] _meshes;
 
     public PrimitiveMeshes()
@@ -36,7 +36,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         switch (kind)
         {
             case PrimitiveMesh.Box: Box(d); break;
-            case PrimitiveMesh.Sphere: Lathe(d, Sphere(0.5f, 16), Segments); break;
+            case PrimitiveMesh.Sphere: Lathe(d, Sphere(0.5f, 10), Segments); break;
             case PrimitiveMesh.Cylinder: Lathe(d, new[] { (0f, -0.5f), (0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (0.5f, 0.5f), (0f, 0.5f) }, Segments, sharp: true); break;
             case PrimitiveMesh.Capsule: Lathe(d, Capsule(), Segments); break;
             case PrimitiveMesh.Cone: Lathe(d, new[] { (0f, -0.5f), (0.5f, -0.5f), (0.5f, -0.5f), (0f, 0.5f) }, Segments, sharp: true); break;
@@ -147,7 +147,7 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     private static void Torus(MeshData d, float ring, float tube)
     {
-        const int sides = 12;
+        const int sides = 8;
         for (var s = 0; s < Segments * 2; s++)
             for (var k = 0; k < sides; k++)
             {
@@ -186,21 +186,40 @@ internal sealed class PrimitiveMeshes : IDisposable
         }
     }
 
+    /// <summary>Uploads as an indexed mesh: shared corners are stored once, so each is shaded once per draw.</summary>
     private static unsafe Mesh Upload(MeshData d)
     {
-        var mesh = new Mesh(d.Positions.Count, d.Positions.Count / 3);
+        var unique = new Dictionary<(Vector3, Vector3), ushort>();
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var indices = new ushort[d.Positions.Count];
+        for (var i = 0; i < d.Positions.Count; i++)
+        {
+            var key = (d.Positions[i], d.Normals[i]);
+            if (!unique.TryGetValue(key, out var index))
+            {
+                index = checked((ushort)positions.Count);
+                unique[key] = index;
+                positions.Add(key.Item1);
+                normals.Add(key.Item2);
+            }
+            indices[i] = index;
+        }
+        var mesh = new Mesh(positions.Count, indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
+        mesh.AllocIndices();
         var v = mesh.VerticesAs<Vector3>();
         var n = mesh.NormalsAs<Vector3>();
         var uv = mesh.TexCoordsAs<Vector2>();
-        for (var i = 0; i < d.Positions.Count; i++)
+        for (var i = 0; i < positions.Count; i++)
         {
-            v[i] = d.Positions[i];
-            n[i] = d.Normals[i];
-            uv[i] = new Vector2(d.Positions[i].X + 0.5f, d.Positions[i].Y + 0.5f);
+            v[i] = positions[i];
+            n[i] = normals[i];
+            uv[i] = new Vector2(positions[i].X + 0.5f, positions[i].Y + 0.5f);
         }
+        indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
