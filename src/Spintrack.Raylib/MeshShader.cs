@@ -18,13 +18,19 @@ internal sealed unsafe partial class MeshShader : IDisposable
     private readonly int _tubeRadiusLoc;
     private Material _material;
 
-    public MeshShader(string name, string vertex, string fragment)
+    /// <param name="instanced">The vertex shader takes an "instanceTransform" attribute for instanced drawing.</param>
+    public MeshShader(string name, string vertex, string fragment, bool instanced = false)
     {
         Name = name;
         var shader = RL.LoadShaderFromMemory(vertex, fragment);
         IsValid = shader.Id != Rlgl.GetShaderIdDefault() && RL.IsShaderValid(shader);
         _material = RL.LoadMaterialDefault();
-        if (IsValid) _material.Shader = shader;
+        if (IsValid)
+        {
+            // Raylib's instanced draw binds the per-instance matrices to the model-matrix location.
+            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
+            _material.Shader = shader;
+        }
         Shader = _material.Shader;
         _emissionLoc = Loc("emission");
         _viewPosLoc = Loc("viewPos");
@@ -67,11 +73,13 @@ internal sealed unsafe partial class MeshShader : IDisposable
     }
 
     /// <summary>Sets the per-draw material values before a mesh is drawn.</summary>
-    public void Apply(RtMaterial m, float tubeRadius)
+    public void Apply(RtMaterial m, float tubeRadius) => Apply(m.Color, m.Emission, tubeRadius);
+
+    public void Apply(Vector4 colour, Vector3 emission, float tubeRadius)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToColor(m.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.ToColor(colour);
         if (!IsValid) return;
-        if (_emissionLoc >= 0) RL.SetShaderValue(Shader, _emissionLoc, m.Emission, ShaderUniformDataType.Vec3);
+        if (_emissionLoc >= 0) RL.SetShaderValue(Shader, _emissionLoc, emission, ShaderUniformDataType.Vec3);
         if (_tubeRadiusLoc >= 0) RL.SetShaderValue(Shader, _tubeRadiusLoc, tubeRadius, ShaderUniformDataType.Float);
     }
 

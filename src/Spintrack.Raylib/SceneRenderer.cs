@@ -19,6 +19,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly MeshShader _lit;
     private readonly MeshShader _tube;
+    private readonly MeshShader _litInstanced;
+    private readonly Dictionary<InstanceBatchKey, InstanceBatch> _batches = new();
     private readonly Texture2D _particleTexture;
     private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
     private readonly List<(float Depth, WorldLabel Label)> _labels = new();
@@ -35,6 +37,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes = new PrimitiveMeshes();
         _lit = new MeshShader("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _tube = new MeshShader(RtMaterial.TubeShader, ShaderSources.TubeVertex, ShaderSources.TubeFragment);
+        _litInstanced = new MeshShader("Lit instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitInstancedFragment, instanced: true);
         var image = RL.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         _particleTexture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
@@ -48,7 +51,10 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>False when a shader failed to compile and plain colours stand in (logged by the host).</summary>
-    public bool ShadersValid => _lit.IsValid && _tube.IsValid;
+    public bool ShadersValid => _lit.IsValid && _tube.IsValid && _litInstanced.IsValid;
+
+    /// <summary>Opaque lit meshes are grouped into instanced draws (on by default; off draws each mesh on its own).</summary>
+    public bool Instancing { get; set; } = true;
 
     /// <summary>Meshes, trails, ribbons and particles drawn in the last frame.</summary>
     public int LastDrawCount { get; private set; }
@@ -73,6 +79,9 @@ public sealed class SceneRenderer : IDisposable
         var light = RaylibSpace.ToGl(LightDirection);
         _lit.BeginFrame(glCamera.Position, light, globals);
         _tube.BeginFrame(glCamera.Position, light, globals);
+        _litInstanced.BeginFrame(glCamera.Position, light, globals);
+        var instancing = Instancing && _litInstanced.IsValid;
+        foreach (var b in _batches.Values) b.Clear();
 
         var registry = RenderRegistry.Of(engine);
         var camPos = camera.Transform.Position;
@@ -86,8 +95,10 @@ public sealed class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.Dot(r.Transform.Position - camPos, camForward), r));
                 continue;
             }
-            DrawMesh(r);
+            if (instancing && r.Material.ShaderName is null) AddInstance(r);
+            else DrawMesh(r);
         }
+        if (instancing) DrawBatches();
 
         // Transparent geometry: blended, depth-tested against the opaque scene, not writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -131,6 +142,30 @@ public sealed class SceneRenderer : IDisposable
         RL.DrawMesh(_meshes[r.Mesh], shader.Material, RaylibSpace.ToGlModel(world));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         LastDrawCount++;
+    }
+
+    private void AddInstance(MeshRenderer r)
+    {
+        var key = new InstanceBatchKey(r.Mesh, r.Material.Emission, PrimitiveMeshes.IsDoubleSided(r.Mesh));
+        if (!_batches.TryGetValue(key, out var batch))
+        {
+            batch = new InstanceBatch();
+            _batches[key] = batch;
+        }
+        batch.Add(RaylibSpace.ToGlModel(r.Transform.LocalToWorld), r.Material.Color);
+    }
+
+    private unsafe void DrawBatches()
+    {
+        foreach (var (key, batch) in _batches)
+        {
+            if (batch.Count == 0) continue;
+            _litInstanced.Apply(Vector4.One, key.Emission, 0f);
+            if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
+            fixed (Matrix4x4* items = batch.Items) RL.DrawMeshInstanced(_meshes[key.Mesh], _litInstanced.Material, items, batch.Count);
+            if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
+            LastDrawCount += batch.Count;
+        }
     }
 
     private void DrawLines(RenderRegistry registry, Vector3 cameraGl)
@@ -276,6 +311,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _tube.Dispose();
+        _litInstanced.Dispose();
         RL.UnloadTexture(_particleTexture);
         if (_ownsFont) RL.UnloadFont(_font);
     }

@@ -47,6 +47,36 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Instanced lit meshes: each instance's model matrix arrives as an attribute, with the instance colour packed into
+    /// its bottom row (which is (0, 0, 0, 1) for every affine transform and is restored here).
+    /// </summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec4 fragColour;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragColour = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public static readonly string LitInstancedFragment = LitFragment
+        .Replace("in vec3 fragNormal;", "in vec3 fragNormal;\n        in vec4 fragColour;")
+        .Replace("uniform vec4 colDiffuse;", "")
+        .Replace("colDiffuse", "fragColour");
+
     public const int SpinnerSlots = 20;
 
     public const string TubeVertex = """
