@@ -10,17 +10,26 @@ namespace Spintrack.Raylib;
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private const int Segments = 16;
     private readonly Mesh[] _meshes;
+    private readonly Mesh[] _lowMeshes;
 
     public PrimitiveMeshes()
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
         _meshes = new Mesh[kinds.Length];
-        foreach (var k in kinds) _meshes[(int)k] = Upload(Build(k));
+        _lowMeshes = new Mesh[kinds.Length];
+        foreach (var k in kinds)
+        {
+            _meshes[(int)k] = Upload(Build(k, segments: 16, rings: 10));
+            _lowMeshes[(int)k] = Upload(Build(k, segments: 8, rings: 5));
+        }
     }
 
+    /// <summary>The full-detail mesh.</summary>
     public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+
+    /// <summary>The mesh at a detail level: low detail has half the segments, for objects that are small on screen.</summary>
+    public Mesh Get(PrimitiveMesh kind, bool lowDetail) => lowDetail ? _lowMeshes[(int)kind] : _meshes[(int)kind];
 
     /// <summary>Tube segments are open and seen from inside too; they draw without back-face culling.</summary>
     public static bool IsDoubleSided(PrimitiveMesh kind) => kind is PrimitiveMesh.TubeSegment or PrimitiveMesh.Plane;
@@ -28,21 +37,22 @@ internal sealed class PrimitiveMeshes : IDisposable
     public void Dispose()
     {
         foreach (var m in _meshes) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var m in _lowMeshes) Raylib_cs.Raylib.UnloadMesh(m);
     }
 
-    private static MeshData Build(PrimitiveMesh kind)
+    private static MeshData Build(PrimitiveMesh kind, int segments, int rings)
     {
         var d = new MeshData();
         switch (kind)
         {
             case PrimitiveMesh.Box: Box(d); break;
-            case PrimitiveMesh.Sphere: Lathe(d, Sphere(0.5f, 10), Segments); break;
-            case PrimitiveMesh.Cylinder: Lathe(d, new[] { (0f, -0.5f), (0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (0.5f, 0.5f), (0f, 0.5f) }, Segments, sharp: true); break;
-            case PrimitiveMesh.Capsule: Lathe(d, Capsule(), Segments); break;
-            case PrimitiveMesh.Cone: Lathe(d, new[] { (0f, -0.5f), (0.5f, -0.5f), (0.5f, -0.5f), (0f, 0.5f) }, Segments, sharp: true); break;
+            case PrimitiveMesh.Sphere: Lathe(d, Sphere(0.5f, rings), segments); break;
+            case PrimitiveMesh.Cylinder: Lathe(d, new[] { (0f, -0.5f), (0.5f, -0.5f), (0.5f, -0.5f), (0.5f, 0.5f), (0.5f, 0.5f), (0f, 0.5f) }, segments, sharp: true); break;
+            case PrimitiveMesh.Capsule: Lathe(d, Capsule(rings), segments); break;
+            case PrimitiveMesh.Cone: Lathe(d, new[] { (0f, -0.5f), (0.5f, -0.5f), (0.5f, -0.5f), (0f, 0.5f) }, segments, sharp: true); break;
             case PrimitiveMesh.Plane: Plane(d); break;
-            case PrimitiveMesh.Torus: Torus(d, 0.4f, 0.1f); break;
-            case PrimitiveMesh.TubeSegment: Tube(d); break;
+            case PrimitiveMesh.Torus: Torus(d, 0.4f, 0.1f, segments * 2, Math.Max(4, rings - 2)); break;
+            case PrimitiveMesh.TubeSegment: Tube(d, segments * 3 / 2); break;
         }
         return d;
     }
@@ -58,20 +68,21 @@ internal sealed class PrimitiveMeshes : IDisposable
         return p;
     }
 
-    private static (float R, float Y)[] Capsule()
+    private static (float R, float Y)[] Capsule(int rings)
     {
         // Hemispheres of radius 0.25 joined by a 0.5 tall side: total height 1, diameter 0.5 … scaled to diameter 1
         // would leave no side, so the capsule is 1 tall and 0.5 wide, like a pill standing up.
         const float r = 0.25f;
         var list = new List<(float, float)>();
-        for (var i = 0; i <= 8; i++)
+        var cap = Math.Max(2, rings / 2 + 1);
+        for (var i = 0; i <= cap; i++)
         {
-            var a = -MathF.PI / 2 + MathF.PI / 2 * i / 8;
+            var a = -MathF.PI / 2 + MathF.PI / 2 * i / cap;
             list.Add((r * MathF.Cos(a), -0.25f + r * MathF.Sin(a)));
         }
-        for (var i = 0; i <= 8; i++)
+        for (var i = 0; i <= cap; i++)
         {
-            var a = MathF.PI / 2 * i / 8;
+            var a = MathF.PI / 2 * i / cap;
             list.Add((r * MathF.Cos(a), 0.25f + r * MathF.Sin(a)));
         }
         return list.ToArray();
@@ -145,15 +156,14 @@ internal sealed class PrimitiveMeshes : IDisposable
     private static void Plane(MeshData d) =>
         d.Quad(new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY);
 
-    private static void Torus(MeshData d, float ring, float tube)
+    private static void Torus(MeshData d, float ring, float tube, int around, int sides)
     {
-        const int sides = 8;
-        for (var s = 0; s < Segments * 2; s++)
+        for (var s = 0; s < around; s++)
             for (var k = 0; k < sides; k++)
             {
                 Vector3 P(int si, int ki, out Vector3 n)
                 {
-                    var a = MathF.Tau * si / (Segments * 2);
+                    var a = MathF.Tau * si / around;
                     var b = MathF.Tau * ki / sides;
                     var centre = new Vector3(ring * MathF.Cos(a), 0, -ring * MathF.Sin(a));
                     var outward = new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
@@ -169,12 +179,12 @@ internal sealed class PrimitiveMeshes : IDisposable
             }
     }
 
-    private static void Tube(MeshData d)
+    private static void Tube(MeshData d, int segments)
     {
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < segments; s++)
         {
-            var a0 = MathF.Tau * s / Segments;
-            var a1 = MathF.Tau * (s + 1) / Segments;
+            var a0 = MathF.Tau * s / segments;
+            var a1 = MathF.Tau * (s + 1) / segments;
             var n0 = new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0);
             var n1 = new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0);
             var b0 = n0 * 0.5f - Vector3.UnitZ * 0.5f;

@@ -29,6 +29,9 @@ public sealed class SceneRenderer : IDisposable
     private float[] _widths = new float[256];
     private Color[] _colours = new Color[256];
     private Font _font;
+    private Vector3 _camPos;
+    private Vector3 _camForward;
+    private float _pixelsPerUnit;
     private bool _ownsFont;
 
     /// <summary>Needs a window (a GL context).</summary>
@@ -52,6 +55,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>False when a shader failed to compile and plain colours stand in (logged by the host).</summary>
     public bool ShadersValid => _lit.IsValid && _tube.IsValid && _litInstanced.IsValid;
+
+    /// <summary>Objects smaller than this many pixels across on screen are drawn with low-detail meshes; 0 turns it off.</summary>
+    public float LowDetailPixels { get; set; } = 48f;
 
     /// <summary>Opaque lit meshes are grouped into instanced draws (on by default; off draws each mesh on its own).</summary>
     public bool Instancing { get; set; } = true;
@@ -84,8 +90,9 @@ public sealed class SceneRenderer : IDisposable
         foreach (var b in _batches.Values) b.Clear();
 
         var registry = RenderRegistry.Of(engine);
-        var camPos = camera.Transform.Position;
-        var camForward = camera.Transform.Forward;
+        var camPos = _camPos = camera.Transform.Position;
+        var camForward = _camForward = camera.Transform.Forward;
+        _pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         _transparent.Clear();
         foreach (var r in registry.Meshes)
         {
@@ -139,20 +146,32 @@ public sealed class SceneRenderer : IDisposable
         shader.Apply(m, 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
         var doubleSided = PrimitiveMeshes.IsDoubleSided(r.Mesh) || m.IsTransparent;
         if (doubleSided) Rlgl.DisableBackfaceCulling();
-        RL.DrawMesh(_meshes[r.Mesh], shader.Material, RaylibSpace.ToGlModel(world));
+        RL.DrawMesh(_meshes.Get(r.Mesh, IsSmall(r)), shader.Material, RaylibSpace.ToGlModel(world));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         LastDrawCount++;
     }
 
     private void AddInstance(MeshRenderer r)
     {
-        var key = new InstanceBatchKey(r.Mesh, r.Material.Emission, PrimitiveMeshes.IsDoubleSided(r.Mesh));
+        var key = new InstanceBatchKey(r.Mesh, IsSmall(r), r.Material.Emission, PrimitiveMeshes.IsDoubleSided(r.Mesh));
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new InstanceBatch();
             _batches[key] = batch;
         }
         batch.Add(RaylibSpace.ToGlModel(r.Transform.LocalToWorld), r.Material.Color);
+    }
+
+    /// <summary>Small on screen: the object's largest scale, seen at its depth, spans fewer pixels than the threshold.</summary>
+    private bool IsSmall(MeshRenderer r)
+    {
+        if (LowDetailPixels <= 0) return false;
+        var t = r.Transform;
+        var depth = Vector3.Dot(t.Position - _camPos, _camForward);
+        if (depth <= 0) return true;
+        var s = t.LossyScale;
+        var size = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return size * _pixelsPerUnit / depth < LowDetailPixels;
     }
 
     private unsafe void DrawBatches()
@@ -162,7 +181,7 @@ public sealed class SceneRenderer : IDisposable
             if (batch.Count == 0) continue;
             _litInstanced.Apply(Vector4.One, key.Emission, 0f);
             if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
-            fixed (Matrix4x4* items = batch.Items) RL.DrawMeshInstanced(_meshes[key.Mesh], _litInstanced.Material, items, batch.Count);
+            fixed (Matrix4x4* items = batch.Items) RL.DrawMeshInstanced(_meshes.Get(key.Mesh, key.LowDetail), _litInstanced.Material, items, batch.Count);
             if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
             LastDrawCount += batch.Count;
         }
