@@ -112,7 +112,7 @@ internal static class ShaderSources
                 float along = dot(d, dir);
                 float across = length(d - along * dir);
                 // Short ahead of the spinner, a long streak behind it.
-                float reach = along >= 0.0 ? tubeRadius * 0.9 : tubeRadius * 3.0;
+                float reach = along >= 0.0 ? tubeRadius * 0.6 : tubeRadius * 1.6;
                 float fall = exp(-(along * along) / (reach * reach)) * exp(-(across * across) / (2.0 * tubeRadius * tubeRadius));
                 g = max(g, fall);
                 if (along < 0.0) s = max(s, fall);
@@ -142,8 +142,8 @@ internal static class ShaderSources
             vec3 v = normalize(viewPos - fragPosition);
             float rim = pow(1.0 - abs(dot(n, v)), 3.0);
             vec3 glowColour = length(emission) > 0.0 ? emission : vec3(1.0, 0.9, 0.5);
-            vec3 c = mix(colDiffuse.rgb * (0.8 + 0.4 * rim), glowColour * 1.4, clamp(glow, 0.0, 1.0));
-            float a = clamp(colDiffuse.a * (1.0 + rim) + glow * 0.75 + streak * 0.15, 0.0, 1.0);
+            vec3 c = mix(colDiffuse.rgb * (0.8 + 0.4 * rim), glowColour, clamp(glow, 0.0, 1.0));
+            float a = clamp(colDiffuse.a * (1.0 + rim) + glow * 0.6 + streak * 0.1, 0.0, 1.0);
             finalColor = vec4(c, a);
         }
         """;

@@ -102,7 +102,12 @@ public sealed class WindowHost : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
         var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
+        // The view's alpha channel was worn down by blended drawing; it is shown opaque.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         RL.DrawTexturePro(_view.Texture, source, ViewRect, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         LastFrameWork = RL.GetTime() - start;
         RL.EndDrawing();
         return true;
@@ -115,6 +120,7 @@ public sealed class WindowHost : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var image = RL.LoadImageFromTexture(_view.Texture);
         RL.ImageFlipVertical(ref image);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8); // opaque, like the window shows it
         var ok = (bool)RL.ExportImage(image, full);
         RL.UnloadImage(image);
         if (ok) Engine.Log.Info($"Screenshot saved: {full}");

@@ -60,7 +60,7 @@ public static class ShowcaseScene
     private static void BuildTube(Engine engine)
     {
         var root = new SceneObject(engine, "Tube");
-        var material = new Material(new Vector4(0.45f, 0.72f, 1f, 0.12f), transparent: true)
+        var material = new Material(new Vector4(0.45f, 0.72f, 1f, 0.1f), transparent: true)
         {
             ShaderName = Material.TubeShader,
             Emission = new Vector3(1f, 0.8f, 0.25f),
