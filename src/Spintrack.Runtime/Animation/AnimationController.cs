@@ -78,11 +78,11 @@ public sealed class AnimationController : Component
         return t;
     }
 
-    protected internal override void OnEnabled() => Engine.GetSystem<AnimationSystem>().Register(this);
+    protected override void OnEnabled() => Engine.GetSystem<AnimationSystem>().Register(this);
 
-    protected internal override void OnDisabled() => Engine.GetSystem<AnimationSystem>().Unregister(this);
+    protected override void OnDisabled() => Engine.GetSystem<AnimationSystem>().Unregister(this);
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         // Part lookups point into the template; the copy finds its own. Sets are not copied by the template copier.
         _parts.Clear();

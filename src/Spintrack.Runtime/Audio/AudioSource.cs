@@ -72,9 +72,9 @@ public sealed class AudioSource : Component
         _oneShots.Clear();
     }
 
-    protected internal override void OnDisabled() => Stop();
+    protected override void OnDisabled() => Stop();
 
-    protected internal override void OnCopied()
+    protected override void OnCopied()
     {
         _voice = 0;
         _oneShots.Clear();

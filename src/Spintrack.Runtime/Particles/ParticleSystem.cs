@@ -127,19 +127,19 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _rng = Engine.GetSystem<ParticleSimulation>().NextSeed();
         if (_particles.Length != _maxParticles) MaxParticles = _maxParticles;
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         Engine.GetSystem<ParticleSimulation>().Register(this);
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         Engine.GetSystem<ParticleSimulation>().Unregister(this);
         IsPlaying = false;

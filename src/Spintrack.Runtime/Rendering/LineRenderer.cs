@@ -38,7 +38,7 @@ public sealed class LineRenderer : Component
     /// <summary>The point in world space.</summary>
     public Vector3 GetWorldPoint(int index) => UseWorldSpace ? GetPoint(index) : Transform.TransformPoint(GetPoint(index));
 
-    protected internal override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
+    protected override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
 
-    protected internal override void OnDisabled() => RenderRegistry.Of(Engine).Remove(this);
+    protected override void OnDisabled() => RenderRegistry.Of(Engine).Remove(this);
 }

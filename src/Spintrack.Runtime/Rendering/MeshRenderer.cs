@@ -14,9 +14,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Drawn this frame: visible, enabled and on an active object.</summary>
     public bool IsDrawn => Visible && IsActiveAndEnabled;
 
-    protected internal override void OnCopied() => Material = Material.Clone();
+    protected override void OnCopied() => Material = Material.Clone();
 
-    protected internal override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
+    protected override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
 
-    protected internal override void OnDisabled() => RenderRegistry.Of(Engine).Remove(this);
+    protected override void OnDisabled() => RenderRegistry.Of(Engine).Remove(this);
 }

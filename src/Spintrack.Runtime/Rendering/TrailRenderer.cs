@@ -75,9 +75,9 @@ public sealed class TrailRenderer : Component
         }
     }
 
-    protected internal override void OnEnabled() => Engine.GetSystem<TrailSystem>().Register(this);
+    protected override void OnEnabled() => Engine.GetSystem<TrailSystem>().Register(this);
 
-    protected internal override void OnDisabled() => Engine.GetSystem<TrailSystem>().Unregister(this);
+    protected override void OnDisabled() => Engine.GetSystem<TrailSystem>().Unregister(this);
 
     /// <summary>One sampling step: ages out old samples, then records the current position.</summary>
     internal void Sample(Vector3 position, double now)

@@ -16,7 +16,7 @@ public sealed class WorldLabel : Component
     /// <summary>Optional dark outline behind the text, for legibility over bright scenes.</summary>
     public bool Outline { get; set; } = true;
 
-    protected internal override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
+    protected override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
 
-    protected internal override void OnDisabled() => RenderRegistry.Of(Engine).Remove(this);
+    protected override void OnDisabled() => RenderRegistry.Of(Engine).Remove(this);
 }
