@@ -26,4 +26,4 @@ internal sealed class InstanceBatch
 }
 
 /// <summary>What opaque instances must share to be drawn together.</summary>
-internal readonly record struct InstanceBatchKey(PrimitiveMesh Mesh, bool LowDetail, Vector3 Emission, bool DoubleSided);
+internal readonly record struct InstanceBatchKey(PrimitiveMesh Mesh, int Detail, Vector3 Emission, bool DoubleSided);

@@ -10,34 +10,36 @@ namespace Spintrack.Raylib;
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private readonly Mesh[] _meshes;
-    private readonly Mesh[] _lowMeshes;
+    /// <summary>Segments round and rings from pole to pole, per detail level (full, low, tiny).</summary>
+    private static readonly (int Segments, int Rings)[] Levels = { (16, 10), (8, 5), (6, 3) };
+    private readonly Mesh[][] _levels;
 
     public PrimitiveMeshes()
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
-        _meshes = new Mesh[kinds.Length];
-        _lowMeshes = new Mesh[kinds.Length];
-        foreach (var k in kinds)
+        _levels = new Mesh[Levels.Length][];
+        for (var level = 0; level < Levels.Length; level++)
         {
-            _meshes[(int)k] = Upload(Build(k, segments: 16, rings: 10));
-            _lowMeshes[(int)k] = Upload(Build(k, segments: 8, rings: 5));
+            _levels[level] = new Mesh[kinds.Length];
+            foreach (var k in kinds) _levels[level][(int)k] = Upload(Build(k, Levels[level].Segments, Levels[level].Rings));
         }
     }
 
-    /// <summary>The full-detail mesh.</summary>
-    public Mesh this[PrimitiveMesh kind] => _meshes[(int)kind];
+    public const int DetailLevels = 3;
 
-    /// <summary>The mesh at a detail level: low detail has half the segments, for objects that are small on screen.</summary>
-    public Mesh Get(PrimitiveMesh kind, bool lowDetail) => lowDetail ? _lowMeshes[(int)kind] : _meshes[(int)kind];
+    /// <summary>The full-detail mesh.</summary>
+    public Mesh this[PrimitiveMesh kind] => _levels[0][(int)kind];
+
+    /// <summary>The mesh at a detail level: 0 full, 1 low, 2 tiny (for objects that are small on screen).</summary>
+    public Mesh Get(PrimitiveMesh kind, int level) => _levels[Math.Clamp(level, 0, DetailLevels - 1)][(int)kind];
 
     /// <summary>Tube segments are open and seen from inside too; they draw without back-face culling.</summary>
     public static bool IsDoubleSided(PrimitiveMesh kind) => kind is PrimitiveMesh.TubeSegment or PrimitiveMesh.Plane;
 
     public void Dispose()
     {
-        foreach (var m in _meshes) Raylib_cs.Raylib.UnloadMesh(m);
-        foreach (var m in _lowMeshes) Raylib_cs.Raylib.UnloadMesh(m);
+        foreach (var level in _levels)
+            foreach (var m in level) Raylib_cs.Raylib.UnloadMesh(m);
     }
 
     private static MeshData Build(PrimitiveMesh kind, int segments, int rings)
@@ -51,7 +53,7 @@ internal sealed class PrimitiveMeshes : IDisposable
             case PrimitiveMesh.Capsule: Lathe(d, Capsule(rings), segments); break;
             case PrimitiveMesh.Cone: Lathe(d, new[] { (0f, -0.5f), (0.5f, -0.5f), (0.5f, -0.5f), (0f, 0.5f) }, segments, sharp: true); break;
             case PrimitiveMesh.Plane: Plane(d); break;
-            case PrimitiveMesh.Torus: Torus(d, 0.4f, 0.1f, segments * 2, Math.Max(4, rings - 2)); break;
+            case PrimitiveMesh.Torus: Torus(d, 0.4f, 0.1f, segments * 2, Math.Max(3, rings - 2)); break;
             case PrimitiveMesh.TubeSegment: Tube(d, segments * 3 / 2); break;
         }
         return d;

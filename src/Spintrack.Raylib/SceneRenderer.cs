@@ -59,6 +59,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Objects smaller than this many pixels across on screen are drawn with low-detail meshes; 0 turns it off.</summary>
     public float LowDetailPixels { get; set; } = 48f;
 
+    /// <summary>Objects smaller than this many pixels across get the coarsest meshes.</summary>
+    public float TinyDetailPixels { get; set; } = 16f;
+
     /// <summary>Opaque lit meshes are grouped into instanced draws (on by default; off draws each mesh on its own).</summary>
     public bool Instancing { get; set; } = true;
 
@@ -146,14 +149,14 @@ public sealed class SceneRenderer : IDisposable
         shader.Apply(m, 0.5f * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
         var doubleSided = PrimitiveMeshes.IsDoubleSided(r.Mesh) || m.IsTransparent;
         if (doubleSided) Rlgl.DisableBackfaceCulling();
-        RL.DrawMesh(_meshes.Get(r.Mesh, IsSmall(r)), shader.Material, RaylibSpace.ToGlModel(world));
+        RL.DrawMesh(_meshes.Get(r.Mesh, DetailLevel(r)), shader.Material, RaylibSpace.ToGlModel(world));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         LastDrawCount++;
     }
 
     private void AddInstance(MeshRenderer r)
     {
-        var key = new InstanceBatchKey(r.Mesh, IsSmall(r), r.Material.Emission, PrimitiveMeshes.IsDoubleSided(r.Mesh));
+        var key = new InstanceBatchKey(r.Mesh, DetailLevel(r), r.Material.Emission, PrimitiveMeshes.IsDoubleSided(r.Mesh));
         if (!_batches.TryGetValue(key, out var batch))
         {
             batch = new InstanceBatch();
@@ -162,16 +165,16 @@ public sealed class SceneRenderer : IDisposable
         batch.Add(RaylibSpace.ToGlModel(r.Transform.LocalToWorld), r.Material.Color);
     }
 
-    /// <summary>Small on screen: the object's largest scale, seen at its depth, spans fewer pixels than the threshold.</summary>
-    private bool IsSmall(MeshRenderer r)
+    /// <summary>0 full detail, 1 low, 2 tiny: from how many pixels the object's largest scale spans at its depth.</summary>
+    private int DetailLevel(MeshRenderer r)
     {
-        if (LowDetailPixels <= 0) return false;
+        if (LowDetailPixels <= 0) return 0;
         var t = r.Transform;
         var depth = Vector3.Dot(t.Position - _camPos, _camForward);
-        if (depth <= 0) return true;
+        if (depth <= 0) return 2;
         var s = t.LossyScale;
-        var size = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        return size * _pixelsPerUnit / depth < LowDetailPixels;
+        var pixels = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * _pixelsPerUnit / depth;
+        return pixels < TinyDetailPixels ? 2 : pixels < LowDetailPixels ? 1 : 0;
     }
 
     private unsafe void DrawBatches()
@@ -181,7 +184,7 @@ public sealed class SceneRenderer : IDisposable
             if (batch.Count == 0) continue;
             _litInstanced.Apply(Vector4.One, key.Emission, 0f);
             if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
-            fixed (Matrix4x4* items = batch.Items) RL.DrawMeshInstanced(_meshes.Get(key.Mesh, key.LowDetail), _litInstanced.Material, items, batch.Count);
+            fixed (Matrix4x4* items = batch.Items) RL.DrawMeshInstanced(_meshes.Get(key.Mesh, key.Detail), _litInstanced.Material, items, batch.Count);
             if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
             LastDrawCount += batch.Count;
         }
