@@ -159,7 +159,7 @@ public static class ShowcaseScene
         Mesh(engine, "Crate +x", PrimitiveMesh.Box, new Vector3(1.2f, 0.3f, -1.2f), new Vector3(0.6f, 0.6f, 0.6f), new Vector4(0.9f, 0.2f, 0.2f, 1));
         Mesh(engine, "Crate -x", PrimitiveMesh.Box, new Vector3(-1.2f, 0.3f, -1.2f), new Vector3(0.6f, 0.6f, 0.6f), new Vector4(0.2f, 0.35f, 0.9f, 1));
         // A glowing end hole and a see-through ball.
-        var hole = Mesh(engine, "End Hole", PrimitiveMesh.Torus, new Vector3(0, 0.15f, ShowcaseTrack.RadiusZ + 0.0f), new Vector3(2f, 2f, 2f), new Vector4(0.2f, 0.1f, 0.05f, 1));
+        var hole = Mesh(engine, "End Hole", PrimitiveMesh.Torus, new Vector3(0, 0.12f, -ShowcaseTrack.RadiusZ - 1.5f), new Vector3(1.6f, 1.6f, 1.6f), new Vector4(0.2f, 0.1f, 0.05f, 1));
         hole.Material.Emission = new Vector3(1f, 0.55f, 0.1f);
         Mesh(engine, "Bubble", PrimitiveMesh.Sphere, new Vector3(0, 1.6f, 1.5f), new Vector3(1.1f, 1.1f, 1.1f), new Vector4(0.7f, 0.9f, 1f, 0.35f));
     }
@@ -183,7 +183,7 @@ public static class ShowcaseScene
         ps.MaxParticles = 200;
 
         var burst = new SceneObject(engine, "Hole Burst");
-        burst.Transform.Position = new Vector3(0, 0.3f, ShowcaseTrack.RadiusZ);
+        burst.Transform.Position = new Vector3(0, 0.3f, -ShowcaseTrack.RadiusZ - 1.5f);
         var b = burst.AddComponent<ParticleSystem>();
         b.Looping = true;
         b.Duration = 1.2f;
