@@ -49,7 +49,8 @@ internal static class ShaderSources
 
     /// <summary>
     /// Instanced lit meshes: each instance's model matrix arrives as an attribute, with the instance colour packed into
-    /// its bottom row (which is (0, 0, 0, 1) for every affine transform and is restored here).
+    /// its bottom row (which is (0, 0, 0, 1) for every affine transform and is restored here). Lighting is computed per
+    /// vertex: these are the many small opaque parts, where per-pixel lighting would cost much and show little.
     /// </summary>
     public const string LitInstancedVertex = """
         #version 330
@@ -57,25 +58,37 @@ internal static class ShaderSources
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 emission;
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
         out vec4 fragColour;
         void main()
         {
             mat4 m = instanceTransform;
-            fragColour = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            vec4 albedo = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragNormal = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            vec3 l = -normalize(lightDir);
+            float diffuse = max(dot(n, l), 0.0);
+            vec3 v = normalize(viewPos - world.xyz);
+            float spec = pow(max(dot(n, normalize(v + l)), 0.0), 32.0) * 0.35;
+            float hemi = 0.5 + 0.5 * n.y;
+            vec3 ambient = mix(vec3(0.30, 0.28, 0.32), vec3(0.45, 0.50, 0.60), hemi);
+            fragColour = vec4(albedo.rgb * (ambient + 0.75 * diffuse) + vec3(spec) + emission, albedo.a);
             gl_Position = mvp * world;
         }
         """;
 
-    public static readonly string LitInstancedFragment = LitFragment
-        .Replace("in vec3 fragNormal;", "in vec3 fragNormal;\n        in vec4 fragColour;")
-        .Replace("uniform vec4 colDiffuse;", "")
-        .Replace("colDiffuse", "fragColour");
+    public const string LitInstancedFragment = """
+        #version 330
+        in vec4 fragColour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColour;
+        }
+        """;
 
     public const int SpinnerSlots = 20;
 
