@@ -1,1 +1,61 @@
-return 0;
+using System.Diagnostics;
+using Spintrack;
+using Spintrack.Raylib;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Hosting;
+using Spintrack.Runtime.Storage;
+
+CommandLine options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (CommandLineException e)
+{
+    Console.Error.WriteLine($"spintrack: {e.Message}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+
+var dataFolder = DataFolder.Resolve(options.DataDir);
+using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed });
+engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
+var startIndex = StartupScenes.Register(engine, options);
+var wall = Stopwatch.StartNew();
+var exitCode = 0;
+
+if (options.Headless)
+{
+    var host = new HeadlessHost(engine);
+    engine.Scenes.LoadScene(startIndex);
+    host.RunSeconds(options.RunSeconds!.Value);
+    engine.SetAppPaused(true);
+}
+else
+{
+    WindowHost window;
+    try
+    {
+        window = new WindowHost(engine, new WindowOptions { LabelFontPath = LabelFont.Find(options.ContentDir) });
+    }
+    catch (InvalidOperationException e)
+    {
+        Console.Error.WriteLine($"spintrack: {e.Message}");
+        return 1;
+    }
+    using (window)
+    {
+        engine.Scenes.LoadScene(startIndex);
+        var seconds = options.RunSeconds;
+        window.Run(seconds is { } s ? () => engine.Time.Time >= s : null);
+        if (options.ScreenshotFile is { } shot && !window.SaveScreenshot(shot)) exitCode = 1;
+    }
+}
+
+if (options.ReportFile is { } report) RunReport.Write(report, engine, wall.Elapsed.TotalSeconds);
+return exitCode;

@@ -1,0 +1,163 @@
+namespace Spintrack.Raylib;
+
+/// <summary>
+/// GLSL 330 sources of the mesh shaders. Lighting works in GL space; positions compared with the engine's shader
+/// globals are mirrored back into the engine's world (z negated), so the game feeds its own world positions.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 l = -normalize(lightDir);
+            float diffuse = max(dot(n, l), 0.0);
+            vec3 v = normalize(viewPos - fragPosition);
+            float spec = pow(max(dot(n, normalize(v + l)), 0.0), 32.0) * 0.35;
+            float hemi = 0.5 + 0.5 * n.y;
+            vec3 ambient = mix(vec3(0.30, 0.28, 0.32), vec3(0.45, 0.50, 0.60), hemi);
+            vec3 c = colDiffuse.rgb * (ambient + 0.75 * diffuse) + vec3(spec) + emission;
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+
+    /// <summary>
+    /// Instanced lit meshes: each instance's model matrix arrives as an attribute, with the instance colour packed into
+    /// its bottom row (which is (0, 0, 0, 1) for every affine transform and is restored here). Lighting is computed per
+    /// vertex: these are the many small opaque parts, where per-pixel lighting would cost much and show little.
+    /// </summary>
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 emission;
+        uniform vec3 lightDir;
+        uniform vec3 viewPos;
+        out vec4 fragColour;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 albedo = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            vec3 l = -normalize(lightDir);
+            float diffuse = max(dot(n, l), 0.0);
+            vec3 v = normalize(viewPos - world.xyz);
+            float spec = pow(max(dot(n, normalize(v + l)), 0.0), 32.0) * 0.35;
+            float hemi = 0.5 + 0.5 * n.y;
+            vec3 ambient = mix(vec3(0.30, 0.28, 0.32), vec3(0.45, 0.50, 0.60), hemi);
+            fragColour = vec4(albedo.rgb * (ambient + 0.75 * diffuse) + vec3(spec) + emission, albedo.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitInstancedFragment = """
+        #version 330
+        in vec4 fragColour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColour;
+        }
+        """;
+
+    public const int SpinnerSlots = 20;
+
+    public const string TubeVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matView;
+        uniform mat4 matProjection;
+        uniform vec4 _SpinnerPositions[20];
+        uniform vec4 _SpinnerVelocities[20];
+        uniform float tubeRadius;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out float glow;
+        out float streak;
+
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec3 game = vec3(world.x, world.y, -world.z);
+            float g = 0.0;
+            float s = 0.0;
+            for (int i = 0; i < 20; i++)
+            {
+                if (_SpinnerPositions[i].w < 0.5) continue;
+                vec3 d = game - _SpinnerPositions[i].xyz;
+                vec3 v = _SpinnerVelocities[i].xyz;
+                float speed = length(v);
+                vec3 dir = speed > 1e-5 ? v / speed : vec3(0.0, 0.0, 1.0);
+                float along = dot(d, dir);
+                float across = length(d - along * dir);
+                // Short ahead of the spinner, a long streak behind it.
+                float reach = along >= 0.0 ? tubeRadius * 0.6 : tubeRadius * 1.6;
+                float fall = exp(-(along * along) / (reach * reach)) * exp(-(across * across) / (2.0 * tubeRadius * tubeRadius));
+                g = max(g, fall);
+                if (along < 0.0) s = max(s, fall);
+            }
+            glow = g;
+            streak = s;
+            world += normal * tubeRadius * 0.35 * g;
+            fragPosition = world;
+            fragNormal = normal;
+            gl_Position = matProjection * matView * vec4(world, 1.0);
+        }
+        """;
+
+    public const string TubeFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in float glow;
+        in float streak;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            float rim = pow(1.0 - abs(dot(n, v)), 3.0);
+            vec3 glowColour = length(emission) > 0.0 ? emission : vec3(1.0, 0.9, 0.5);
+            vec3 c = mix(colDiffuse.rgb * (0.8 + 0.4 * rim), glowColour, clamp(glow, 0.0, 1.0));
+            float a = clamp(colDiffuse.a * (1.0 + rim) + glow * 0.6 + streak * 0.1, 0.0, 1.0);
+            finalColor = vec4(c, a);
+        }
+        """;
+}

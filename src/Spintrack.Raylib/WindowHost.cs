@@ -1,0 +1,191 @@
+using System.Numerics;
+using Raylib_cs;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Audio;
+
+namespace Spintrack.Raylib;
+
+/// <summary>
+/// Runs an engine in a desktop window. Each frame: read input (mouse in view pixels, keys) → <see cref="Engine.Step"/>
+/// → draw the scene into an off-screen view of the phone's 9:16 aspect → overlays (UI) on top → show the view
+/// letterboxed in the window. Losing focus or minimising sends app pause (true), coming back sends false, and closing
+/// sends true before the loop ends.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const float ViewAspect = 9f / 16f;
+    private readonly WindowOptions _options;
+    private readonly List<IOverlayRenderer> _overlays = new();
+    private RenderTexture2D _view;
+    private int _targetFps;
+    private bool _focused = true;
+    private bool _wasEverFocused;
+    private bool _closed;
+    private double _lastTime;
+
+    public WindowHost(Engine engine, WindowOptions? options = null)
+    {
+        Engine = engine;
+        _options = options ?? new WindowOptions();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (_options.Resizable) RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?).");
+        RL.SetWindowMinSize(90, 160);
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        ApplyFrameRate();
+        Renderer = new SceneRenderer(_options.LabelFontPath);
+        if (!Renderer.ShadersValid) engine.Log.Warning("Rendering: a mesh shader did not compile; plain colours are used.");
+        ResizeView();
+        if (_options.Audio && RaylibAudioBackend.TryCreate(engine.Log) is { } audio)
+            engine.GetSystem<AudioSystem>().Backend = audio;
+        _lastTime = RL.GetTime();
+    }
+
+    public Engine Engine { get; }
+    public SceneRenderer Renderer { get; }
+
+    /// <summary>The letterboxed view inside the window, in window pixels.</summary>
+    public Rectangle ViewRect { get; private set; }
+
+    public int ViewWidth => _view.Texture.Width;
+    public int ViewHeight => _view.Texture.Height;
+
+    /// <summary>Wall seconds since the window opened.</summary>
+    public double WallTime => RL.GetTime();
+
+    /// <summary>Duration of the last frame's update and drawing, without the wait for the frame rate, in seconds.</summary>
+    public double LastFrameWork { get; private set; }
+
+    public bool IsClosed => _closed;
+
+    public void AddOverlay(IOverlayRenderer overlay)
+    {
+        _overlays.Add(overlay);
+        _overlays.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public void RemoveOverlay(IOverlayRenderer overlay) => _overlays.Remove(overlay);
+
+    /// <summary>Runs frames until the window closes, the engine asks to quit, or <paramref name="stop"/> says so.</summary>
+    public void Run(Func<bool>? stop = null)
+    {
+        while (RunFrame())
+            if (stop?.Invoke() == true) break;
+    }
+
+    /// <summary>One frame. Returns false once the window is closing or the engine asked to quit.</summary>
+    public bool RunFrame()
+    {
+        if (_closed) return false;
+        if (RL.WindowShouldClose() || Engine.QuitRequested)
+        {
+            Close();
+            return false;
+        }
+        var start = RL.GetTime();
+        TrackFocus();
+        if (RL.IsWindowResized() || _view.Texture.Width == 0) ResizeView();
+        if (_targetFps != Engine.Time.TargetFrameRate) ApplyFrameRate();
+        ReadInput();
+
+        var now = RL.GetTime();
+        var delta = _options.FixedDelta ?? (float)Math.Clamp(now - _lastTime, 0, _options.MaxDelta);
+        _lastTime = now;
+        Engine.Step(delta, now);
+
+        RL.BeginTextureMode(_view);
+        Renderer.Draw(Engine);
+        foreach (var o in _overlays) o.DrawOverlay(Engine, ViewWidth, ViewHeight);
+        RL.EndTextureMode();
+
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
+        var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
+        // The view's alpha channel was worn down by blended drawing; it is shown opaque.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(_view.Texture, source, ViewRect, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        LastFrameWork = RL.GetTime() - start;
+        RL.EndDrawing();
+        return true;
+    }
+
+    /// <summary>Saves the last drawn view (without the letterbox bars) as a PNG. Returns false if writing failed.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = RL.LoadImageFromTexture(_view.Texture);
+        RL.ImageFlipVertical(ref image);
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8); // opaque, like the window shows it
+        var ok = (bool)RL.ExportImage(image, full);
+        RL.UnloadImage(image);
+        if (ok) Engine.Log.Info($"Screenshot saved: {full}");
+        else Engine.Log.Error($"Screenshot could not be written: {full}");
+        return ok;
+    }
+
+    /// <summary>Sends the quit pause and closes the window (also done by <see cref="Dispose"/>).</summary>
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        Engine.SetAppPaused(true);
+    }
+
+    public void Dispose()
+    {
+        Close();
+        // The backend belongs to the device we opened; hand the engine back a silent one before closing it.
+        var audio = Engine.FindSystem<AudioSystem>();
+        if (audio?.Backend is RaylibAudioBackend) audio.Backend = new SilentAudioBackend(() => Engine.Time.UnscaledTime);
+        Renderer.Dispose();
+        if (_view.Texture.Width > 0) RL.UnloadRenderTexture(_view);
+        RL.CloseWindow();
+    }
+
+    private void ApplyFrameRate()
+    {
+        _targetFps = Engine.Time.TargetFrameRate;
+        RL.SetTargetFPS(_options.LimitFrameRate ? Math.Max(1, _targetFps) : 0);
+    }
+
+    private void TrackFocus()
+    {
+        var focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
+        // Some virtual screens never focus a window: pause only after the window has had focus once.
+        if (focused) _wasEverFocused = true;
+        if (focused == _focused || (!focused && !_wasEverFocused)) return;
+        _focused = focused;
+        Engine.SetAppPaused(!focused);
+    }
+
+    private void ResizeView()
+    {
+        var w = Math.Max(1, RL.GetScreenWidth());
+        var h = Math.Max(1, RL.GetScreenHeight());
+        var viewH = Math.Min(h, (int)MathF.Round(w / ViewAspect));
+        var viewW = Math.Max(1, (int)MathF.Round(viewH * ViewAspect));
+        viewH = Math.Max(1, viewH);
+        ViewRect = new Rectangle((w - viewW) / 2, (h - viewH) / 2, viewW, viewH);
+        if (_view.Texture.Width == viewW && _view.Texture.Height == viewH) return;
+        if (_view.Texture.Width > 0) RL.UnloadRenderTexture(_view);
+        _view = RL.LoadRenderTexture(viewW, viewH);
+        RL.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
+        Engine.Screen.Resize(viewW, viewH);
+    }
+
+    private void ReadInput()
+    {
+        var input = Engine.Input;
+        var mouse = RL.GetMousePosition();
+        var rect = ViewRect;
+        // Window pixels → view pixels (the view is drawn 1:1 inside its letterbox).
+        var p = new Vector2(mouse.X - rect.X, mouse.Y - rect.Y) * (ViewWidth / MathF.Max(1f, rect.Width));
+        input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left), p);
+        foreach (var (key, rk) in KeyMap.All) input.SetKey(key, RL.IsKeyDown(rk));
+    }
+}

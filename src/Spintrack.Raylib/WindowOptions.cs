@@ -1,0 +1,26 @@
+namespace Spintrack.Raylib;
+
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Spintrack";
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>
+    /// Null: each frame advances by the measured wall time (clamped to <see cref="MaxDelta"/>), so game time keeps pace
+    /// with the clock whatever the frame rate. A value: every frame advances exactly that much (benchmarks, recordings).
+    /// </summary>
+    public float? FixedDelta { get; init; }
+
+    /// <summary>Longest step one frame may take, so a stall (window drag, debugger) does not leap the game ahead.</summary>
+    public float MaxDelta { get; init; } = 0.1f;
+
+    /// <summary>False caps nothing: frames run as fast as the machine allows (benchmarks).</summary>
+    public bool LimitFrameRate { get; init; } = true;
+
+    public bool Audio { get; init; } = true;
+
+    /// <summary>A TTF for world labels; null or missing uses raylib's built-in font.</summary>
+    public string? LabelFontPath { get; init; }
+}

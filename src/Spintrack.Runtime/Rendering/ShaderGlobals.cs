@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Spintrack.Runtime.Rendering;
+
+/// <summary>
+/// Named vector arrays that every material's shader can read, kept for the whole run of the app.
+/// Setting copies the values, so callers may reuse their arrays; the stored array is reused when the length matches.
+/// </summary>
+public sealed class ShaderGlobals
+{
+    private readonly Dictionary<string, Vector4[]> _arrays = new(StringComparer.Ordinal);
+
+    public static ShaderGlobals Of(Engine engine) => engine.RunState<ShaderGlobals>();
+
+    /// <summary>Increases on every set, so a backend can skip uploads when nothing changed.</summary>
+    public long Version { get; private set; }
+
+    public IEnumerable<string> Names => _arrays.Keys;
+
+    public void SetVectorArray(string name, Vector4[] values) => SetVectorArray(name, (ReadOnlySpan<Vector4>)values);
+
+    public void SetVectorArray(string name, ReadOnlySpan<Vector4> values)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!_arrays.TryGetValue(name, out var stored) || stored.Length != values.Length)
+        {
+            stored = new Vector4[values.Length];
+            _arrays[name] = stored;
+        }
+        values.CopyTo(stored);
+        Version++;
+    }
+
+    /// <summary>The stored values, or an empty span when nothing was set under that name.</summary>
+    public ReadOnlySpan<Vector4> GetVectorArray(string name) =>
+        _arrays.TryGetValue(name, out var a) ? a : ReadOnlySpan<Vector4>.Empty;
+
+    public bool HasVectorArray(string name) => _arrays.ContainsKey(name);
+}

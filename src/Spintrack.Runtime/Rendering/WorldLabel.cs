@@ -1,0 +1,22 @@
+using System.Numerics;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Runtime.Rendering;
+
+/// <summary>Text floating at its object's position, always facing the camera.</summary>
+public sealed class WorldLabel : Component
+{
+    public string Text { get; set; } = "";
+
+    /// <summary>Height of a line of text in world units.</summary>
+    public float Size { get; set; } = 0.5f;
+
+    public Vector4 Color { get; set; } = Vector4.One;
+
+    /// <summary>Optional dark outline behind the text, for legibility over bright scenes.</summary>
+    public bool Outline { get; set; } = true;
+
+    protected override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
+
+    protected override void OnDisabled() => RenderRegistry.Of(Engine).Remove(this);
+}

@@ -1,0 +1,28 @@
+using System.Text.Json;
+
+namespace Spintrack.Tests;
+
+public class ProgramTests
+{
+    [Fact]
+    public void Program_BadArgumentsPrintUsageAndExit2()
+    {
+        var (code, _, error) = AppRunner.Run("--seconds", "soon");
+        Assert.Equal(2, code);
+        Assert.Contains("--seconds: \"soon\"", error);
+        Assert.Contains("usage: spintrack", error);
+    }
+
+    [Fact]
+    public void Program_HeadlessRunsTheSceneAndWritesReport()
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-headless").FullName;
+        var report = Path.Combine(dir, "report.json");
+        var (code, output, error) = AppRunner.Run("--headless", "--seconds", "1.5", "--data-dir", dir, "--report", report);
+        Assert.True(code == 0, output + error);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal(90, json.RootElement.GetProperty("frames").GetInt64());
+        Assert.Equal(1.5, json.RootElement.GetProperty("gameSeconds").GetDouble(), 3);
+        Assert.True(File.Exists(Path.Combine(dir, "spintrack.log")));
+    }
+}

@@ -1,0 +1,31 @@
+using Raylib_cs;
+
+namespace Spintrack.Tests;
+
+public class WindowSmokeTests
+{
+    [DisplayFact]
+    public void Window_OpensRunsAndWritesNonBlankScreenshot()
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-smoke").FullName;
+        var shot = Path.Combine(dir, "shot.png");
+        var (code, output, error) = AppRunner.Run("--seconds", "2", "--screenshot", shot, "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(540, image.Width);
+            Assert.Equal(960, image.Height);
+            var stats = PixelStats.Of(image);
+            // A blank or single-colour frame has one colour and no spread of brightness.
+            Assert.True(stats.DistinctColours > 500, $"only {stats.DistinctColours} colours");
+            Assert.True(stats.LuminanceStdDev > 20, $"brightness spread {stats.LuminanceStdDev:F1}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+}
