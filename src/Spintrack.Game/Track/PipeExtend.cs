@@ -1,0 +1,62 @@
+using System.Numerics;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Rendering;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Game.Track;
+
+/// <summary>
+/// Feeds the tube's material: every spinner hands in its position and direction of travel once per frame, and
+/// both arrays go out as the global shader arrays "_SpinnerPositions" and "_SpinnerVelocities". Slots are handed
+/// out in cyclic order and never released, so the 21st spinner takes over slot 0. The slots belong to the run of
+/// the app, not to a scene.
+/// </summary>
+public static class PipeExtend
+{
+    public const int _maxCount = 20;
+    public const string PositionsArrayName = "_SpinnerPositions";
+    public const string VelocitiesArrayName = "_SpinnerVelocities";
+
+    /// <summary>Next slot to hand out (in the current run).</summary>
+    public static int _buffer => Current.buffer;
+
+    public static ReadOnlySpan<Vector4> _positions => Current.positions;
+
+    public static ReadOnlySpan<Vector4> _directions => Current.directions;
+
+    /// <summary>Which spinner owns which slot: list index = slot.</summary>
+    public static IReadOnlyList<Transform> _spinners => Current.spinners;
+
+    private static Slots Current => Engine.Current.RunState<Slots>();
+
+    public static void UpdatePipeExtend(Transform transform, Vector3 pos, Vector3 vel)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var engine = transform.SceneObject.Engine;
+        var s = engine.RunState<Slots>();
+        var slot = s.spinners.IndexOf(transform);
+        if (slot < 0)
+        {
+            slot = s.buffer;
+            if (s.spinners.Count < _maxCount) s.spinners.Add(transform);
+            else s.spinners[s.buffer] = transform;
+            s.buffer = (s.buffer + 1) % _maxCount;
+        }
+        s.positions[slot] = new Vector4(pos, 1f);
+        s.directions[slot] = new Vector4(vel, 1f);
+        var globals = ShaderGlobals.Of(engine);
+        globals.SetVectorArray(PositionsArrayName, s.positions);
+        globals.SetVectorArray(VelocitiesArrayName, s.directions);
+    }
+
+    /// <summary>Slot of <paramref name="transform"/> in the engine's feed, or -1.</summary>
+    public static int SlotOf(Engine engine, Transform transform) => engine.RunState<Slots>().spinners.IndexOf(transform);
+
+    private sealed class Slots
+    {
+        public int buffer;
+        public readonly Vector4[] positions = new Vector4[_maxCount];
+        public readonly Vector4[] directions = new Vector4[_maxCount];
+        public readonly List<Transform> spinners = new(_maxCount);
+    }
+}
