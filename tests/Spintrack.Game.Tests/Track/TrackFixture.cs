@@ -74,7 +74,7 @@ internal sealed class TrackFixture : IDisposable
         if (withCamera)
         {
             var cam = new SceneObject(e, "Camera");
-            cam.Transform.Position = new Vector3(0, 25, -0.01f);
+            cam.Transform.Position = new Vector3(0, 40, -0.01f);
             cam.Transform.LookAt(Vector3.Zero);
             Camera = cam.AddComponent<Camera>();
         }
