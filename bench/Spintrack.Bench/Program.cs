@@ -16,6 +16,7 @@ Run("runtime", RuntimeBenchmark.Run);
 Run("tween", TweenPathBenchmark.Run);
 Run("physics", PhysicsBenchmark.Run);
 Run("save", SaveBenchmark.Run);
+Run("track", TrackBenchmark.Run);
 
 if (!ran)
 {

@@ -27,13 +27,27 @@ public static class PipeExtend
     /// <summary>Which spinner owns which slot: list index = slot.</summary>
     public static IReadOnlyList<Transform> _spinners => Current.spinners;
 
-    private static Slots Current => Engine.Current.RunState<Slots>();
+    private static Slots Current => SlotsOf(Engine.Current);
+
+    // Every spinner calls in every frame: the run's slots are remembered for the engine last seen on this thread.
+    [ThreadStatic] private static Engine? _lastEngine;
+    [ThreadStatic] private static Slots? _lastSlots;
+
+    private static Slots SlotsOf(Engine engine)
+    {
+        if (ReferenceEquals(engine, _lastEngine) && _lastSlots is not null) return _lastSlots;
+        var slots = engine.RunState<Slots>();
+        slots.globals ??= ShaderGlobals.Of(engine);
+        _lastEngine = engine;
+        _lastSlots = slots;
+        return slots;
+    }
 
     public static void UpdatePipeExtend(Transform transform, Vector3 pos, Vector3 vel)
     {
         ArgumentNullException.ThrowIfNull(transform);
         var engine = transform.SceneObject.Engine;
-        var s = engine.RunState<Slots>();
+        var s = SlotsOf(engine);
         var slot = s.spinners.IndexOf(transform);
         if (slot < 0)
         {
@@ -44,13 +58,13 @@ public static class PipeExtend
         }
         s.positions[slot] = new Vector4(pos, 1f);
         s.directions[slot] = new Vector4(vel, 1f);
-        var globals = ShaderGlobals.Of(engine);
+        var globals = s.globals!;
         globals.SetVectorArray(PositionsArrayName, s.positions);
         globals.SetVectorArray(VelocitiesArrayName, s.directions);
     }
 
     /// <summary>Slot of <paramref name="transform"/> in the engine's feed, or -1.</summary>
-    public static int SlotOf(Engine engine, Transform transform) => engine.RunState<Slots>().spinners.IndexOf(transform);
+    public static int SlotOf(Engine engine, Transform transform) => SlotsOf(engine).spinners.IndexOf(transform);
 
     private sealed class Slots
     {
@@ -58,5 +72,6 @@ public static class PipeExtend
         public readonly Vector4[] positions = new Vector4[_maxCount];
         public readonly Vector4[] directions = new Vector4[_maxCount];
         public readonly List<Transform> spinners = new(_maxCount);
+        public ShaderGlobals? globals;
     }
 }

@@ -50,6 +50,7 @@ public sealed class Spinner : Component
     public Vector3 modelLocalScale;
 
     private BezierPathComponent? _subscribedPath;
+    private SpawnerTube? _tube;
 
     /// <summary>The income value; reading it while the trail is on screen counts one hit for the praise words.</summary>
     public double Value
@@ -77,6 +78,7 @@ public sealed class Spinner : Component
         if (assets?.pathInLevel is { } p) path = p;
         if (assets?.mergeTransform is { } m) mergeTrans = m;
         anim = GetComponent<AnimationController>();
+        _tube = SpawnerTube.Instance;
         if (model is not null)
         {
             if (model.ChildCount > 0) modelChild = model.GetChild(0);
@@ -103,22 +105,32 @@ public sealed class Spinner : Component
 
     protected override void OnFrame()
     {
-        var onPath = path is { HasPath: true };
-        if (onPath && !isFlying)
+        var bezier = path is { HasPath: true } ? path.Path : null;
+        Vector3 position, direction;
+        if (bezier is not null && !isFlying)
         {
-            var speed = SpawnerTube.Instance?.PathSpeed ?? 0f;
-            distanceTravelled = Wrap(distanceTravelled + speed * Engine.Time.DeltaTime);
-            Transform.Position = path!.GetPointAtDistance(distanceTravelled, endOfPathInstruction);
-            Transform.Rotation = path.GetRotationAtDistance(distanceTravelled, endOfPathInstruction);
+            var tube = _tube is { IsDestroyed: false } ? _tube : _tube = SpawnerTube.Instance;
+            var speed = tube?.PathSpeed ?? 0f;
+            distanceTravelled = Wrap(bezier, distanceTravelled + speed * Engine.Time.DeltaTime);
+            position = bezier.GetPointAtDistance(distanceTravelled, endOfPathInstruction);
+            var rotation = bezier.GetRotationAtDistance(distanceTravelled, endOfPathInstruction);
+            Transform.Position = position;
+            Transform.Rotation = rotation;
+            // The path's rotation looks along its direction of travel.
+            direction = Vector3.Transform(Vector3.UnitZ, rotation);
         }
-        var direction = onPath ? path!.GetDirectionAtDistance(distanceTravelled, endOfPathInstruction) : Transform.Forward;
-        PipeExtend.UpdatePipeExtend(Transform, Transform.Position, direction);
+        else
+        {
+            position = Transform.Position;
+            direction = bezier is not null ? bezier.GetDirectionAtDistance(distanceTravelled, endOfPathInstruction) : Transform.Forward;
+        }
+        PipeExtend.UpdatePipeExtend(Transform, position, direction);
     }
 
     // The distance is kept within one period of the path so that it keeps its precision over hours of play.
-    private float Wrap(float distance)
+    private float Wrap(BezierPath bezier, float distance)
     {
-        var length = path!.Length;
+        var length = bezier.Length;
         if (length <= 0) return distance;
         var period = endOfPathInstruction switch
         {
