@@ -57,11 +57,9 @@ public static class TrackBenchmark
     /// </summary>
     private static LevelRun RunLevel(string folder, int spinners)
     {
-        using var host = new HeadlessHost(new EngineOptions { EchoLog = false, Seed = 11 });
+        using var host = new HeadlessHost(new EngineOptions { EchoLog = false, Seed = 11, DataFolder = folder });
         var e = host.Engine;
-        var session = new SaveSession(folder, e.Log, levelCount: 1);
-        session.NewGame();
-        SaveAndLoadManager.SessionSource = () => session;
+        SaveAndLoadManager.Begin(e, levelCount: 1).NewGame();
 
         var wall = Stopwatch.StartNew();
         var tube = BuildLevel(e, spinners);

@@ -22,21 +22,12 @@ internal sealed class TrackFixture : IDisposable
     public static readonly Vector3 MergePoint = new(0, 6, 0);
     private readonly string _folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "spintrack-track-" + Guid.NewGuid().ToString("N"));
 
-    static TrackFixture()
-    {
-        // Every engine in the test process finds its own save session.
-        SaveAndLoadManager.SessionSource = static () => Engine.Current.RunState<SessionBox>().Session!;
-    }
-
     public TrackFixture(Action<SpawnerTube>? configureTube = null, bool withPlayer = false, Action<Player>? configurePlayer = null, bool withCamera = false)
     {
         System.IO.Directory.CreateDirectory(_folder);
-        Host = new HeadlessHost(new EngineOptions { Seed = 7, EchoLog = false });
+        Host = new HeadlessHost(new EngineOptions { Seed = 7, EchoLog = false, DataFolder = _folder });
         var e = Engine;
-
-        var session = new SaveSession(_folder, e.Log, levelCount: 1);
-        session.NewGame();
-        e.RunState<SessionBox>().Session = session;
+        SaveAndLoadManager.Begin(e, levelCount: 1).NewGame();
 
         Data = new GameData
         {
@@ -179,10 +170,5 @@ internal sealed class TrackFixture : IDisposable
     {
         Host.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
-    }
-
-    private sealed class SessionBox
-    {
-        public SaveSession? Session;
     }
 }
