@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Monetisation;
+using Spintrack.Game.Services;
 using Spintrack.Runtime;
 using Spintrack.Runtime.Input;
 using Spintrack.Runtime.Routines;
@@ -85,8 +87,11 @@ public sealed class SpawnerTube : Component
         if (!GameStateManager.GetIsGameStarted()) yield return new WaitUntil(GameStateManager.GetIsGameStarted);
 
         var events = TrackEvents.Of(Engine);
-        events.RaiseLevelStarted(PlayerData.player_data?.currentLevel ?? GameStateManager.currentLevel);
-        events.RaiseBalanceReported(events.CurrentBalance);
+        if (AnalyticsManager.instance is { } analytics)
+        {
+            analytics.SendProgressionEvent(ProgressionStatus.Start, PlayerData.player_data?.currentLevel ?? GameStateManager.currentLevel);
+            analytics.SendBalanceEvent(events.CurrentBalance);
+        }
 
         if (Record is { } record)
         {

@@ -4,20 +4,14 @@ namespace Spintrack.Game.Track;
 
 /// <summary>
 /// What the track tells the rest of the game, and what it asks of it, for one run of the app. The upgrades panel,
-/// the balance, the paddle spawner, the praise words and analytics hook in here; the track raises the notices and
+/// the balance, the paddle spawner, and the praise words hook in here; the track raises the notices and
 /// reads the balance through <see cref="Balance"/>. Subscribers that live in a scene unsubscribe when disabled.
 /// </summary>
 public sealed class TrackEvents
 {
     public static TrackEvents Of(Engine engine) => engine.RunState<TrackEvents>();
 
-    /// <summary>The tube began play: level number of the player record, for the progression start event.</summary>
-    public event Action<int>? LevelStarted;
-
-    /// <summary>The balance at the start of play, for the balance event.</summary>
-    public event Action<double>? BalanceReported;
-
-    /// <summary>Supplies the current balance (the money score); 0 while nothing supplies it.</summary>
+    /// <summary>Supplies the current balance (the money score) for the balance event at the start of play; 0 while nothing supplies it.</summary>
     public Func<double>? Balance { get; set; }
 
     /// <summary>A new spinner was ordered: the upgrades panel rewrites its prices (and button states).</summary>
@@ -37,8 +31,6 @@ public sealed class TrackEvents
 
     public double CurrentBalance => Balance?.Invoke() ?? 0;
 
-    internal void RaiseLevelStarted(int level) => LevelStarted?.Invoke(level);
-    internal void RaiseBalanceReported(double balance) => BalanceReported?.Invoke(balance);
     internal void RaisePricesChanged() => PricesChanged?.Invoke();
     internal void RaiseButtonsAvailabilityChanged() => ButtonsAvailabilityChanged?.Invoke();
     internal void RaiseMergeLanded() => MergeLanded?.Invoke();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Services;
 using Spintrack.Game.Track;
 
 namespace Spintrack.Game.Tests.Track;
@@ -12,15 +13,14 @@ public sealed class SpawnerTubeTests
     public void Loading_WaitsForStart_IssuesTierByTierQuarterSecondApart_AndPlacesEachOnlyWhenClear()
     {
         using var f = new TrackFixture().WithCounts(3, 1);
-        var started = new List<int>();
         var buttons = new List<int>();
         var events = TrackEvents.Of(f.Engine);
-        events.LevelStarted += level => started.Add(level);
+        events.Balance = () => 1234.5;
         events.ButtonsAvailabilityChanged += () => buttons.Add(f.Frame);
 
         f.Step(30);
         Assert.Empty(f.AllCopies());
-        Assert.Empty(started);
+        var eventsBefore = f.Journal.Events.Count;
 
         f.Start();
         var frame0 = f.Frame;
@@ -40,7 +40,11 @@ public sealed class SpawnerTubeTests
             }
         }
 
-        Assert.Equal([1], started);
+        // Play began: the level start, then the balance.
+        var sent = f.Journal.Events.Skip(eventsBefore).ToList();
+        Assert.Equal(2, sent.Count);
+        Assert.Equal((AnalyticsEvent.Progression, "Level_1", ProgressionStatus.Start), (sent[0].Kind, sent[0].Identifier, sent[0].Status));
+        Assert.Equal((AnalyticsEvent.Design, "Achievement:Money:Balance", 1234.5f), (sent[1].Kind, sent[1].Identifier, sent[1].Value));
         var issued = firstSeen.OrderBy(p => p.Value).Select(p => (p.Value, p.Key.type)).ToArray();
         Assert.Equal(new[] { (1, SpinnerTypes.x1), (16, SpinnerTypes.x1), (31, SpinnerTypes.x1), (46, SpinnerTypes.x2) }, issued);
         Assert.Equal(4, placedAt.Count);

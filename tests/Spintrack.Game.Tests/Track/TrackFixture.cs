@@ -1,6 +1,8 @@
 using System.Numerics;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Monetisation;
+using Spintrack.Game.Services;
 using Spintrack.Game.Track;
 using Spintrack.Runtime;
 using Spintrack.Runtime.Animation;
@@ -41,6 +43,8 @@ internal sealed class TrackFixture : IDisposable
         Manager = new SceneObject(e, "Game State").AddComponent<GameStateManager>();
         Manager.currentLevelData = Data;
         Manager.currentLevelValues = Record;
+
+        Analytics = new SceneObject(e, "Analytics").AddComponent<AnalyticsManager>();
 
         var pathObject = new SceneObject(e, "Path");
         Path = pathObject.AddComponent<BezierPathComponent>();
@@ -93,6 +97,8 @@ internal sealed class TrackFixture : IDisposable
     public GameData Data { get; }
     public LevelValues Record { get; }
     public GameStateManager Manager { get; }
+    public AnalyticsManager Analytics { get; }
+    public AnalyticsJournal Journal => GameServices.Of(Engine).Journal;
     public GameAssets Assets { get; }
     public BezierPathComponent Path { get; }
     public Transform Merge { get; }
