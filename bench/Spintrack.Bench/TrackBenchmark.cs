@@ -14,7 +14,8 @@ namespace Spintrack.Bench;
 
 /// <summary>
 /// A headless level with 60 spinners (three times the 20 tube-shader slots, so slots are reused) running for
-/// 10 minutes of game time, with a 0.2 s tap every 2 s. Reports simulated seconds per wall second and bytes
+/// 10 minutes of game time, with a 0.2 s tap every 2 s. The spinners are the game's own templates (meshes, label,
+/// trail, spin animation, trigger volume). Reports simulated seconds per wall second and bytes
 /// allocated per steady-state frame. Baseline, in the same run: the same level with no spinners.
 /// </summary>
 public static class TrackBenchmark
@@ -117,25 +118,10 @@ public static class TrackBenchmark
 
         var templates = new SceneObject(e, "Templates", active: false);
         var tube = new SpawnerTube { pathSpeed = 6f, minDistanceToSpawn = 1.5f, spawned = new SceneObject(e, "Spawned").Transform };
-        for (var t = 0; t < SpawnerTube.TierCount; t++) tube.spinnerTemplates[t] = Template(e, (SpinnerTypes)t, templates.Transform);
+        for (var t = 0; t < SpawnerTube.TierCount; t++) tube.spinnerTemplates[t] = SpinnerLooks.CreateTemplate((SpinnerTypes)t, templates.Transform);
         new SceneObject(e, "Tube").AddComponent(tube);
         new SceneObject(e, "Player").AddComponent(new Player { tapCooldownTimer = 1f, defaultGlobalSpeedMultiplier = 1f });
         new SceneObject(e, "Touch").AddComponent<TouchController>();
         return tube;
-    }
-
-    private static Spinner Template(Engine e, SpinnerTypes tier, Transform parent)
-    {
-        var root = new SceneObject(e, "Spinner " + tier, parent, active: false);
-        var model = new SceneObject(e, "Model", root.Transform);
-        model.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        new SceneObject(e, "Body", model.Transform).AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.Cylinder });
-        var sphere = new SceneObject(e, "Sphere", model.Transform, active: false);
-        var anim = root.AddComponent<AnimationController>();
-        anim.AddState("Spin", AnimationClip.Spin("Spin", "Model", Vector3.UnitY, 720f));
-        var trail = root.AddComponent<TrailRenderer>();
-        var spinner = new Spinner { type = tier, model = model.Transform, trailRender = trail, transparentSphere = sphere };
-        root.AddComponent(spinner);
-        return spinner;
     }
 }

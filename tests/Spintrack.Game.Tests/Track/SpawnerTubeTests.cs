@@ -197,7 +197,7 @@ public sealed class SpawnerTubeTests
         Assert.False(f.Tube.CanMerge);
         Assert.True(merged.IsSleeping && merged.isFlying);
         Assert.Equal(0f, Vector3.Distance(merged.model!.Position, TrackFixture.MergePoint), 3);
-        Assert.Equal(new Vector3(2f), merged.model.LocalScale);
+        Assert.Equal(new Vector3(merged.showCaseScale), merged.model.LocalScale);
         Assert.True(merged.transparentSphere!.ActiveSelf);
 
         // Show-case 0.5 s, the handed-on spinner is mergeable already, 0.3 s more: the landing starts at 1.3 s.

@@ -76,7 +76,7 @@ internal sealed class TrackFixture : IDisposable
 
         var templates = new SceneObject(e, "Templates", active: false);
         var tube = new SpawnerTube { pathSpeed = 4f, minDistanceToSpawn = 1.5f };
-        for (var t = 0; t < SpawnerTube.TierCount; t++) tube.spinnerTemplates[t] = CreateTemplate((SpinnerTypes)t, templates.Transform);
+        for (var t = 0; t < SpawnerTube.TierCount; t++) tube.spinnerTemplates[t] = SpinnerLooks.CreateTemplate((SpinnerTypes)t, templates.Transform);
         tube.spawned = new SceneObject(e, "Spawned").Transform;
         configureTube?.Invoke(tube);
         new SceneObject(e, "Tube").AddComponent(tube);
@@ -110,26 +110,6 @@ internal sealed class TrackFixture : IDisposable
 
     /// <summary>Number of the current (last stepped) frame; during a frame, that frame's number.</summary>
     public int Frame => (int)Engine.Time.FrameCount;
-
-    public static Spinner CreateTemplate(SpinnerTypes tier, Transform parent)
-    {
-        var e = parent.SceneObject.Engine;
-        var root = new SceneObject(e, "Spinner " + tier, parent, active: false);
-        var model = new SceneObject(e, "Model", root.Transform);
-        model.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        new SceneObject(e, "Body", model.Transform);
-        var sphere = new SceneObject(e, "Sphere", model.Transform, active: false);
-        var anim = root.AddComponent<AnimationController>();
-        anim.AddState("Spin", AnimationClip.Spin("Spin", "Model", Vector3.UnitY, 720f));
-        var trail = root.AddComponent<TrailRenderer>();
-        var spinner = new Spinner
-        {
-            type = tier, model = model.Transform, trailRender = trail, transparentSphere = sphere,
-            rotationDuration = 0.1f, showCaseScale = 2f,
-        };
-        root.AddComponent(spinner);
-        return spinner;
-    }
 
     /// <summary>Sets the counts of the level record, tier x1 first.</summary>
     public TrackFixture WithCounts(params int[] counts)
