@@ -48,12 +48,13 @@ public static class PipeExtend
         ArgumentNullException.ThrowIfNull(transform);
         var engine = transform.SceneObject.Engine;
         var s = SlotsOf(engine);
-        var slot = s.spinners.IndexOf(transform);
+        var slot = s.IndexOf(transform);
         if (slot < 0)
         {
             slot = s.buffer;
             if (s.spinners.Count < _maxCount) s.spinners.Add(transform);
             else s.spinners[s.buffer] = transform;
+            s.owners[slot] = transform;
             s.buffer = (s.buffer + 1) % _maxCount;
         }
         s.positions[slot] = new Vector4(pos, 1f);
@@ -64,7 +65,7 @@ public static class PipeExtend
     }
 
     /// <summary>Slot of <paramref name="transform"/> in the engine's feed, or -1.</summary>
-    public static int SlotOf(Engine engine, Transform transform) => SlotsOf(engine).spinners.IndexOf(transform);
+    public static int SlotOf(Engine engine, Transform transform) => SlotsOf(engine).IndexOf(transform);
 
     private sealed class Slots
     {
@@ -73,5 +74,15 @@ public static class PipeExtend
         public readonly Vector4[] directions = new Vector4[_maxCount];
         public readonly List<Transform> spinners = new(_maxCount);
         public ShaderGlobals? globals;
+        // The same owners as a plain array, searched by reference.
+        public readonly Transform?[] owners = new Transform?[_maxCount];
+
+        public int IndexOf(Transform transform)
+        {
+            var a = owners;
+            for (var i = 0; i < a.Length; i++)
+                if (ReferenceEquals(a[i], transform)) return i;
+            return -1;
+        }
     }
 }
