@@ -114,7 +114,10 @@ public sealed class SpawnerTube : Component
         events.RaiseButtonsAvailabilityChanged();
     }
 
-    /// <summary>Creates, spaces and places one spinner; a merged one is placed at once, asleep, and flies down.</summary>
+    /// <summary>
+    /// Creates, spaces and places one spinner; a merged one is placed at once, asleep, and flies down onto
+    /// <paramref name="removedB"/> (without a spinner to land on it is spaced and placed like an ordered one).
+    /// </summary>
     private IEnumerator SpawnTemplateCopy(SpinnerTypes type, bool merged, Spinner? removedB)
     {
         var template = spinnerTemplates[(int)type]
@@ -124,11 +127,11 @@ public sealed class SpawnerTube : Component
         copy.Name += list.Count.ToString(CultureInfo.InvariantCulture);
         var spinner = copy.GetComponent<Spinner>()!;
 
-        if (merged)
+        if (merged && removedB is not null)
         {
             copy.SetActive(true);
             spinner.IsSleeping = true;
-            spinner.FlyDownfromMerge(removedB!);
+            spinner.FlyDownfromMerge(removedB);
             list.Add(spinner);
             yield break;
         }
