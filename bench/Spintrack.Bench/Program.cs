@@ -17,6 +17,7 @@ Run("tween", TweenPathBenchmark.Run);
 Run("physics", PhysicsBenchmark.Run);
 Run("save", SaveBenchmark.Run);
 Run("window", WindowBenchmark.Run);
+Run("track", TrackBenchmark.Run);
 
 if (!ran)
 {

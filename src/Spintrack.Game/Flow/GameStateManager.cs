@@ -1,10 +1,11 @@
+using Spintrack.Runtime;
 using Spintrack.Runtime.Scene;
 
 namespace Spintrack.Game.Flow;
 
 /// <summary>
-/// Runs the life of a level. For now it holds only the removal of advertisements, which the ads manager and the
-/// shop ask about; the level flow is added on top of this.
+/// Runs the life of a level: the game state and level number (kept for the run of the app), the current level's
+/// tuning asset and progress record, and the removal of advertisements. The level flow builds on this.
 /// </summary>
 public class GameStateManager : Component
 {
@@ -13,9 +14,35 @@ public class GameStateManager : Component
     /// <summary>Last value read or written under the preferences key "NoAds".</summary>
     private int noads;
 
+    /// <summary>Tuning asset of the current level.</summary>
+    public GameData currentLevelData = null!;
+
+    /// <summary>Progress record of the current level (the same object as its entry in the player record).</summary>
+    public LevelValues currentLevelValues = null!;
+
+    /// <summary>Developer test flag: among others, buying spinners never marks the spinner limit.</summary>
+    public bool isTestScene;
+
     /// <summary>The manager other components use; kept for the run of the app.</summary>
     public static GameStateManager? instance
-        => Runtime.Engine.HasCurrent ? Runtime.Engine.Current.RunState<RunStatics>().instance : null;
+    {
+        get => Engine.HasCurrent ? Engine.Current.RunState<RunStatics>().instance : null;
+        set => Engine.Current.RunState<RunStatics>().instance = value;
+    }
+
+    /// <summary>State of the game; <see cref="GameState.Ended"/> when the app starts.</summary>
+    public static GameState currentState
+    {
+        get => Engine.HasCurrent ? Engine.Current.RunState<RunStatics>().currentState : GameState.Ended;
+        set => Engine.Current.RunState<RunStatics>().currentState = value;
+    }
+
+    /// <summary>Current level number, 1-based.</summary>
+    public static int currentLevel
+    {
+        get => Engine.HasCurrent ? Engine.Current.RunState<RunStatics>().currentLevel : 1;
+        set => Engine.Current.RunState<RunStatics>().currentLevel = value;
+    }
 
     public override int CreationOrder => -1000;
 
@@ -23,6 +50,22 @@ public class GameStateManager : Component
     {
         Engine.RunState<RunStatics>().instance = this;
     }
+
+    public static int GetCurrentLevel() => currentLevel;
+
+    public static void SetGameStarted()
+    {
+        currentState = GameState.Started;
+        Engine.Current.Time.TimeScale = 1f;
+    }
+
+    public static void SetGamePaused() => currentState = GameState.Paused;
+
+    public static bool GetIsGameStarted() => currentState == GameState.Started;
+
+    public static bool GetIsGameEnded() => currentState == GameState.Ended;
+
+    public static bool GetIsGamePaused() => currentState == GameState.Paused;
 
     /// <summary>Reads "NoAds" (0 when absent) and tells whether advertisements have been removed.</summary>
     public bool IsAdsRemoved()
@@ -41,5 +84,7 @@ public class GameStateManager : Component
     private sealed class RunStatics
     {
         public GameStateManager? instance;
+        public GameState currentState = GameState.Ended;
+        public int currentLevel = 1;
     }
 }

@@ -1,0 +1,316 @@
+using System.Collections;
+using System.Numerics;
+using Spintrack.Game.Feedback;
+using Spintrack.Game.Flow;
+using Spintrack.Runtime.Animation;
+using Spintrack.Runtime.Paths;
+using Spintrack.Runtime.Rendering;
+using Spintrack.Runtime.Routines;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.Tweening;
+
+namespace Spintrack.Game.Track;
+
+/// <summary>
+/// One spinning top on the track: runs along the level's path at the tube's line speed, spins at the global speed
+/// multiplier, carries its tier's income value and plays its part in a merge (fly-up, show-case, landing).
+/// </summary>
+public sealed class Spinner : Component
+{
+    public const float ModelHideDelay = 0.2f;
+    public const float ShowCaseSeconds = 0.5f;
+    public const float LandingDelay = 0.3f;
+    public const float LandingSeconds = 0.5f;
+    public const float ChildResetSeconds = 0.05f;
+    public static readonly Vector3 ShowCaseEuler = new(349.41f, 284.76f, 34.08f);
+
+    private double value;
+
+    /// <summary>The visible model, below the root.</summary>
+    public Transform? model;
+    public TrailRenderer? trailRender;
+    /// <summary>Shown around the model during the show-case.</summary>
+    public SceneObject? transparentSphere;
+    /// <summary>Seconds of each random turn of the wobble during a fly-up.</summary>
+    public float rotationDuration = 0.1f;
+    /// <summary>Uniform local scale of the model during the show-case.</summary>
+    public float showCaseScale = 1.6f;
+    public SpinnerTypes type;
+    /// <summary>Distance along the path, in path units.</summary>
+    public float distanceTravelled;
+    /// <summary>From the start of a fly-down until its landing ends: off the path, spin-speed changes ignored.</summary>
+    public bool isFlying;
+    public BezierPathComponent? path;
+    public EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop;
+    public AnimationController? anim;
+    public Transform? mergeTrans;
+    public Transform? modelChild;
+    public Routine? rotationRoutine;
+    public Vector3 modelLocalPosition;
+    public Vector3 modelLocalScale;
+
+    private BezierPathComponent? _subscribedPath;
+    private SpawnerTube? _tube;
+
+    /// <summary>The income value; reading it while the trail is on screen counts one hit for the praise words.</summary>
+    public double Value
+    {
+        get
+        {
+            if (trailRender is { IsVisible: true }) TrackEvents.Of(Engine).RaiseOnScreenIncomeHit();
+            return value;
+        }
+        set => this.value = value;
+    }
+
+    /// <summary>On the stretch where a merged spinner may land on it; false from the end hole to the start of the track.</summary>
+    public bool IsMergable { get; private set; } = true;
+
+    /// <summary>World position at which the spinner was put on the path when spawned.</summary>
+    public Vector3 StartPoint { get; private set; }
+
+    /// <summary>Earns nothing from paddles and the end hole.</summary>
+    public bool IsSleeping { get; set; }
+
+    protected override void OnCreate()
+    {
+        var assets = GameAssets.Instance;
+        if (assets?.pathInLevel is { } p) path = p;
+        if (assets?.mergeTransform is { } m) mergeTrans = m;
+        anim = GetComponent<AnimationController>();
+        _tube = SpawnerTube.Instance;
+        if (model is not null)
+        {
+            if (model.ChildCount > 0) modelChild = model.GetChild(0);
+            modelLocalPosition = model.LocalPosition;
+            modelLocalScale = model.LocalScale;
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        SetIncomeValue();
+        if (path is not null)
+        {
+            path.PathChanged += OnPathChanged;
+            _subscribedPath = path;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_subscribedPath is not null) _subscribedPath.PathChanged -= OnPathChanged;
+        _subscribedPath = null;
+    }
+
+    protected override void OnFrame()
+    {
+        var bezier = path is { HasPath: true } ? path.Path : null;
+        Vector3 position, direction;
+        if (bezier is not null && !isFlying)
+        {
+            var tube = _tube is { IsDestroyed: false } ? _tube : _tube = SpawnerTube.Instance;
+            var speed = tube?.PathSpeed ?? 0f;
+            distanceTravelled = Wrap(bezier, distanceTravelled + speed * Engine.Time.DeltaTime);
+            position = bezier.GetPointAtDistance(distanceTravelled, endOfPathInstruction);
+            var rotation = bezier.GetRotationAtDistance(distanceTravelled, endOfPathInstruction);
+            Transform.Position = position;
+            Transform.Rotation = rotation;
+            // The path's rotation looks along its direction of travel.
+            direction = Vector3.Transform(Vector3.UnitZ, rotation);
+        }
+        else
+        {
+            position = Transform.Position;
+            direction = bezier is not null ? bezier.GetDirectionAtDistance(distanceTravelled, endOfPathInstruction) : Transform.Forward;
+        }
+        PipeExtend.UpdatePipeExtend(Transform, position, direction);
+    }
+
+    // The distance is kept within one period of the path so that it keeps its precision over hours of play.
+    private float Wrap(BezierPath bezier, float distance)
+    {
+        var length = bezier.Length;
+        if (length <= 0) return distance;
+        var period = endOfPathInstruction switch
+        {
+            EndOfPathInstruction.Loop => length,
+            EndOfPathInstruction.Reverse => 2f * length,
+            _ => 0f,
+        };
+        if (period <= 0 || (distance >= 0 && distance < period)) return distance;
+        var wrapped = distance % period;
+        return wrapped < 0 ? wrapped + period : wrapped;
+    }
+
+    private void OnPathChanged()
+    {
+        if (path is { HasPath: true }) distanceTravelled = path.GetClosestDistanceAlongPath(Transform.Position);
+    }
+
+    private void SetIncomeValue()
+    {
+        var data = GameStateManager.instance?.currentLevelData;
+        if (data is not null) value = data.GetIncomeValue(type);
+    }
+
+    public double GetIncomeValue() => value;
+
+    public void MultiplyIncomeValue(float multi) => value *= multi;
+
+    /// <summary>Puts the spinner on the path at its travelled distance and records that point as <see cref="StartPoint"/>.</summary>
+    public void SetStartPoint()
+    {
+        path ??= GameAssets.Instance?.pathInLevel;
+        if (path is { HasPath: true }) Transform.Position = path.GetPointAtDistance(distanceTravelled, endOfPathInstruction);
+        StartPoint = Transform.Position;
+    }
+
+    /// <summary>The spin speed is the multiplier itself; ignored while flying.</summary>
+    public void UpdateRotationSpeed(float multi)
+    {
+        if (isFlying || anim is null) return;
+        anim.Speed = multi;
+    }
+
+    public void SetTrail(bool v)
+    {
+        if (trailRender is null) return;
+        if (!v) trailRender.Clear();
+        trailRender.Enabled = v;
+    }
+
+    public void SetMergable(bool v) => IsMergable = v;
+
+    /// <summary>Hides the model <see cref="ModelHideDelay"/> seconds from now.</summary>
+    public void SetModelInactive()
+    {
+        if (SceneObject.ActiveInHierarchy) StartRoutine(COR_HideModel());
+    }
+
+    public void SetModelActive() => model?.SceneObject.SetActive(true);
+
+    private IEnumerator COR_HideModel()
+    {
+        yield return new WaitSeconds(ModelHideDelay);
+        model?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Flies the model to the merge point over <paramref name="fxDuration"/> − 0.1 s, wobbling on the way. Then the
+    /// whole spinner (<paramref name="deactivateWhole"/>) or only its model vanishes.
+    /// </summary>
+    public void FlyUpToMerge(float fxDuration, bool deactivateWhole)
+    {
+        if (model is null) return;
+        if (!deactivateWhole) IsSleeping = true;
+        if (!model.SceneObject.ActiveSelf) model.SceneObject.SetActive(true);
+        var target = mergeTrans?.Position ?? model.Position;
+        var tweens = Engine.Tweens;
+        tweens.Move(model, target, Math.Max(0f, fxDuration - 0.1f)).WhenComplete(() => FlyUpEnded(deactivateWhole));
+        if (SceneObject.ActiveInHierarchy) rotationRoutine = StartRoutine(COR_Rotate());
+    }
+
+    private void FlyUpEnded(bool deactivateWhole)
+    {
+        FXManager.Instance?.PlayEffect(FeedbackNames.Merge);
+        AudioManager.Instance?.Play(FeedbackNames.Merge, false);
+        if (deactivateWhole) SceneObject.SetActive(false);
+        else model?.SceneObject.SetActive(false);
+        if (rotationRoutine is not null) StopRoutine(rotationRoutine);
+        rotationRoutine = null;
+    }
+
+    private IEnumerator COR_Rotate()
+    {
+        while (true)
+        {
+            if (modelChild is not null) Engine.Tweens.Rotate(modelChild, RandomRotation(), rotationDuration);
+            yield return new WaitSeconds(rotationDuration);
+        }
+    }
+
+    // A rotation drawn uniformly over all orientations.
+    private Quaternion RandomRotation()
+    {
+        var random = Engine.Random;
+        double u1 = random.NextDouble(), u2 = random.NextDouble() * 2 * Math.PI, u3 = random.NextDouble() * 2 * Math.PI;
+        double a = Math.Sqrt(1 - u1), b = Math.Sqrt(u1);
+        return Quaternion.Normalize(new Quaternion((float)(a * Math.Sin(u2)), (float)(a * Math.Cos(u2)), (float)(b * Math.Sin(u3)), (float)(b * Math.Cos(u3))));
+    }
+
+    /// <summary>The merged spinner's show-case at the merge point and its landing onto <paramref name="removedB"/>.</summary>
+    public void FlyDownfromMerge(Spinner removedB)
+    {
+        ArgumentNullException.ThrowIfNull(removedB);
+        StartRoutine(COR_FlyDownFromMerge(removedB));
+    }
+
+    private IEnumerator COR_FlyDownFromMerge(Spinner removedB)
+    {
+        if (rotationRoutine is not null) StopRoutine(rotationRoutine);
+        rotationRoutine = null;
+        isFlying = true;
+
+        var mergePoint = mergeTrans?.Position ?? Transform.Position;
+        if (model is not null)
+        {
+            model.Position = mergePoint;
+            model.LocalScale = new Vector3(showCaseScale);
+        }
+        if (modelChild is not null) modelChild.EulerAngles = ShowCaseEuler;
+        transparentSphere?.SetActive(true);
+
+        yield return new WaitSeconds(ShowCaseSeconds);
+        if (!removedB.IsMergable) yield return new WaitUntil(() => removedB.IsMergable);
+        yield return new WaitSeconds(LandingDelay);
+
+        var tweens = Engine.Tweens;
+        Transform.Position = removedB.Transform.Position;
+        if (model is not null) model.Position = mergeTrans?.Position ?? mergePoint;
+        if (modelChild is not null) tweens.LocalRotate(modelChild, Quaternion.Identity, ChildResetSeconds);
+        if (path is { HasPath: true })
+            tweens.Rotate(Transform, path.GetRotationAtDistance(removedB.distanceTravelled, endOfPathInstruction), LandingSeconds);
+        transparentSphere?.SetActive(false);
+        if (model is not null) tweens.Scale(model, modelLocalScale, LandingSeconds);
+        StartRoutine(COR_Land(removedB.Transform));
+        if (model is not null) tweens.LocalMove(model, modelLocalPosition, LandingSeconds).WhenComplete(() => Landed(removedB));
+        else Landed(removedB);
+    }
+
+    private void Landed(Spinner removedB)
+    {
+        distanceTravelled = removedB.distanceTravelled;
+        removedB.SceneObject.SetActive(false);
+        isFlying = false;
+        AudioManager.Instance?.Play(FeedbackNames.Spawn, false);
+        TrackEvents.Of(Engine).RaiseMergeLanded();
+    }
+
+    /// <summary>Blends the root onto <paramref name="target"/> over 0.5 s, following it while it moves; then wakes up.</summary>
+    private IEnumerator COR_Land(Transform target)
+    {
+        var startPosition = Transform.Position;
+        var startRotation = Transform.Rotation;
+        var t = 0f;
+        while (true)
+        {
+            t += 2f * Engine.Time.DeltaTime;
+            var k = Math.Clamp(t, 0f, 1f);
+            Transform.Position = startPosition + (target.Position - startPosition) * k;
+            Transform.Rotation = Nlerp(startRotation, target.Rotation, k);
+            yield return null;
+            if (t >= 1f)
+            {
+                IsSleeping = false;
+                yield break;
+            }
+        }
+    }
+
+    private static Quaternion Nlerp(Quaternion a, Quaternion b, float t)
+    {
+        if (Quaternion.Dot(a, b) < 0) b = -b;
+        return Quaternion.Normalize(Quaternion.Lerp(a, b, t));
+    }
+}

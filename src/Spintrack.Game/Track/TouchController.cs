@@ -1,0 +1,55 @@
+using System.Numerics;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Game.Track;
+
+/// <summary>
+/// The pointer surface of the game's UI: the pointer held down on it is a tap (<see cref="Tap"/>), and dragging on
+/// it turns the camera rig about the vertical axis.
+/// </summary>
+public sealed class TouchController : Component, IPointerDownHandler, IPointerUpHandler, IDragHandler
+{
+    /// <summary>The camera rig that a drag turns.</summary>
+    public Transform? cameraRotater;
+    /// <summary>Blend rate of the drag turn, per second.</summary>
+    public float rotationSpeed = 10f;
+
+    /// <summary>The pointer is down on the surface, or the auto-tapper signals a tap.</summary>
+    public static bool Tap
+    {
+        get => Engine.HasCurrent && Engine.Current.RunState<RunStatics>().tap;
+        set => Engine.Current.RunState<RunStatics>().tap = value;
+    }
+
+    public void OnPointerPressed(PointerEventData e) => Tap = true;
+
+    public void OnPointerReleased(PointerEventData e) => Tap = false;
+
+    public void OnDragStarted(PointerEventData e) { }
+
+    public void OnDragged(PointerEventData e) => Turn(e.Delta.X);
+
+    public void OnDragEnded(PointerEventData e) { }
+
+    // A surface switched off while held would otherwise leave the speed-up on for good.
+    protected override void OnDisabled() => Tap = false;
+
+    /// <summary>Turns the rig part of the way (the blend fraction of this frame) towards a yaw of <paramref name="dx"/> degrees more.</summary>
+    public void Turn(float dx)
+    {
+        if (cameraRotater is null) return;
+        var r = cameraRotater.Rotation;
+        var e = EulerMath.ToEuler(r);
+        var target = EulerMath.FromEuler(e.X, e.Y + dx, e.Z);
+        var k = Math.Clamp(rotationSpeed * Engine.Time.DeltaTime, 0f, 1f);
+        if (Quaternion.Dot(r, target) < 0) target = -target;
+        cameraRotater.Rotation = Quaternion.Normalize(Quaternion.Lerp(r, target, k));
+    }
+
+    private sealed class RunStatics
+    {
+        public bool tap;
+    }
+}
