@@ -23,15 +23,15 @@ public sealed class TouchController : Component, IPointerDownHandler, IPointerUp
         set => Engine.Current.RunState<RunStatics>().tap = value;
     }
 
-    public void OnPointerPressed(PointerEventData e) => Tap = true;
+    public void OnPointerPressed(PointerEvent e) => Tap = true;
 
-    public void OnPointerReleased(PointerEventData e) => Tap = false;
+    public void OnPointerReleased(PointerEvent e) => Tap = false;
 
-    public void OnDragStarted(PointerEventData e) { }
+    public void OnDragStarted(PointerEvent e) { }
 
-    public void OnDragged(PointerEventData e) => Turn(e.Delta.X);
+    public void OnDragged(PointerEvent e) => Turn(e.Delta.X);
 
-    public void OnDragEnded(PointerEventData e) { }
+    public void OnDragEnded(PointerEvent e) { }
 
     // A surface switched off while held would otherwise leave the speed-up on for good.
     protected override void OnDisabled() => Tap = false;

@@ -32,7 +32,7 @@ public sealed class TouchAndHandTests
     {
         using var host = new HeadlessHost(new EngineOptions { EchoLog = false });
         var touch = new SceneObject(host.Engine, "Touch").AddComponent<TouchController>();
-        var data = new PointerEventData();
+        var data = new PointerEvent();
         touch.OnPointerPressed(data);
         Assert.True(TouchController.Tap);
         touch.OnPointerReleased(data);
