@@ -1,0 +1,31 @@
+using System.Globalization;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Game.Flow;
+
+/// <summary>The start screen: shows the level number and starts play on the first tap.</summary>
+public sealed class MainMenu : Component
+{
+    /// <summary>The in-game user interface.</summary>
+    public SceneObject? inGameUI;
+
+    protected override void OnFirstFrame() => ActivateMainMenu();
+
+    protected override void OnFrame()
+    {
+        if (GameStateManager.GetIsGameEnded() && Engine.Input.PointerWentDown) BE_Play();
+    }
+
+    public void ActivateMainMenu()
+    {
+        var label = GameAssets.Instance?.currentLevelText;
+        if (label is not null) label.Text = GameStateManager.currentLevel.ToString(CultureInfo.InvariantCulture);
+        inGameUI?.SetActive(true);
+    }
+
+    public void BE_Play()
+    {
+        GameStateManager.SetGameStarted();
+        SceneObject.SetActive(false);
+    }
+}
