@@ -99,10 +99,9 @@ public sealed class ScoreLogic : Component
     }
 
     /// <summary>Stores the live instance's balance in the player record and writes the save.</summary>
-    public void SaveCoinsGathered()
+    public static void SaveCoinsGathered()
     {
-        var live = Instance ?? this;
-        SaveAndLoadManager.SaveScore(live.Score);
+        if (Instance is { } live) SaveAndLoadManager.SaveScore(live.Score);
     }
 
     public void SetMultiplier(int multi) => multiplier = multi;
