@@ -26,7 +26,8 @@ internal sealed class EconomyFixture : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "spintrack-economy-" + Guid.NewGuid().ToString("N"));
 
     public EconomyFixture(Action<GameData>? data = null, Action<PlayerData>? player = null, Action<LevelValues>? record = null,
-        bool withPlayer = false, bool withPanel = false, bool withAds = false, int labels = 4, float spawnValueDuration = 0.5f)
+        bool withPlayer = false, bool withPanel = false, bool withAds = false, int labels = 4, float spawnValueDuration = 0.5f,
+        bool withTube = false)
     {
         Directory.CreateDirectory(_folder);
         Host = new HeadlessHost(new EngineOptions { Seed = 7, EchoLog = false, DataFolder = _folder });
@@ -68,6 +69,7 @@ internal sealed class EconomyFixture : IDisposable
         Score = (ScoreLogic)new SceneObject(e, "Score").AddComponent(new ScoreLogic { textComp = balanceLabel });
         Spawner = MoneyPoolBuilder.Build(e, labels, spawnValueDuration);
 
+        if (withTube) Tube = AddTube();
         if (withPlayer)
             Player = (Player)new SceneObject(e, "Player").AddComponent(new Player { tapCooldownTimer = 1f, defaultGlobalSpeedMultiplier = 1f });
         if (withPanel)
@@ -87,6 +89,7 @@ internal sealed class EconomyFixture : IDisposable
     public ScoreLogic Score { get; }
     public MoneySpawner Spawner { get; }
     public Player? Player { get; }
+    public SpawnerTube? Tube { get; }
     public UpgradesUI? Panel { get; }
     public List<string> Lines { get; } = new();
 
@@ -96,6 +99,30 @@ internal sealed class EconomyFixture : IDisposable
     public List<string> Events => Journal.Events.Where(x => x.Kind != AnalyticsEvent.Impression).Select(x => x.Identifier).ToList();
 
     public List<(string Id, float? Value)> Design => Journal.Events.Where(x => x.Kind == AnalyticsEvent.Design).Select(x => (x.Identifier, x.Value)).ToList();
+
+    // A circular track of radius 10 with a merge point above it and the tube with its seven templates.
+    private SpawnerTube AddTube()
+    {
+        var path = new SceneObject(Engine, "Path").AddComponent<Runtime.Paths.BezierPathComponent>();
+        var points = new Vector3[12];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var a = i * MathF.Tau / points.Length;
+            points[i] = new Vector3(10 * MathF.Cos(a), 0, 10 * MathF.Sin(a));
+        }
+        path.SetControlPoints(points);
+        var merge = new SceneObject(Engine, "Merge Point").Transform;
+        merge.Position = new Vector3(0, 6, 0);
+        Assets.pathInLevel = path;
+        Assets.mergeTransform = merge;
+        var templates = new SceneObject(Engine, "Templates", active: false);
+        var tube = new SpawnerTube { pathSpeed = 4f, minDistanceToSpawn = 1.5f };
+        for (var t = 0; t < SpawnerTube.TierCount; t++) tube.spinnerTemplates[t] = Track.TrackFixture.CreateTemplate((SpinnerTypes)t, templates.Transform);
+        tube.spawned = new SceneObject(Engine, "Spawned").Transform;
+        new SceneObject(Engine, "Tube").AddComponent(tube);
+        Assets.spawnerTube = tube;
+        return tube;
+    }
 
     /// <summary>Whether the named sound is sounding now.</summary>
     public bool Playing(string sound) => Audio.sounds.First(x => x.name == sound).source?.IsPlaying ?? false;
