@@ -16,10 +16,11 @@ Run("runtime", RuntimeBenchmark.Run);
 Run("tween", TweenPathBenchmark.Run);
 Run("physics", PhysicsBenchmark.Run);
 Run("save", SaveBenchmark.Run);
+Run("economy", EconomyBenchmark.Run);
 
 if (!ran)
 {
-    Console.Error.WriteLine($"Unknown benchmark \"{which}\". Use one of: runtime, tween, save, physics, track, window, all.");
+    Console.Error.WriteLine($"Unknown benchmark \"{which}\". Use one of: runtime, tween, save, physics, economy, track, window, all.");
     return 2;
 }
 return 0;

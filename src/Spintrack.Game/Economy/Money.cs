@@ -70,7 +70,7 @@ public sealed class Money : Component
 
     public void UpdateText(double v)
     {
-        if (textComp is not null) textComp.Text = ShortNumberFormat.Label(v);
+        if (textComp is not null) textComp.Text = MoneyTextCache.Of(Engine).Label(v);
     }
 
     private void ApplyColor()
