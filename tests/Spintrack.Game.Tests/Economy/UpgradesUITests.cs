@@ -243,6 +243,26 @@ public class UpgradesUITests
     }
 
     [Fact]
+    public void Tutorial_IsReleasedByASpinnerWonThroughAnAdvertisement()
+    {
+        // The record's price is above the base price the tutorial starts at, so the frozen player is short of money.
+        using var f = Panel(tutorialsDone: false, record: r => r.spinnerCountPrice = 60, withAds: true);
+        var ads = GameServices.Of(f.Engine).Ads;
+        var manager = Game.Monetisation.AdsManager.Instance!;
+        f.StepUntil(() => ads.IsRewardedAdReady(manager.rewardedAdUnitId));
+        f.Score.IncreaseScore(50, multiply: false);
+        Assert.Equal(0f, f.Engine.Time.TimeScale);
+
+        f.Panel!.BE_BuySpinner();
+        f.StepUntil(() => f.Record.spinnerLevel == 2, 60 * 10);
+
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+        Assert.Equal(ButtonPulse.IdleState, f.Panel.spinnerButtonAnim!.CurrentState);
+        Assert.Equal(85, f.Record.spinnerCountPrice);
+        Assert.Equal(50, f.Score.Score);
+    }
+
+    [Fact]
     public void Tutorial_IsSkippedInATestScene()
     {
         using var f = new EconomyFixture(withPlayer: true, withPanel: true);
