@@ -14,7 +14,7 @@ public static class MoneyPoolBuilder
     /// inactive children, each a <see cref="WorldLabel"/> with a <see cref="Money"/> configured by <paramref name="configure"/>.
     /// </summary>
     public static MoneySpawner Build(Runtime.Engine engine, int labels, float spawnValueDuration = 0.5f,
-        Transform? parent = null, Action<Money>? configure = null, float labelSize = 0.6f)
+        Transform? parent = null, Action<Money>? configure = null, float labelSize = 0.6f, Vector4? color = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfLessThan(labels, 1);
@@ -23,7 +23,7 @@ public static class MoneyPoolBuilder
         {
             var o = new SceneObject(engine, "Money " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), root.Transform, active: false);
             var label = o.AddComponent<WorldLabel>();
-            label.Color = LabelColor;
+            label.Color = color ?? LabelColor;
             label.Size = labelSize;
             var money = new Money { textComp = label };
             configure?.Invoke(money);

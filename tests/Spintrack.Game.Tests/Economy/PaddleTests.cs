@@ -9,10 +9,10 @@ public class PaddleTests
 {
     private static readonly Vector3 Away = new(50, 0, 0);
 
-    private static Paddle ShownPaddle(EconomyFixture f, Vector3 at)
+    private static Paddle ShownPaddle(EconomyFixture f, Vector3 at, float animationSpeed = 1f)
     {
         var templates = new SceneObject(f.Engine, "Templates", active: false);
-        var copy = SceneObject.Instantiate(PaddleBuilder.CreateTemplate(templates.Transform).SceneObject);
+        var copy = SceneObject.Instantiate(PaddleBuilder.CreateTemplate(templates.Transform, animationSpeed: animationSpeed).SceneObject);
         copy.Transform.Position = at;
         copy.SetActive(true);
         return copy.GetComponent<Paddle>()!;
@@ -40,7 +40,7 @@ public class PaddleTests
     public void Paddle_PaysOnEveryEntry_AndSwingsFasterWhileTapping()
     {
         using var f = new EconomyFixture(withPlayer: true);
-        var paddle = ShownPaddle(f, Vector3.Zero);
+        var paddle = ShownPaddle(f, Vector3.Zero, animationSpeed: 0.5f);
         var spinner = f.AddSpinner(Away, value: 10);
         f.Player!.GlobalSpeedMultiplier = 3f;
 
@@ -48,7 +48,7 @@ public class PaddleTests
         {
             spinner.Transform.Position = Vector3.Zero;
             f.Step(2);
-            Assert.Equal(3f, paddle.anim!.Speed);
+            Assert.Equal(1.5f, paddle.anim!.Speed);
             spinner.Transform.Position = Away;
             f.Step(2);
             Assert.Equal(Paddle.IdleTrigger, paddle.anim.CurrentState);
