@@ -23,12 +23,16 @@ namespace Spintrack.Game.Tests.Economy;
 /// </summary>
 internal sealed class EconomyFixture : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "spintrack-economy-" + Guid.NewGuid().ToString("N"));
+    private readonly string _folder;
+    private readonly bool _ownsFolder;
 
     public EconomyFixture(Action<GameData>? data = null, Action<PlayerData>? player = null, Action<LevelValues>? record = null,
         bool withPlayer = false, bool withPanel = false, bool withAds = false, int labels = 4, float spawnValueDuration = 0.5f,
-        bool withTube = false)
+        bool withTube = false, string? dataFolder = null)
     {
+        // A given data folder is another run's: it is kept, so that a later run can start from it.
+        _ownsFolder = dataFolder is null;
+        _folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "spintrack-economy-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         Host = new HeadlessHost(new EngineOptions { Seed = 7, EchoLog = false, DataFolder = _folder });
         var e = Engine;
@@ -169,6 +173,7 @@ internal sealed class EconomyFixture : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        if (!_ownsFolder) return;
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
 }

@@ -93,6 +93,34 @@ public class UpgradesUITests
     }
 
     [Fact]
+    public void IncomePrice_IsSavedWhileItsFactorSequenceStartsAgainWithEachRunOfTheApp()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "spintrack-economy-runs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            void Run(params double[] expected)
+            {
+                using var f = new EconomyFixture(player: p => p.completedSpinnerTutorial = p.completedMergeTutorial = true,
+                    withPlayer: true, withPanel: true, dataFolder: folder);
+                f.Score.IncreaseScore(1_000_000, multiply: false);
+                f.Step();
+                foreach (var price in expected)
+                {
+                    f.Panel!.BE_BuyIncome();
+                    Assert.Equal(price, f.Record.incomeValuePrice);
+                }
+            }
+            Run(200, 600);
+            // The next run continues from the saved 600 with the second factor again, not the third.
+            Run(1200, 3600);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void BuyMerge_IsIgnoredWithoutSoundUntilTheMergedSpinnerHasLanded()
     {
         using var f = Panel(balance: 1000);
