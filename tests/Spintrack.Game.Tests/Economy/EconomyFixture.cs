@@ -121,7 +121,7 @@ internal sealed class EconomyFixture : IDisposable
         Assets.mergeTransform = merge;
         var templates = new SceneObject(Engine, "Templates", active: false);
         var tube = new SpawnerTube { pathSpeed = 4f, minDistanceToSpawn = 1.5f };
-        for (var t = 0; t < SpawnerTube.TierCount; t++) tube.spinnerTemplates[t] = Track.TrackFixture.CreateTemplate((SpinnerTypes)t, templates.Transform);
+        for (var t = 0; t < SpawnerTube.TierCount; t++) tube.spinnerTemplates[t] = SpinnerLooks.CreateTemplate((SpinnerTypes)t, templates.Transform);
         tube.spawned = new SceneObject(Engine, "Spawned").Transform;
         new SceneObject(Engine, "Tube").AddComponent(tube);
         Assets.spawnerTube = tube;
