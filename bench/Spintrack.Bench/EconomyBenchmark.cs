@@ -106,8 +106,7 @@ public static class EconomyBenchmark
         if (!economy) return static () => 0;
 
         var canvas = new SceneObject(e, "Canvas").AddComponent<Canvas>();
-        var balance = new SceneObject(e, "Balance", canvas.Transform).AddComponent<Label>();
-        new SceneObject(e, "Score").AddComponent(new ScoreLogic { textComp = balance });
+        BalanceBarBuilder.Build(canvas.Transform, out _);
         MoneyPoolBuilder.Build(e, 30);
         assets.upgradesUI = UpgradesPanelBuilder.Build(canvas.Transform);
 

@@ -69,8 +69,7 @@ internal sealed class EconomyFixture : IDisposable
         Audio = (AudioManager)new SceneObject(e, "Audio").AddComponent(new AudioManager { sounds = FeedbackDefaults.CreateSounds() });
 
         var canvas = new SceneObject(e, "Canvas").AddComponent<Canvas>();
-        var balanceLabel = new SceneObject(e, "Balance", canvas.Transform).AddComponent<Label>();
-        Score = (ScoreLogic)new SceneObject(e, "Score").AddComponent(new ScoreLogic { textComp = balanceLabel });
+        Score = BalanceBarBuilder.Build(canvas.Transform, out _);
         Spawner = MoneyPoolBuilder.Build(e, labels, spawnValueDuration);
 
         if (withTube) Tube = AddTube();
