@@ -18,6 +18,7 @@ Run("physics", PhysicsBenchmark.Run);
 Run("save", SaveBenchmark.Run);
 Run("window", WindowBenchmark.Run);
 Run("track", TrackBenchmark.Run);
+Run("economy", EconomyBenchmark.Run);
 
 if (!ran)
 {

@@ -1,0 +1,42 @@
+using Spintrack.Game.Feedback;
+using Spintrack.Game.Track;
+using Spintrack.Runtime.Physics;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Game.Economy;
+
+/// <summary>
+/// A trigger volume of the tube, told apart by its object's tag: "End" is the end hole, where spinners drop out of
+/// sight and their value is gathered for payment; "Start" makes a spinner mergeable again and shows its trail;
+/// "UnHide" shows its model again.
+/// </summary>
+public sealed class Hole : Component
+{
+    public const string EndTag = "End";
+    public const string StartTag = "Start";
+    public const string UnHideTag = "UnHide";
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var spinner = other.GetComponent<Spinner>();
+        if (spinner is null) return;
+
+        if (CompareTag(EndTag))
+        {
+            spinner.SetMergable(false);
+            spinner.SetTrail(false);
+            spinner.SetModelInactive();
+            AudioManager.Instance?.Play(FeedbackNames.Money, false);
+            if (!spinner.IsSleeping) MoneySpawner.Instance?.SpawnHoleMoney(Transform.Position, spinner.Value);
+        }
+        else if (CompareTag(StartTag))
+        {
+            spinner.SetMergable(true);
+            spinner.SetTrail(true);
+        }
+        else if (CompareTag(UnHideTag))
+        {
+            spinner.SetModelActive();
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Spintrack.Runtime.Rendering;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Game.Economy;
+
+/// <summary>
+/// A floating money label in the world: shown where income is earned, it turns toward the camera about the vertical
+/// axis, rises, and after <see cref="disappearTimer"/> fades out and puts itself away for reuse by the pool.
+/// </summary>
+public sealed class Money : Component
+{
+    /// <summary>Seconds left before the label starts fading.</summary>
+    public float disappearTimer = 0.6f;
+
+    /// <summary>Rise speed along the label's own up axis, units per second.</summary>
+    public float upwardsSpeed = 2f;
+
+    /// <summary>Alpha lost per second once <see cref="disappearTimer"/> has run out.</summary>
+    public float fadeAwaySpeed = 2.5f;
+
+    /// <summary>Turn rate toward the camera, as an interpolation factor per second.</summary>
+    public float rotationSpeed = 10f;
+
+    /// <summary>The main camera, taken on the first frame.</summary>
+    public Camera? mainCam;
+
+    public WorldLabel? textComp;
+
+    /// <summary>The label's colour, captured on the first frame; its alpha falls while fading.</summary>
+    public Vector4 textColor = Vector4.One;
+
+    /// <summary>The starting value of <see cref="disappearTimer"/>, captured on the first frame.</summary>
+    public float defaultDisapperTimer;
+
+    protected override void OnFirstFrame()
+    {
+        if (textComp is not null) textColor = textComp.Color;
+        defaultDisapperTimer = disappearTimer;
+        mainCam = Camera.MainOf(Engine);
+    }
+
+    protected override void OnFrame()
+    {
+        var dt = Engine.Time.DeltaTime;
+        LookAtCamera(dt);
+        disappearTimer -= dt;
+        Transform.Position += Transform.Up * (upwardsSpeed * dt);
+        if (disappearTimer >= 0) return;
+
+        textColor.W -= fadeAwaySpeed * dt;
+        ApplyColor();
+        if (textColor.W > 0) return;
+        textColor.W = 1f;
+        disappearTimer = defaultDisapperTimer;
+        ApplyColor();
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Shows this label at <paramref name="position"/> for <paramref name="val"/> and credits it as track income.</summary>
+    public void SpawnMoneyText(Vector3 position, double val)
+    {
+        var score = ScoreLogic.Instance;
+        UpdateText((score?.multiplier ?? 1) * val);
+        // A label still on screen from an earlier use keeps its timer and alpha.
+        Transform.Position = position;
+        SceneObject.SetActive(true);
+        score?.IncreaseScore(val, multiply: true);
+    }
+
+    public void UpdateText(double v)
+    {
+        if (textComp is not null) textComp.Text = MoneyTextCache.Of(Engine).Label(v);
+    }
+
+    private void ApplyColor()
+    {
+        if (textComp is not null) textComp.Color = textColor;
+    }
+
+    private void LookAtCamera(float dt)
+    {
+        if (mainCam is null) return;
+        var toCamera = mainCam.Transform.Position - Transform.Position;
+        if (toCamera.LengthSquared() < 1e-12f) return;
+        var facing = -Vector3.Normalize(toCamera);
+        // Only the turn about the vertical axis is kept.
+        if (facing.X * facing.X + facing.Z * facing.Z < 1e-12f) return;
+        var yaw = MathF.Atan2(facing.X, facing.Z);
+        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var t = Math.Clamp(rotationSpeed * dt, 0f, 1f);
+        Transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(Transform.Rotation, target, t));
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Game.Economy;
+
+/// <summary>
+/// Hands out the floating money labels from a fixed pool of its children, in turn, and gathers the end hole's drops:
+/// drops less than <see cref="spawnValueDuration"/> apart are paid together, as one label at the hole,
+/// <see cref="spawnValueDuration"/> after the last of them.
+/// </summary>
+public sealed class MoneySpawner : Component
+{
+    public const string EmptyPoolLog = "MoneySpawner has no money labels; income is credited without a label.";
+
+    /// <summary>Quiet time after the last end-hole drop before the gathered hole money is paid.</summary>
+    public float spawnValueDuration = 0.5f;
+
+    /// <summary>Index in the pool of the next label to use.</summary>
+    public int currentMoneyIndex;
+
+    /// <summary>False until the first end-hole drop; from then on the quiet-time clock runs.</summary>
+    public bool triggerTimer;
+
+    /// <summary>A gathered hole payment is waiting.</summary>
+    public bool once;
+
+    public float timeSinceLastSpawn;
+
+    /// <summary>The gathered hole money.</summary>
+    public double globalMoneyVal;
+
+    /// <summary>Where the gathered hole payment is shown: the hole of the last drop.</summary>
+    public Vector3 endHolePosition;
+
+    private Money[]? _pool;
+    private bool _warnedEmpty;
+
+    public static MoneySpawner? Instance
+    {
+        get => Engine.HasCurrent ? Engine.Current.RunState<RunStatics>().instance : null;
+        private set => Engine.Current.RunState<RunStatics>().instance = value;
+    }
+
+    /// <summary>The labels in child order, inactive ones included; gathered on the first frame.</summary>
+    public IReadOnlyList<Money> Pool => _pool ??= GatherPool();
+
+    protected override void OnCreate() => Instance = this;
+
+    protected override void OnFirstFrame() => _pool = GatherPool();
+
+    protected override void OnDestroyed()
+    {
+        var statics = Engine.RunState<RunStatics>();
+        if (statics.instance == this) statics.instance = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (triggerTimer) timeSinceLastSpawn += Engine.Time.DeltaTime;
+        if (timeSinceLastSpawn >= spawnValueDuration && once)
+        {
+            once = false;
+            SpawnMoney(endHolePosition, globalMoneyVal);
+        }
+    }
+
+    /// <summary>Shows the next pooled label at <paramref name="position"/> for <paramref name="val"/> and credits it.</summary>
+    public void SpawnMoney(Vector3 position, double val)
+    {
+        var pool = Pool;
+        if (pool.Count == 0)
+        {
+            // Income is never lost for want of a label.
+            if (!_warnedEmpty) Engine.Log.Info(EmptyPoolLog);
+            _warnedEmpty = true;
+            ScoreLogic.Instance?.IncreaseScore(val, multiply: true);
+            return;
+        }
+        if (currentMoneyIndex >= pool.Count || currentMoneyIndex < 0) currentMoneyIndex = 0;
+        pool[currentMoneyIndex].SpawnMoneyText(position, val);
+        currentMoneyIndex++;
+        if (currentMoneyIndex >= pool.Count) currentMoneyIndex = 0;
+    }
+
+    /// <summary>Adds one end-hole drop worth <paramref name="val"/> to the gathered hole money.</summary>
+    public void SpawnHoleMoney(Vector3 endHolePosition, double val)
+    {
+        this.endHolePosition = endHolePosition;
+        if (!triggerTimer)
+        {
+            triggerTimer = true;
+            globalMoneyVal = val;
+        }
+        else if (timeSinceLastSpawn <= spawnValueDuration)
+        {
+            globalMoneyVal += val;
+        }
+        else
+        {
+            globalMoneyVal = val;
+        }
+        timeSinceLastSpawn = 0;
+        once = true;
+    }
+
+    private Money[] GatherPool()
+    {
+        var list = new List<Money>();
+        foreach (var child in Transform.Children) list.AddRange(child.SceneObject.GetComponentsInChildren<Money>(includeInactive: true));
+        return list.ToArray();
+    }
+
+    private sealed class RunStatics
+    {
+        public MoneySpawner? instance;
+    }
+}

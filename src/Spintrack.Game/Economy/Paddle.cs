@@ -1,0 +1,54 @@
+using Spintrack.Game.Feedback;
+using Spintrack.Game.Track;
+using Spintrack.Runtime.Animation;
+using Spintrack.Runtime.Particles;
+using Spintrack.Runtime.Physics;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Game.Economy;
+
+/// <summary>
+/// A paddle fixed on the track. Every spinner that passes through it pays its value, unless it is in the middle of
+/// a merge; the paddle swings while something is inside, faster while the tap speed-up runs.
+/// </summary>
+public sealed class Paddle : Component
+{
+    public const string MoveTrigger = "Move";
+    public const string IdleTrigger = "Idle";
+
+    public AnimationController? anim;
+    /// <summary>The hit effect.</summary>
+    public ParticleSystem? fx;
+    /// <summary>Animator parameters of the triggers "Move" and "Idle", taken on the first frame.</summary>
+    public string? moveParam, idleParam;
+    /// <summary>The animator's speed, read on the first frame.</summary>
+    public float defAnimSpeed = 1f;
+
+    protected override void OnFirstFrame()
+    {
+        moveParam = MoveTrigger;
+        idleParam = IdleTrigger;
+        if (anim is not null) defAnimSpeed = anim.Speed;
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var spinner = other.GetComponent<Spinner>();
+        if (spinner is null || spinner.IsSleeping) return;
+
+        if (fx is not null) FXManager.Instance?.PlayEffect(fx);
+        MoneySpawner.Instance?.SpawnMoney(spinner.Transform.Position, spinner.Value);
+        AudioManager.Instance?.Play(FeedbackNames.Paddle, false);
+        Swing(IdleTrigger, MoveTrigger);
+    }
+
+    protected override void OnTriggerLeft(Collider other) => Swing(MoveTrigger, IdleTrigger);
+
+    private void Swing(string reset, string set)
+    {
+        if (anim is null) return;
+        anim.Speed = defAnimSpeed * (Player.instance?.GlobalSpeedMultiplier ?? 1f);
+        anim.ResetTrigger(reset);
+        anim.SetTrigger(set);
+    }
+}

@@ -1,0 +1,116 @@
+using Spintrack.Game.Flow;
+using Spintrack.Game.Track;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Game.Economy;
+
+/// <summary>
+/// The player's money: the balance shown in short form, raised by income and rewards, lowered by purchases.
+/// The balance is written to the save on every spending, when this component is disabled and when the app is paused;
+/// income alone stays in memory until then.
+/// </summary>
+public sealed class ScoreLogic : Component
+{
+    public const string PausedLog = "Paaaused: ";
+
+    /// <summary>Balance of a developer test scene.</summary>
+    public const double TestSceneBalance = 100_000_000_000d;
+
+    /// <summary>The balance label.</summary>
+    public Label? textComp;
+
+    /// <summary>Factor applied to multiplied income (the track's); 1 each time the component is created.</summary>
+    public int multiplier = 1;
+
+    private Func<double>? _balanceSource;
+
+    /// <summary>The balance.</summary>
+    public double Score { get; set; }
+
+    /// <summary>The live instance, set at creation.</summary>
+    public static ScoreLogic? Instance
+    {
+        get => Engine.HasCurrent ? Engine.Current.RunState<RunStatics>().instance : null;
+        private set => Engine.Current.RunState<RunStatics>().instance = value;
+    }
+
+    /// <summary>Every amount added through <see cref="IncreaseScore"/> (after the multiplier) since it was last set to 0.</summary>
+    public static double CoinsGathered
+    {
+        get => Engine.HasCurrent ? Engine.Current.RunState<RunStatics>().coinsGathered : 0;
+        set => Engine.Current.RunState<RunStatics>().coinsGathered = value;
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        multiplier = 1;
+        var isTestScene = GameStateManager.instance?.isTestScene ?? false;
+        Score = isTestScene ? TestSceneBalance : GameStateManager.playerData.score;
+        _balanceSource ??= () => Score;
+        TrackEvents.Of(Engine).Balance = _balanceSource;
+        UpdateScore();
+    }
+
+    protected override void OnDisabled() => SaveCoinsGathered();
+
+    protected override void OnDestroyed()
+    {
+        var statics = Engine.RunState<RunStatics>();
+        if (statics.instance == this) statics.instance = null;
+        var events = TrackEvents.Of(Engine);
+        if (events.Balance == _balanceSource) events.Balance = null;
+    }
+
+    protected override void OnAppPaused(bool paused)
+    {
+        if (!paused) return;
+        Engine.Log.Info(PausedLog);
+        SaveCoinsGathered();
+    }
+
+    /// <summary>Adds <paramref name="value"/>, times <see cref="multiplier"/> when <paramref name="multiply"/>. Does not save.</summary>
+    public void IncreaseScore(double value, bool multiply)
+    {
+        var m = multiply ? (double)multiplier : 1d;
+        CoinsGathered += m * value;
+        Score += m * value;
+        GameAssets.Instance?.upgradesUI?.UpdateButtonsAvailability();
+        UpdateScore();
+    }
+
+    /// <summary>Takes <paramref name="amount"/> off the balance when it covers it, then saves; the balance never goes below 0.</summary>
+    public bool SpendCoins(double amount)
+    {
+        var rest = Score - amount;
+        // A NaN rest fails this test too.
+        if (!(rest >= 0)) return false;
+        Score = rest;
+        SaveAndLoadManager.SaveScore(Score);
+        UpdateScore();
+        return true;
+    }
+
+    public void UpdateScore()
+    {
+        if (textComp is not null) textComp.Text = ShortNumberFormat.Balance(Score);
+    }
+
+    /// <summary>Stores the live instance's balance in the player record and writes the save.</summary>
+    public static void SaveCoinsGathered()
+    {
+        if (Instance is { } live) SaveAndLoadManager.SaveScore(live.Score);
+    }
+
+    public void SetMultiplier(int multi) => multiplier = multi;
+
+    public int GetMultiplier() => multiplier;
+
+    private sealed class RunStatics
+    {
+        public ScoreLogic? instance;
+        public double coinsGathered;
+    }
+}

@@ -1,0 +1,106 @@
+using Spintrack.Game.Feedback;
+using Spintrack.Game.Track;
+using Spintrack.Runtime.Animation;
+using Spintrack.Runtime.Particles;
+using Spintrack.Runtime.Paths;
+using Spintrack.Runtime.Physics;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Game.Economy;
+
+/// <summary>
+/// A little figure running along the track. Any spinner that runs into it, merging or not, is paid its value; the
+/// stickman dies, stands still with its trigger off, and comes back at the start of its path
+/// <see cref="RespawnSeconds"/> later.
+/// </summary>
+public sealed class Stickman : Component
+{
+    public const float RespawnSeconds = 1.26f;
+    public const string DeadLog = "StickmanDead";
+    public const string RunTrigger = "Run";
+    public const string DeathTrigger = "Death";
+
+    public AnimationController? anim;
+    /// <summary>The hit effect.</summary>
+    public ParticleSystem? fx;
+    /// <summary>Its trigger volume.</summary>
+    public Collider? coll;
+    /// <summary>Animator parameters of the triggers "Run" and "Death", taken on the first frame.</summary>
+    public string? runParam, deathParam;
+    /// <summary>The track path it runs on; without one it stands still.</summary>
+    public BezierPathComponent? path;
+    public EndOfPathInstruction endOfPathInstruction = EndOfPathInstruction.Loop;
+    /// <summary>Running speed, units per second.</summary>
+    public float speed = 5f;
+    /// <summary>Distance along the path.</summary>
+    public float distanceTravelled;
+    /// <summary>1 while running, 0 while dead; scales the running speed.</summary>
+    public float multiplier = 1f;
+
+    private BezierPathComponent? _subscribedPath;
+    private Action? _disable;
+
+    protected override void OnFirstFrame()
+    {
+        if (path is null) return;
+        runParam = RunTrigger;
+        deathParam = DeathTrigger;
+        path.PathChanged += OnPathChanged;
+        _subscribedPath = path;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_subscribedPath is not null) _subscribedPath.PathChanged -= OnPathChanged;
+        _subscribedPath = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (path is not { HasPath: true }) return;
+        // The tap speed-up does not reach stickmen.
+        distanceTravelled += speed * Engine.Time.DeltaTime * multiplier;
+        Transform.Position = path.GetPointAtDistance(distanceTravelled, endOfPathInstruction);
+        Transform.Rotation = path.GetRotationAtDistance(distanceTravelled, endOfPathInstruction);
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        var spinner = other.GetComponent<Spinner>();
+        if (spinner is null) return;
+        if (coll is { Enabled: false }) return;
+
+        if (fx is not null) FXManager.Instance?.PlayEffect(fx);
+        MoneySpawner.Instance?.SpawnMoney(spinner.Transform.Position, spinner.Value);
+        AudioManager.Instance?.Play(FeedbackNames.Death, false);
+        Engine.Log.Info(DeadLog);
+        if (anim is not null)
+        {
+            anim.ResetTrigger(RunTrigger);
+            anim.SetTrigger(DeathTrigger);
+        }
+        multiplier = 0f;
+        if (coll is not null) coll.Enabled = false;
+        Invoke(_disable ??= Disable, RespawnSeconds);
+    }
+
+    /// <summary>Brings the stickman back: running again from the start of its path, its trigger on.</summary>
+    public void Disable()
+    {
+        SceneObject.SetActive(false);
+        distanceTravelled = 0f;
+        multiplier = 1f;
+        if (anim is not null)
+        {
+            anim.ResetTrigger(DeathTrigger);
+            anim.SetTrigger(RunTrigger);
+        }
+        SceneObject.SetActive(true);
+        if (coll is not null) coll.Enabled = true;
+    }
+
+    private void OnPathChanged()
+    {
+        if (path is { HasPath: true }) distanceTravelled = path.GetClosestDistanceAlongPath(Transform.Position);
+    }
+}

@@ -1,0 +1,404 @@
+using System.Numerics;
+using Spintrack.Game.Feedback;
+using Spintrack.Game.Flow;
+using Spintrack.Game.Monetisation;
+using Spintrack.Game.Track;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.Tweening;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Game.Economy;
+
+/// <summary>
+/// The upgrades panel, where money is spent: a merge, one more spinner, one more income level and the next level.
+/// A merge, spinner or income purchase the balance does not cover is offered for a rewarded advertisement instead,
+/// and each of those buttons shows a paid or a free look to match. The panel also runs the first-time tutorial (the
+/// game freezes with a button pulsating the first time a spinner, and then a merge, can be afforded), the cooldown
+/// of the add-spinner button and the panel's slide in and out. Prices and shown levels live in the level record.
+/// </summary>
+public sealed class UpgradesUI : Component
+{
+    public const string MergeLevelKey = "MergeLevel";
+    public const string SpinnerLevelKey = "SpinnerLevel";
+    public const string IncomeLevelKey = "IncomeLevel";
+    public const int MergeIndex = 0, SpinnerIndex = 1, IncomeIndex = 2;
+    public const float DockedY = 500f, UndockedY = 1064f, SlideSeconds = 0.5f;
+
+    // Set by the scene.
+    /// <summary>The panel, moved by <see cref="Dock"/> and <see cref="UnDock"/>.</summary>
+    public RectTransform? rectTransform;
+    /// <summary>Seconds of the add-spinner cooldown.</summary>
+    public float cooldown = 1f;
+    /// <summary>Paid look of each button: 0 merge, 1 add spinner, 2 income.</summary>
+    public SceneObject?[] _paidUi = new SceneObject?[3];
+    /// <summary>Advertisement look of each button, same indices.</summary>
+    public SceneObject?[] _freeUi = new SceneObject?[3];
+    public Label? mergePriceText, spinnerCountPriceText, incomePriceText, nextLevelPriceText;
+    public Label? mergeLevelText, spinnerCountLevelText, incomeLevelText;
+    public Button? mergeButton, spinnerButton, incomeButton;
+    /// <summary>Moves on; pressable only once the next level is unlocked.</summary>
+    public Button? nextLevelButton;
+    /// <summary>The cooldown fill over the add-spinner button.</summary>
+    public Image? fillImg;
+
+    // Run time.
+    public ButtonPulse? spinnerButtonAnim, mergeButtonAnim;
+    public LevelValues? currentLevelValues;
+    public bool completedSpinnerTutorial;
+    public bool shouldPulsateSpinnerCount = true;
+    public bool shouldPulsateMerge = true;
+    public double spinnerInitialPrice;
+    public double mergeInitialPrice;
+    public bool shouldCoolDown;
+    public bool animMergeDone = true;
+    public Button? cooldownButton;
+    public bool completedMergeTutorial;
+    private int _mergeLevel, _spinnerLevel, _incomeLevel;
+
+    private bool _setUp;
+    private Action? _mergeBought, _spinnerBought, _incomeBought, _updatePrices, _updateButtons, _mergeLanded;
+
+    /// <summary>Merge upgrades granted since installation, all levels together (for analytics).</summary>
+    public int MergeLevel
+    {
+        get => _mergeLevel = Engine.Preferences.GetInt(MergeLevelKey, _mergeLevel);
+        set { _mergeLevel = value; Engine.Preferences.SetInt(MergeLevelKey, value); }
+    }
+
+    /// <summary>Spinner upgrades granted since installation, all levels together (for analytics).</summary>
+    public int SpinnerLevel
+    {
+        get => _spinnerLevel = Engine.Preferences.GetInt(SpinnerLevelKey, _spinnerLevel);
+        set { _spinnerLevel = value; Engine.Preferences.SetInt(SpinnerLevelKey, value); }
+    }
+
+    /// <summary>Income upgrades granted since installation, all levels together (for analytics).</summary>
+    public int IncomeLevel
+    {
+        get => _incomeLevel = Engine.Preferences.GetInt(IncomeLevelKey, _incomeLevel);
+        set { _incomeLevel = value; Engine.Preferences.SetInt(IncomeLevelKey, value); }
+    }
+
+    private static double Balance => ScoreLogic.Instance?.Score ?? 0d;
+
+    private static bool CanMerge => (GameAssets.Instance?.spawnerTube ?? SpawnerTube.Instance)?.CanMerge ?? false;
+
+    private LevelValues Record
+    {
+        get
+        {
+            SetUp();
+            return currentLevelValues ?? throw new InvalidOperationException("The upgrades panel has no level record.");
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        var events = TrackEvents.Of(Engine);
+        events.PricesChanged += _updatePrices ??= UpdatePrices;
+        events.ButtonsAvailabilityChanged += _updateButtons ??= UpdateButtonsAvailability;
+        events.MergeLanded += _mergeLanded ??= () => SetMergeButtonInteraction(true);
+    }
+
+    protected override void OnDisabled()
+    {
+        var events = TrackEvents.Of(Engine);
+        events.PricesChanged -= _updatePrices;
+        events.ButtonsAvailabilityChanged -= _updateButtons;
+        events.MergeLanded -= _mergeLanded;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        SetUp();
+        UpdatePrices();
+    }
+
+    // The first-frame reads. A refresh asked for before the first frame (an income, a spinner ordered) does them
+    // first, so the tutorial never compares the balance with a base price that has not been read yet.
+    private void SetUp()
+    {
+        if (_setUp) return;
+        var manager = GameStateManager.instance ?? throw new InvalidOperationException("The upgrades panel needs the game state manager.");
+        _setUp = true;
+        currentLevelValues = manager.currentLevelValues;
+        var player = GameStateManager.playerData;
+        completedSpinnerTutorial = player.completedSpinnerTutorial;
+        completedMergeTutorial = player.completedMergeTutorial;
+        spinnerButtonAnim = spinnerButton?.GetComponent<ButtonPulse>();
+        mergeButtonAnim = mergeButton?.GetComponent<ButtonPulse>();
+        spinnerInitialPrice = manager.currentLevelData.player_spinnerCountPrice;
+        mergeInitialPrice = manager.currentLevelData.player_mergePrice;
+    }
+
+    protected override void OnFrame()
+    {
+        var button = cooldownButton;
+        if (button is null) return;
+        if (shouldCoolDown && button.Interactable)
+        {
+            // Also undoes a refresh that made the button pressable during the cooldown; the fill waits a frame.
+            button.Interactable = false;
+            fillImg?.SceneObject.SetActive(true);
+            return;
+        }
+        if (button.Interactable) return;
+        if (fillImg is null || !(cooldown > 0))
+        {
+            EndCooldown(button);
+            return;
+        }
+        fillImg.FillAmount += Engine.Time.SmoothDeltaTime / cooldown;
+        if (fillImg.FillAmount >= 1f) EndCooldown(button);
+    }
+
+    private void EndCooldown(Button button)
+    {
+        button.Interactable = true;
+        if (fillImg is not null)
+        {
+            fillImg.SceneObject.SetActive(false);
+            fillImg.FillAmount = 0f;
+        }
+        shouldCoolDown = false;
+        cooldownButton = null;
+    }
+
+    /// <summary>Rewrites every price and level label, then <see cref="UpdateButtonsAvailability"/>.</summary>
+    public void UpdatePrices()
+    {
+        var r = Record;
+        SetText(mergeLevelText, ShortNumberFormat.UpgradeLevel(r.mergeLevel));
+        SetText(spinnerCountLevelText, ShortNumberFormat.UpgradeLevel(r.spinnerLevel));
+        SetText(incomeLevelText, ShortNumberFormat.UpgradeLevel(r.incomeLevel));
+
+        if (r.nextLevelUnlocked) nextLevelPriceText?.SceneObject.SetActive(false);
+        else FormatUINumbers(r.nextLevelPrice, nextLevelPriceText);
+
+        PriceOrMax(r.ReachedMergeLimit, r.mergePrice, mergePriceText, mergeButton);
+        PriceOrMax(r.ReachedSpinnerLimit, r.spinnerCountPrice, spinnerCountPriceText, spinnerButton);
+        PriceOrMax(r.ReachedIncomeLimit, r.incomeValuePrice, incomePriceText, incomeButton);
+
+        UpdateButtonsAvailability();
+    }
+
+    private void PriceOrMax(bool limit, double price, Label? text, Button? button)
+    {
+        if (limit)
+        {
+            SetText(text, ShortNumberFormat.Max);
+            if (button is not null) button.Interactable = false;
+        }
+        else
+        {
+            FormatUINumbers(price, text);
+        }
+    }
+
+    /// <summary>Sets which buttons can be pressed and which look each shows, then <see cref="PulsateButtons"/>.</summary>
+    public void UpdateButtonsAvailability()
+    {
+        var r = Record;
+        var b = Balance;
+        var canMerge = CanMerge;
+
+        SetInteractable(incomeButton, !r.ReachedIncomeLimit);
+        SetInteractable(nextLevelButton, r.nextLevelUnlocked);
+        SetInteractable(mergeButton, !r.ReachedMergeLimit && canMerge);
+        SetInteractable(spinnerButton, !r.ReachedSpinnerLimit);
+
+        if (!r.ReachedIncomeLimit) ShowLook(IncomeIndex, r.incomeValuePrice <= b);
+        if (canMerge) ShowLook(MergeIndex, r.mergePrice <= b);
+        if (!r.ReachedSpinnerLimit) ShowLook(SpinnerIndex, r.spinnerCountPrice <= b);
+
+        PulsateButtons();
+    }
+
+    /// <summary>Starts the first-time tutorial pulses when the balance first reaches a base price.</summary>
+    public void PulsateButtons()
+    {
+        if (GameStateManager.instance?.isTestScene ?? false) return;
+        SetUp();
+        var b = Balance;
+        if (!completedSpinnerTutorial && b >= spinnerInitialPrice && shouldPulsateSpinnerCount)
+        {
+            Engine.Time.TimeScale = 0f;
+            spinnerButtonAnim?.Play(ButtonPulse.PulsateState);
+            completedSpinnerTutorial = true;
+            shouldPulsateSpinnerCount = false;
+            GameStateManager.playerData.completedSpinnerTutorial = true;
+            PlayerData.Save();
+        }
+        if (!completedMergeTutorial && b >= mergeInitialPrice && shouldPulsateMerge)
+        {
+            Engine.Time.TimeScale = 0f;
+            mergeButtonAnim?.Play(ButtonPulse.PulsateState);
+            shouldPulsateMerge = false;
+            completedMergeTutorial = true;
+            GameStateManager.playerData.completedMergeTutorial = true;
+            PlayerData.Save();
+        }
+    }
+
+    /// <summary>Writes <paramref name="v"/> into <paramref name="label"/> in the short balance form.</summary>
+    public void FormatUINumbers(double v, Label? label) => SetText(label, ShortNumberFormat.Balance(v));
+
+    /// <summary>Slides the panel out.</summary>
+    public void UnDock() => Slide(UndockedY, Ease.InBounce);
+
+    /// <summary>Slides the panel in.</summary>
+    public void Dock() => Slide(DockedY, Ease.OutBounce);
+
+    private void Slide(float y, Ease ease)
+    {
+        var rect = rectTransform;
+        if (rect is null) return;
+        Engine.Tweens.KillByTarget(rect);
+        Engine.Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.X, v), y, SlideSeconds)
+            .WithEase(ease)
+            .WithTarget(rect);
+    }
+
+    public void SetMergeButtonInteraction(bool v) => animMergeDone = v;
+
+    // ---- button handlers ----
+
+    public void BE_BuyMerge()
+    {
+        if (!animMergeDone) return;
+        Play(FeedbackNames.Click);
+        Buy(Record.mergePrice, _mergeBought ??= MergeBought);
+    }
+
+    public void BE_BuySpinner()
+    {
+        Play(FeedbackNames.Click);
+        Buy(Record.spinnerCountPrice, _spinnerBought ??= SpinnerBought);
+    }
+
+    public void BE_BuyIncome()
+    {
+        Play(FeedbackNames.Click);
+        Buy(Record.incomeValuePrice, _incomeBought ??= IncomeBought);
+    }
+
+    public void BE_NextLevel()
+    {
+        Play(FeedbackNames.Click);
+        var r = Record;
+        if (r.nextLevelUnlocked)
+        {
+            GameStateManager.JumpToNextLevel();
+            return;
+        }
+        if (ScoreLogic.Instance?.SpendCoins(r.nextLevelPrice) ?? false)
+        {
+            Play(FeedbackNames.Success);
+            GameStateManager.JumpToNextLevel();
+            // A zero price has no share to report.
+            if (r.nextLevelPrice > 0)
+                AnalyticsManager.instance?.SendPercentageToUnlockNextLevel((float)(Balance / r.nextLevelPrice * 100d));
+            return;
+        }
+        Play(FeedbackNames.Failed);
+        VibrationsManager.Instance?.PlayVibration(FeedbackNames.Failed, false);
+    }
+
+    public void BE_PreviousLevel()
+    {
+        Play(FeedbackNames.Click);
+        GameStateManager.JumpToPrevLevel();
+    }
+
+    private static void Buy(double price, Action bought)
+    {
+        if (ScoreLogic.Instance?.SpendCoins(price) ?? false) bought();
+        else AdsManager.Instance?.ShowUpgradeReward(bought);
+    }
+
+    // ---- completions, run when paid or when the advertisement's reward is granted ----
+
+    private void MergeBought()
+    {
+        // A reward granted after the panel's scene was unloaded has no level left to change.
+        if (IsDestroyed) return;
+        MergeLevel += 1;
+        AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.Merge, MergeLevel);
+        Play(FeedbackNames.Success);
+        if (Engine.Time.TimeScale == 0f)
+        {
+            Engine.Time.TimeScale = 1f;
+            mergeButtonAnim?.Play(ButtonPulse.IdleState);
+        }
+        var r = Record;
+        r.mergePrice += GameStateManager.instance!.currentLevelData.mergePriceIncreaseMulti;
+        animMergeDone = false;
+        Player.instance?.UpgradeMerge();
+        UpdatePrices();
+        AnalyticsManager.instance?.SendBalanceEvent(Balance);
+        if (completedSpinnerTutorial && completedMergeTutorial) AnalyticsManager.instance?.SendTutorialStateEvent(1);
+    }
+
+    private void SpinnerBought()
+    {
+        // A reward granted after the panel's scene was unloaded has no level left to change.
+        if (IsDestroyed) return;
+        SpinnerLevel += 1;
+        AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.Spinner, SpinnerLevel);
+        Play(FeedbackNames.Success);
+        if (Engine.Time.TimeScale == 0f)
+        {
+            Engine.Time.TimeScale = 1f;
+            spinnerButtonAnim?.Play(ButtonPulse.IdleState);
+        }
+        var r = Record;
+        r.spinnerCountPrice += GameStateManager.instance!.currentLevelData.spinnerCountPriceIncreaseMulti;
+        Player.instance?.UpgradeSpinnerCount();
+        UpdatePrices();
+        if (spinnerButton is { Interactable: true })
+        {
+            cooldownButton = spinnerButton;
+            shouldCoolDown = true;
+        }
+        AnalyticsManager.instance?.SendBalanceEvent(Balance);
+    }
+
+    private void IncomeBought()
+    {
+        // A reward granted after the panel's scene was unloaded has no level left to change.
+        if (IsDestroyed) return;
+        IncomeLevel += 1;
+        AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.income, IncomeLevel);
+        Play(FeedbackNames.Success);
+        var r = Record;
+        r.incomeValuePrice *= GameStateManager.instance!.currentLevelData.GetIncomePriceMultiplier();
+        Player.instance?.UpgradeIncome();
+        UpdatePrices();
+        AnalyticsManager.instance?.SendBalanceEvent(Balance);
+    }
+
+    // ---- helpers ----
+
+    private void ShowLook(int index, bool paid)
+    {
+        SetActive(_paidUi, index, paid);
+        SetActive(_freeUi, index, !paid);
+    }
+
+    private static void SetActive(SceneObject?[] looks, int index, bool active)
+    {
+        if (index < looks.Length) looks[index]?.SetActive(active);
+    }
+
+    private static void SetInteractable(Button? button, bool value)
+    {
+        if (button is not null) button.Interactable = value;
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null && label.Text != text) label.Text = text;
+    }
+
+    private static void Play(string sound) => AudioManager.Instance?.Play(sound, false);
+}
