@@ -1,0 +1,82 @@
+using System.Numerics;
+using Spintrack.Game.Flow;
+using Spintrack.Runtime.Rendering;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Game.Feedback;
+
+/// <summary>
+/// Watches taps outside map mode: each press of the primary pointer places a tap marker at the pointer, and every
+/// <see cref="_targetClicks"/>-th press starts the finger hint.
+/// </summary>
+public sealed class ClickHint : Component
+{
+    /// <summary>How far in front of <see cref="_cam"/> the marker's burst plays, in world units.</summary>
+    public const float BurstDistance = 5f;
+
+    /// <summary>The canvas on which markers are placed.</summary>
+    public Canvas? _canves;
+
+    /// <summary>The camera through which the tap point is found in the world for the marker's particle burst.</summary>
+    public Camera? _cam;
+
+    /// <summary>Parent of the created markers; a rectangle on <see cref="_canves"/> (the canvas itself when unset).</summary>
+    public RectTransform? _parent;
+
+    /// <summary>The tap marker template (inactive, carrying <see cref="HintUi"/>).</summary>
+    public SceneObject? _hintTemplate;
+
+    /// <summary>The finger hint to start.</summary>
+    public HintFinger? _hintFinger;
+
+    /// <summary>Taps between two finger hints; at least 1.</summary>
+    public int _targetClicks = 10;
+
+    private Vector2 _mousePosition;
+    private int _totalClicks;
+
+    /// <summary>Taps counted since the last finger hint.</summary>
+    public int TotalClicks => _totalClicks;
+
+    protected override void OnCreate()
+    {
+        if (_targetClicks < 1)
+        {
+            Engine.Log.Warning($"ClickHint: _targetClicks {_targetClicks} is below 1; using 1");
+            _targetClicks = 1;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (GameStateManager.instance is { isMapMode: true }) return;
+        var input = Engine.Input;
+        if (input.PointerWentDown)
+        {
+            _totalClicks++;
+            _mousePosition = input.PointerPosition;
+            InstaniateHint();
+        }
+        if (_totalClicks >= _targetClicks)
+        {
+            _totalClicks = 0;
+            _hintFinger?.StartFinger();
+        }
+    }
+
+    /// <summary>Copies the marker template under <see cref="_parent"/> with its pivot on the tap point and activates it.</summary>
+    private void InstaniateHint()
+    {
+        var parent = _parent ?? _canves?.RectTransform;
+        if (_hintTemplate is null || parent is null || parent.IsDestroyed) return;
+        var marker = SceneObject.Instantiate(_hintTemplate, parent.Transform);
+        var rect = marker.GetComponent<RectTransform>() ?? marker.AddComponent<RectTransform>();
+        rect.PlaceAtScreenPoint(_mousePosition);
+        marker.Transform.LocalPosition = marker.Transform.LocalPosition with { Z = 0f };
+        var ui = marker.GetComponent<HintUi>();
+        if (ui?.effect is { } burst && _cam is { IsActiveAndEnabled: true } cam)
+            burst.Transform.Position = cam.ScreenPointToRay(_mousePosition).GetPoint(BurstDistance);
+        marker.SetActive(true);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.Tweening;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Game.Feedback;
+
+/// <summary>
+/// The finger hint: grows in, walks its waypoints one after another, shrinks away and waits at the first waypoint.
+/// Waypoints are rectangles beside the finger; the finger moves to each one's anchored position.
+/// </summary>
+public sealed class HintFinger : Component
+{
+    public const float GrowScale = 1.5f;
+    public const float GrowSeconds = 0.3f;
+    public const float StepSeconds = 1f;
+    public const float ShrinkSeconds = 0.3f;
+    public const float ReturnSeconds = 0.1f;
+
+    /// <summary>The finger image.</summary>
+    public RectTransform? _finger;
+
+    /// <summary>The waypoints, walked in array order; at least one.</summary>
+    public RectTransform[] _fingersPoints = [];
+
+    /// <summary>
+    /// Plays the walk once. A walk started while another runs does not stop it; both run.
+    /// Returns the sequence, or null when the finger or its waypoints are missing.
+    /// </summary>
+    public Sequence? StartFinger()
+    {
+        if (_finger is null || _fingersPoints.Length == 0) return null;
+        var tweens = Engine.Tweens;
+        var finger = _finger;
+        var walk = tweens.CreateSequence().WithTarget(finger);
+        walk.Append(tweens.Scale(finger.Transform, GrowScale, GrowSeconds).WithEase(Ease.OutBack));
+        foreach (var point in _fingersPoints)
+            walk.Append(tweens.AnchoredMove(finger, LocalXY(point), StepSeconds));
+        walk.Append(tweens.Scale(finger.Transform, 0f, ShrinkSeconds));
+        walk.Append(tweens.AnchoredMove(finger, LocalXY(_fingersPoints[0]), ReturnSeconds));
+        return walk;
+    }
+
+    private static Vector2 LocalXY(RectTransform point) => point.AnchoredPosition;
+}
