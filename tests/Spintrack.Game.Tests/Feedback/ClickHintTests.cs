@@ -1,0 +1,73 @@
+using System.Numerics;
+using Spintrack.Game.Feedback;
+
+namespace Spintrack.Game.Tests.Feedback;
+
+public sealed class ClickHintTests
+{
+    private static readonly Vector2 TapPoint = new(135f, 720f);
+
+    [Fact]
+    public void FifthTap_WithTargetFive_PlacesItsMarkerAndStartsTheFingerInTheSameFrame()
+    {
+        using var f = new FeedbackFixture(targetClicks: 5);
+        for (var i = 0; i < 4; i++) f.Host.Tap(TapPoint);
+        Assert.Equal(4, f.Ui.Taps.TotalClicks);
+        Assert.Equal(4, f.Markers().Count);
+        Assert.False(f.Engine.Tweens.IsTweening(f.Finger));
+
+        f.Host.PointerDown(TapPoint);
+        f.Host.Step();
+        Assert.Equal(5, f.Markers().Count);
+        Assert.True(f.Engine.Tweens.IsTweening(f.Finger));
+        Assert.Equal(0, f.Ui.Taps.TotalClicks);
+
+        // The newest marker sits on the tap point, with its burst on the camera's ray through it.
+        var marker = f.Markers()[^1];
+        var centre = marker.GetComponent<Spintrack.Runtime.UI.RectTransform>()!.ScreenRect.Center;
+        Assert.Equal(TapPoint.X, centre.X, 2);
+        Assert.Equal(TapPoint.Y, centre.Y, 2);
+        Assert.True(marker.effect!.SceneObject.ActiveInHierarchy);
+        var expected = f.Camera.ScreenPointToRay(TapPoint).GetPoint(ClickHint.BurstDistance);
+        Assert.True(Vector3.Distance(expected, marker.effect.Transform.Position) < 1e-3f);
+        Assert.True(marker.effect.IsAlive);
+    }
+
+    [Fact]
+    public void Taps_InMapMode_PlaceNoMarkerAndAreNotCounted()
+    {
+        using var f = new FeedbackFixture(targetClicks: 2);
+        f.Manager.isMapMode = true;
+        for (var i = 0; i < 3; i++) f.Host.Tap(TapPoint);
+        Assert.Equal(0, f.Ui.Taps.TotalClicks);
+        Assert.Empty(f.Markers());
+        Assert.False(f.Engine.Tweens.IsTweening(f.Finger));
+
+        f.Manager.isMapMode = false;
+        f.Host.Tap(TapPoint);
+        Assert.Equal(1, f.Ui.Taps.TotalClicks);
+        Assert.Single(f.Markers());
+    }
+
+    [Fact]
+    public void Marker_RingGrowsThenFades_AndTheMarkerIsGoneAfterThreeSeconds()
+    {
+        using var f = new FeedbackFixture(targetClicks: 100);
+        f.Host.PointerDown(TapPoint);
+        f.Host.Step();
+        var marker = f.Markers().Single();
+        var ring = marker.circle!;
+        f.Seconds(0.5);
+        Assert.Equal(HintUi.RingScale, ring.Transform.LocalScale.X, 3);
+        Assert.True(ring.Alpha > 0.5f);
+        f.Seconds(0.3);
+        Assert.Equal(0f, ring.Alpha, 3);
+
+        f.Seconds(2.1);
+        Assert.False(marker.SceneObject.IsDestroyed);
+        f.Seconds(0.2);
+        Assert.True(marker.SceneObject.IsDestroyed);
+        Assert.Empty(f.Markers());
+        Assert.False(f.Ui.MarkerTemplate.IsDestroyed);
+    }
+}
