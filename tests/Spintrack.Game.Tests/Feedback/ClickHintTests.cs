@@ -70,4 +70,15 @@ public sealed class ClickHintTests
         Assert.Empty(f.Markers());
         Assert.False(f.Ui.MarkerTemplate.IsDestroyed);
     }
+
+    [Fact]
+    public void TargetClicksBelowOne_CountsAsOne_SoTheFingerWaitsForATap()
+    {
+        using var f = new FeedbackFixture(targetClicks: 0);
+        f.Seconds(0.5);
+        Assert.False(f.Engine.Tweens.IsTweening(f.Finger));
+        f.Host.Tap(TapPoint);
+        Assert.True(f.Engine.Tweens.IsTweening(f.Finger));
+        Assert.Equal(0, f.Ui.Taps.TotalClicks);
+    }
 }

@@ -100,4 +100,14 @@ public sealed class WowWordsTests
         f.Seconds(0.5);
         Assert.Equal(0f, f.WordScale, 3);
     }
+
+    [Fact]
+    public void CountIncrement_WithAModuloBelowOne_ShowsAWordOnEveryHitInsteadOfFailing()
+    {
+        using var f = new FeedbackFixture(modulo: 0);
+        Assert.Equal(1, f.Words._modulo);
+        f.Words.CountIncrement();
+        Assert.Equal("RED", f.Label.Text);
+        Assert.True(f.Engine.Log.Contains("_modulo 0 is below 1"));
+    }
 }
