@@ -72,7 +72,7 @@ public static class FeedbackUiBuilder
         ring.Shape = ImageShape.Ring;
         ring.RingThickness = 14f;
         ring.Color = ringColor;
-        ring.RaycastTarget = false;
+        ring.TakesPointer = false;
 
         var burstObject = new SceneObject(engine, "Burst", root.Transform, active: false);
         var burst = burstObject.AddComponent<ParticleSystem>();
@@ -114,7 +114,7 @@ public static class FeedbackUiBuilder
         image.Shape = ImageShape.Circle;
         image.Sprite = "finger";
         image.Color = settings.FingerColor;
-        image.RaycastTarget = false;
+        image.TakesPointer = false;
 
         var hint = new HintFinger { _finger = finger, _fingersPoints = points };
         path.SceneObject.AddComponent(hint);
