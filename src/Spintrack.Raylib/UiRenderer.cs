@@ -12,7 +12,7 @@ namespace Spintrack.Raylib;
 /// pass and the end of the frame's drawing; pointer routing needs nothing from here (it runs inside the engine's
 /// frame, from the input the host writes in engine-screen pixels).
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer : IOverlayRenderer, IDisposable
 {
     private readonly FontCache _fonts;
     private readonly SpriteCache _sprites;

@@ -25,7 +25,17 @@ if (options.Help)
 var dataFolder = DataFolder.Resolve(options.DataDir);
 using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed });
 engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
-var startIndex = StartupScenes.Register(engine, options);
+GameSetup.Result setup;
+try
+{
+    setup = GameSetup.Prepare(engine, options, windowed: !options.Headless);
+}
+catch (SetupException e)
+{
+    Console.Error.WriteLine($"spintrack: {e.Message}");
+    return 2;
+}
+var startIndex = setup.FirstScene;
 var wall = Stopwatch.StartNew();
 var exitCode = 0;
 
@@ -49,7 +59,9 @@ else
         return 1;
     }
     using (window)
+    using (var ui = new UiRenderer(UiRenderer.FindContentFolder(options.ContentDir), engine.Log))
     {
+        window.AddOverlay(ui);
         engine.Scenes.LoadScene(startIndex);
         var seconds = options.RunSeconds;
         window.Run(seconds is { } s ? () => engine.Time.Time >= s : null);
@@ -57,5 +69,5 @@ else
     }
 }
 
-if (options.ReportFile is { } report) RunReport.Write(report, engine, wall.Elapsed.TotalSeconds);
+if (options.ReportFile is { } report) RunReport.Write(report, engine, wall.Elapsed.TotalSeconds, setup.Autoplayer);
 return exitCode;

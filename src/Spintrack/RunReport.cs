@@ -1,20 +1,40 @@
 using System.Globalization;
 using System.Text.Json;
+using Spintrack.Game.Autoplay;
+using Spintrack.Game.Economy;
+using Spintrack.Game.Flow;
+using Spintrack.Game.Services;
 using Spintrack.Runtime;
 
 namespace Spintrack;
 
-/// <summary>The JSON summary written by --report at exit: frame and time counts of the run.</summary>
+/// <summary>The JSON summary written by --report at exit.</summary>
 public static class RunReport
 {
-    public static void Write(string path, Engine engine, double wallSeconds)
+    public static void Write(string path, Engine engine, double wallSeconds, Autoplayer? autoplayer)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var record = GameStateManager.instance?.currentLevelValues;
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteNumber("level", GameStateManager.currentLevel);
+            w.WriteNumber("balance", ScoreLogic.Instance?.Score ?? 0);
+            w.WriteStartArray("spinners");
+            for (var i = 0; i < LevelValues.TierCount; i++) w.WriteNumberValue(record?.spinnersInLevel[i].count ?? 0);
+            w.WriteEndArray();
+            w.WriteNumber("incomeCount", record?.incomeCount ?? 0);
+            var p = autoplayer?.Purchases ?? new PurchaseCounts();
+            w.WriteStartObject("purchases");
+            w.WriteNumber("merge", p.merge);
+            w.WriteNumber("spinner", p.spinner);
+            w.WriteNumber("income", p.income);
+            w.WriteNumber("nextLevel", p.nextLevel);
+            w.WriteNumber("rewarded", p.rewarded);
+            w.WriteEndObject();
+            w.WriteNumber("events", GameServices.Of(engine).Journal.GameEventCount);
             w.WriteString("scene", engine.Scenes.ActiveScene.Name);
             w.WriteNumber("frames", engine.Time.FrameCount);
             w.WriteNumber("gameSeconds", Math.Round(engine.Time.Time, 3));

@@ -35,20 +35,23 @@ public static class SpinnerLooks
     public static Vector4 Colour(SpinnerTypes tier) => TierColours[(int)tier];
 
     /// <summary>Builds an inactive spinner template of <paramref name="tier"/> under <paramref name="parent"/>.</summary>
-    public static Spinner CreateTemplate(SpinnerTypes tier, Transform parent)
+    public static Spinner CreateTemplate(SpinnerTypes tier, Transform parent) =>
+        CreateTemplate(tier, parent, Colour(tier), ModelScale(tier), colliderRadius: 0.45f);
+
+    /// <summary>The same template in the given colour and model scale, with a trigger sphere of the given radius.</summary>
+    public static Spinner CreateTemplate(SpinnerTypes tier, Transform parent, Vector4 colour, float scale, float colliderRadius)
     {
         ArgumentNullException.ThrowIfNull(parent);
         if ((uint)tier >= (uint)TierColours.Length) throw new ArgumentOutOfRangeException(nameof(tier), tier, "unknown spinner tier");
         var engine = parent.SceneObject.Engine;
-        var colour = Colour(tier);
         var glow = new Vector3(colour.X, colour.Y, colour.Z) * (tier == SpinnerTypes.x64 ? 0.6f : 0.2f);
 
         var root = new SceneObject(engine, "Spinner " + tier, parent, active: false);
-        root.AddComponent(new SphereCollider { Radius = 0.45f });
+        root.AddComponent(new SphereCollider { Radius = colliderRadius });
 
         var model = new SceneObject(engine, "Model", root.Transform);
         model.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
-        model.Transform.LocalScale = new Vector3(ModelScale(tier));
+        model.Transform.LocalScale = new Vector3(scale);
         // The first child turns during the wobble and the show-case; every part hangs under it.
         var body = new SceneObject(engine, "Body", model.Transform);
         Part(body.Transform, "Disc", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.14f, 0.6f), colour, glow);
@@ -75,7 +78,7 @@ public static class SpinnerLooks
         anim.AddState(SpinState, AnimationClip.Spin(SpinState, "Model", Vector3.UnitY, SpinDegreesPerSecond));
         var trail = root.AddComponent<TrailRenderer>();
         trail.Time = 0.4f;
-        trail.StartWidth = 0.25f * ModelScale(tier);
+        trail.StartWidth = 0.25f * scale;
         trail.EndWidth = 0.02f;
         trail.StartColor = colour with { W = 0.8f };
         trail.EndColor = colour with { W = 0f };
@@ -87,7 +90,7 @@ public static class SpinnerLooks
             trailRender = trail,
             transparentSphere = sphere,
             rotationDuration = 0.1f,
-            showCaseScale = ModelScale(tier) * 1.8f,
+            showCaseScale = scale * 1.8f,
         };
         root.AddComponent(spinner);
         return spinner;

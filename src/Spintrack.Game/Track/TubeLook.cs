@@ -15,12 +15,12 @@ public static class TubeLook
     public static readonly Vector3 TubeGlow = new(1f, 0.85f, 0.35f);
 
     /// <summary>Lines the path with tube segments about <paramref name="segmentLength"/> long under a new "Tube Look" object.</summary>
-    public static SceneObject Build(BezierPathComponent path, float diameter = 1.1f, float segmentLength = 0.6f)
+    public static SceneObject Build(BezierPathComponent path, float diameter = 1.1f, float segmentLength = 0.6f, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         if (diameter <= 0 || segmentLength <= 0) throw new ArgumentOutOfRangeException(nameof(diameter), "Tube diameter and segment length must be positive.");
         var engine = path.Engine;
-        var root = new SceneObject(engine, "Tube Look");
+        var root = new SceneObject(engine, "Tube Look", parent);
         var material = new Material(TubeColour, transparent: true) { ShaderName = Material.TubeShader, Emission = TubeGlow };
         var length = path.Length;
         var count = Math.Max(8, (int)MathF.Ceiling(length / segmentLength));

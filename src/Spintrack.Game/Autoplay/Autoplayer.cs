@@ -1,0 +1,147 @@
+using Spintrack.Game.Economy;
+using Spintrack.Game.Flow;
+using Spintrack.Game.Track;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Game.Autoplay;
+
+/// <summary>
+/// Plays the game as a player would: starts each level with a tap, taps steadily to keep the spinners fast, buys
+/// whatever the balance covers (the next level first, then the cheapest upgrade), and now and then takes an upgrade
+/// for a rewarded advertisement when the balance falls short. It presses the same buttons a player presses.
+/// Lives for the whole run, across reloads of the game scene.
+/// </summary>
+public sealed class Autoplayer : Component
+{
+    /// <summary>Frames the finger stays down, then up, for each tap.</summary>
+    public int tapFrames = 5;
+
+    /// <summary>Game seconds between two purchase decisions, like a player glancing at the panel.</summary>
+    public float decisionInterval = 0.5f;
+
+    /// <summary>Game seconds between two rewarded offers taken; 0 never takes them.</summary>
+    public float rewardedInterval = 60f;
+
+    public PurchaseCounts Purchases { get; } = new();
+
+    private int _tapFrame;
+    private float _decisionTimer;
+    private float _rewardedTimer;
+
+    protected override void OnCreate() => Engine.Scenes.KeepAcrossLoads(SceneObject);
+
+    protected override void OnFrame()
+    {
+        var assets = GameAssets.Instance;
+        if (assets is null || GameStateManager.instance is null) return;
+        if (GameStateManager.GetIsGameEnded())
+        {
+            TouchController.Tap = false;
+            if (assets.mainMenu is { IsActiveAndEnabled: true } menu && assets.loadingBar?.loadingScreen is not { ActiveSelf: true }) menu.BE_Play();
+            return;
+        }
+        if (Engine.Time.TimeScale == 0f)
+        {
+            // The first-time tutorial freezes the game until the pulsing button is pressed.
+            PressPulsingButton(assets.upgradesUI);
+            return;
+        }
+
+        _tapFrame = (_tapFrame + 1) % (tapFrames * 2);
+        TouchController.Tap = _tapFrame < tapFrames;
+
+        _decisionTimer -= Engine.Time.DeltaTime;
+        _rewardedTimer -= Engine.Time.DeltaTime;
+        if (_decisionTimer > 0) return;
+        _decisionTimer = decisionInterval;
+        Decide(assets.upgradesUI);
+    }
+
+    private void Decide(UpgradesUI? ui)
+    {
+        var record = GameStateManager.instance?.currentLevelValues;
+        var score = ScoreLogic.Instance;
+        if (ui is null || record is null || score is null) return;
+        var lastLevel = GameStateManager.currentLevel >= (GameStateManager.instance?.levels.Length ?? 1);
+
+        if (!lastLevel && (record.nextLevelUnlocked || score.Score >= record.nextLevelPrice) && Press(ui.nextLevelButton))
+        {
+            Purchases.nextLevel++;
+            return;
+        }
+
+        // The cheapest upgrade the balance covers.
+        Button? best = null;
+        var bestPrice = double.MaxValue;
+        var kind = 0;
+        Consider(ui.mergeButton, record.ReachedMergeLimit, record.mergePrice, 1);
+        Consider(ui.spinnerButton, record.ReachedSpinnerLimit, record.spinnerCountPrice, 2);
+        Consider(ui.incomeButton, record.ReachedIncomeLimit, record.incomeValuePrice, 3);
+        if (best is not null && Press(best))
+        {
+            Count(kind);
+            return;
+        }
+
+        // Short of money: now and then watch an advertisement for the cheapest upgrade on offer.
+        if (rewardedInterval > 0 && _rewardedTimer <= 0)
+        {
+            Button? offer = null;
+            var offerPrice = double.MaxValue;
+            var offerKind = 0;
+            Offer(ui.mergeButton, record.ReachedMergeLimit, record.mergePrice, 1);
+            Offer(ui.spinnerButton, record.ReachedSpinnerLimit, record.spinnerCountPrice, 2);
+            Offer(ui.incomeButton, record.ReachedIncomeLimit, record.incomeValuePrice, 3);
+            if (offer is not null && Press(offer))
+            {
+                _rewardedTimer = rewardedInterval;
+                Purchases.rewarded++;
+            }
+
+            void Offer(Button? button, bool limit, double price, int k)
+            {
+                if (button is { Interactable: true, IsActiveAndEnabled: true } && !limit && price < offerPrice)
+                {
+                    offer = button;
+                    offerPrice = price;
+                    offerKind = k;
+                }
+            }
+        }
+
+        void Consider(Button? button, bool limit, double price, int k)
+        {
+            if (button is { Interactable: true, IsActiveAndEnabled: true } && !limit && price <= score.Score && price < bestPrice)
+            {
+                best = button;
+                bestPrice = price;
+                kind = k;
+            }
+        }
+    }
+
+    private void Count(int kind)
+    {
+        switch (kind)
+        {
+            case 1: Purchases.merge++; break;
+            case 2: Purchases.spinner++; break;
+            case 3: Purchases.income++; break;
+        }
+    }
+
+    private void PressPulsingButton(UpgradesUI? ui)
+    {
+        if (ui is null) return;
+        if (ui.spinnerButtonAnim?.CurrentState == ButtonPulse.PulsateState && Press(ui.spinnerButton)) Purchases.spinner++;
+        else if (ui.mergeButtonAnim?.CurrentState == ButtonPulse.PulsateState && Press(ui.mergeButton)) Purchases.merge++;
+    }
+
+    private static bool Press(Button? button)
+    {
+        if (button is not { Interactable: true, IsActiveAndEnabled: true }) return false;
+        button.Click();
+        return true;
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Spintrack.Game.Content;
+using Spintrack.Game.Economy;
+using Spintrack.Game.Feedback;
+using Spintrack.Game.Flow;
+using Spintrack.Game.Track;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Animation;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.UI;
+using static Spintrack.Game.Scenes.UiFactory;
+
+namespace Spintrack.Game.Scenes;
+
+/// <summary>
+/// Builds the game scene's canvas. Drawing order, bottom to top: the touch surface, the in-game UI (balance, level,
+/// pause menu, upgrades panel, previous-level button), the praise word and tap markers, the hand, the start screen,
+/// the level-complete panel and the loading screen.
+/// </summary>
+public static class GameUiBuilder
+{
+    private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Centre = new(0.5f, 0.5f);
+    private static readonly Vector4 White = Vector4.One;
+    private static readonly Vector4 Gold = new(1f, 0.84f, 0.2f, 1f);
+    private static readonly Vector4 Shade = new(0.05f, 0.07f, 0.12f, 0.6f);
+
+    /// <summary>What the scene builder wires into the scene hub.</summary>
+    public sealed record Result(Canvas Canvas, GameAssets Assets, ScoreLogic Score);
+
+    public static Result Build(Engine engine, GameSettings game, Feedback.FeedbackSettings feedback)
+    {
+        var canvas = Canvas(engine, "Game Canvas");
+        var root = canvas.Transform;
+        var ui = game.Ui;
+
+        // The touch surface takes every press no button takes: taps speed the spinners up, drags turn the camera.
+        var touch = Stretched(root, "Touch Surface");
+        Image(touch, new Vector4(0, 0, 0, 0), raycast: true);
+        touch.SceneObject.AddComponent(new TouchController { rotationSpeed = game.Touch.RotationSpeed });
+
+        var inGame = Stretched(root, "In Game UI");
+        var score = BuildTopBar(inGame.Transform, ui, out var moneyIcon);
+        var pause = BuildPauseMenu(inGame.Transform);
+        var upgrades = UpgradesPanelBuilder.Build(inGame.Transform, game.UpgradesPanel.Cooldown);
+        var prev = UpgradesPanelBuilder.BuildPreviousLevelButton(upgrades, inGame.Transform, new Vector2(-430f, 560f));
+        ((RectTransform)prev.SceneObject.GetComponent<RectTransform>()!).AnchorMin = new Vector2(0.5f, 0f);
+        prev.SceneObject.GetComponent<RectTransform>()!.AnchorMax = new Vector2(0.5f, 0f);
+
+        FeedbackUiBuilder.Build(engine, root, feedback);
+        BuildHand(root, game.Touch.HandFollowsPointer);
+        var mainMenu = BuildStartScreen(root, ui, inGame.SceneObject, out var levelText);
+        BuildWinMenu(root);
+        var loading = BuildLoadingScreen(root);
+
+        var assets = new GameAssets
+        {
+            canvas = canvas,
+            mainMenu = mainMenu,
+            loadingBar = loading,
+            inGameUI = inGame.SceneObject,
+            currentLevelText = levelText,
+            moneyUIImg = moneyIcon,
+            prevLevelButton = prev,
+            nextLevelButton = upgrades.nextLevelButton,
+            upgradesUI = upgrades,
+        };
+        _ = pause;
+        return new Result(canvas, assets, score);
+    }
+
+    private static ScoreLogic BuildTopBar(Transform parent, UiSettings ui, out RectTransform moneyIcon)
+    {
+        var score = BalanceBarBuilder.Build(parent, out moneyIcon);
+        Label(moneyIcon.Transform, "Sign", Centre, Vector2.Zero, new Vector2(90f, 90f), "$", 62f, new Vector4(0.55f, 0.38f, 0.05f, 1f));
+
+        var level = Rect(parent, "Level Badge", TopLeft, new Vector2(130f, -110f), new Vector2(200f, 120f));
+        Image(level, Shade, ImageShape.Rounded);
+        Label(level.Transform, "Caption", Centre, new Vector2(0, 30f), new Vector2(200f, 40f), ui.LevelCaption, 30f, new Vector4(1, 1, 1, 0.8f));
+        var badge = Label(level.Transform, "Number", Centre, new Vector2(0, -15f), new Vector2(200f, 70f), "1", 60f, White);
+        badge.SceneObject.AddComponent<LevelBadge>();
+        return score;
+    }
+
+    private static PauseMenu BuildPauseMenu(Transform parent)
+    {
+        var menu = new PauseMenu
+        {
+            pauseActive = new ImageLook(null, new Vector4(0.95f, 0.55f, 0.15f, 1f)),
+            pauseInactive = new ImageLook(null, new Vector4(0.2f, 0.55f, 0.95f, 1f)),
+            muteActive = new ImageLook(null, new Vector4(0.5f, 0.5f, 0.55f, 1f)),
+            muteInactive = new ImageLook(null, new Vector4(0.25f, 0.75f, 0.35f, 1f)),
+        };
+        var holder = Rect(parent, "Pause Menu", TopRight, new Vector2(-110f, -110f), new Vector2(120f, 120f));
+        Button(holder.Transform, "Menu Button", Centre, Vector2.Zero, new Vector2(120f, 120f), new Vector4(0.15f, 0.18f, 0.28f, 0.85f), "II", 56f, menu.BE_Interact);
+
+        // The panel drops out below the menu button; its controller's "isActive" bool opens and closes it.
+        var panel = Rect(holder.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(0f, -170f), new Vector2(140f, 300f));
+        Image(panel, Shade, ImageShape.Rounded);
+        panel.Transform.LocalScale = Vector3.Zero;
+        var pause = Button(panel.Transform, "Pause Button", Top, new Vector2(0, -75f), new Vector2(110f, 110f), menu.pauseInactive.Color, "PAUSE", 30f, menu.BE_Pause);
+        var sound = Button(panel.Transform, "Sound Button", Top, new Vector2(0, -215f), new Vector2(110f, 110f), menu.muteInactive.Color, "SOUND", 30f, menu.BE_SoundToggle);
+        menu.pauseImg = pause.TargetGraphic as Image;
+        menu.soundImg = sound.TargetGraphic as Image;
+        var anim = panel.SceneObject.AddComponent<AnimationController>();
+        anim.AddState("Closed", new AnimationClip("Closed", 0.01f, loop: false, static (c, _) => c.Transform.LocalScale = Vector3.Zero));
+        anim.AddState("Open", new AnimationClip("Open", 0.01f, loop: false, static (c, _) => c.Transform.LocalScale = Vector3.One));
+        anim.AddTransition(new AnimationTransition("Closed", "Open") { BoolName = PauseMenu.IsActiveParameterName, BoolValue = true });
+        anim.AddTransition(new AnimationTransition("Open", "Closed") { BoolName = PauseMenu.IsActiveParameterName, BoolValue = false });
+        menu.anim = anim;
+        holder.SceneObject.AddComponent(menu);
+        return menu;
+    }
+
+    private static void BuildHand(Transform parent, bool follow)
+    {
+        var holder = Stretched(parent, "Hand Layer");
+        var hand = Rect(holder.Transform, "Hand", Centre, new Vector2(200f, -300f), new Vector2(90f, 90f));
+        var image = Image(hand, new Vector4(1f, 0.92f, 0.8f, 0.9f), ImageShape.Circle);
+        image.Sprite = "finger";
+        var anim = hand.SceneObject.AddComponent<AnimationController>();
+        anim.AddState(HandClick.EmptyState, AnimationClip.Empty(HandClick.EmptyState, 1f, loop: true));
+        anim.AddState(HandClick.AutoClickState, new AnimationClip(HandClick.AutoClickState, 0.4f, loop: true, static (c, t) =>
+            c.Transform.LocalScale = new Vector3(1f - 0.25f * MathF.Sin(t / 0.4f * MathF.PI))));
+        anim.AddState(HandClick.ClickTrigger, new AnimationClip(HandClick.ClickTrigger, 0.2f, loop: false, static (c, t) =>
+            c.Transform.LocalScale = new Vector3(1f - 0.3f * MathF.Sin(t / 0.2f * MathF.PI))));
+        anim.AddTransition(new AnimationTransition(null, HandClick.ClickTrigger) { Trigger = HandClick.ClickTrigger });
+        anim.AddTransition(new AnimationTransition(HandClick.ClickTrigger, HandClick.EmptyState) { AtEnd = true });
+        holder.SceneObject.AddComponent(new HandClick { hand = hand, followMouse = follow });
+        // The hand only shows while it follows the pointer or taps by itself.
+        hand.SceneObject.SetActive(follow);
+    }
+
+    private static MainMenu BuildStartScreen(Transform parent, UiSettings ui, SceneObject inGame, out Label levelText)
+    {
+        var screen = Stretched(parent, "Start Screen");
+        Image(screen, new Vector4(0.02f, 0.04f, 0.1f, 0.35f));
+        var card = Rect(screen.Transform, "Card", Centre, new Vector2(0, 120f), new Vector2(640f, 420f));
+        Image(card, Shade, ImageShape.Rounded);
+        Label(card.Transform, "Caption", Centre, new Vector2(0, 110f), new Vector2(600f, 90f), ui.LevelCaption, 72f, Gold);
+        levelText = Label(card.Transform, "Level Number", Centre, new Vector2(0, -40f), new Vector2(600f, 200f), "1", 190f, White);
+        var prompt = Label(screen.Transform, "Prompt", Centre, new Vector2(0, -260f), new Vector2(900f, 100f), ui.StartPrompt, 64f, White);
+        prompt.SceneObject.AddComponent<ButtonPulse>();
+        var menu = new MainMenu { inGameUI = inGame };
+        screen.SceneObject.AddComponent(menu);
+        return menu;
+    }
+
+    private static void BuildWinMenu(Transform parent)
+    {
+        var holder = Stretched(parent, "Win Menu");
+        var panel = Stretched(holder.Transform, "Panel", active: false);
+        Image(panel, new Vector4(0.02f, 0.04f, 0.1f, 0.6f));
+        Label(panel.Transform, "Title", Centre, new Vector2(0, 150f), new Vector2(1000f, 200f), "LEVEL COMPLETE!", 110f, Gold);
+        holder.SceneObject.AddComponent(new WinMenu { panel = panel.SceneObject });
+    }
+
+    private static LoadingBar BuildLoadingScreen(Transform parent)
+    {
+        var holder = Stretched(parent, "Loading");
+        var screen = Stretched(holder.Transform, "Loading Screen", active: false);
+        Image(screen, new Vector4(0.08f, 0.12f, 0.24f, 1f), raycast: true);
+        var bar = LoadingBarBuilder.Bar(screen.Transform, out var fill);
+        _ = bar;
+        var loading = new LoadingBar { fillImg = fill, loadingScreen = screen.SceneObject };
+        holder.SceneObject.AddComponent(loading);
+        return loading;
+    }
+}

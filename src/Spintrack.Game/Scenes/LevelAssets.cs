@@ -1,0 +1,42 @@
+using Spintrack.Game.Economy;
+using Spintrack.Game.Feedback;
+using Spintrack.Game.Flow;
+using Spintrack.Game.Services;
+using Spintrack.Game.Track;
+using Spintrack.Runtime.Paths;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Game.Scenes;
+
+/// <summary>
+/// Sits on a level's root object and, when the level is shown, publishes the level's track objects in the scene hub
+/// before anything in the level reads them.
+/// </summary>
+public sealed class LevelAssets : Component
+{
+    public BezierPathComponent? path;
+    public SpawnerTube? spawnerTube;
+    public Hole? endHole;
+    public Transform? mergeTransform;
+    public Transform? cameraRig;
+    public CameraShake? cameraShake;
+
+    public override int CreationOrder => -500;
+
+    protected override void OnCreate()
+    {
+        var assets = GameAssets.Instance ?? throw new InvalidOperationException("A level was shown before the scene hub exists.");
+        assets.pathInLevel = path;
+        assets.spawnerTube = spawnerTube;
+        assets.endHole = endHole;
+        assets.mergeTransform = mergeTransform;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        // The scene-wide touch surface and haptics turn and shake this level's camera.
+        var touch = Engine.Scenes.FindFirst<TouchController>();
+        if (touch is not null) touch.cameraRotater = cameraRig;
+        if (VibrationsManager.Instance is { } vibrations) vibrations.cameraShake = cameraShake;
+    }
+}

@@ -1,0 +1,56 @@
+using Spintrack.Game.Autoplay;
+using Spintrack.Game.Content;
+using Spintrack.Game.Feedback;
+using Spintrack.Game.Scenes;
+using Spintrack.Game.Services;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack;
+
+/// <summary>
+/// Reads and checks the content, registers the game's scenes, installs the stand-in services and, when asked, the
+/// autoplayer. Bad content or settings raise <see cref="SetupException"/> with a message naming file, field and
+/// reason; nothing is saved before this succeeds.
+/// </summary>
+public static class GameSetup
+{
+    public const string FeedbackFile = "feedback.json";
+    public const string ServicesFile = "services.json";
+
+    public sealed record Result(int FirstScene, Autoplayer? Autoplayer);
+
+    public static Result Prepare(Engine engine, CommandLine options, bool windowed)
+    {
+        var contentDir = ContentFolder.Resolve(options.ContentDir);
+        GameContent content;
+        Game.Feedback.FeedbackSettings feedback;
+        ServiceSettings services;
+        AdPolicy? policy;
+        try
+        {
+            content = ContentLoader.Load(contentDir);
+            feedback = Game.Feedback.FeedbackSettings.Load(Path.Combine(contentDir, FeedbackFile));
+            services = ServiceSettings.Load(Path.Combine(contentDir, ServicesFile));
+            policy = options.AdsPolicy is null ? null : AdPolicyNames.Parse(options.AdsPolicy);
+        }
+        catch (Exception e) when (e is ContentException or FeedbackContentException or ServiceSettingsException or FormatException)
+        {
+            throw new SetupException(e.Message, e);
+        }
+
+        GameScenes.Register(engine, content, feedback);
+        if (windowed) GameServices.InstallStandIns(engine, services, new UiAdPresenter(engine), policy);
+        else GameServices.InstallHeadless(engine, services, policy ?? AdPolicy.Watch);
+
+        Autoplayer? autoplayer = null;
+        if (options.Autoplay)
+        {
+            var o = new SceneObject(engine, "Autoplayer");
+            autoplayer = o.AddComponent<Autoplayer>();
+        }
+        return new Result(SceneIndices.Boot, autoplayer);
+    }
+}
+
+public sealed class SetupException(string message, Exception inner) : Exception(message, inner);
