@@ -29,7 +29,11 @@ public sealed class Autoplayer : Component
     private float _decisionTimer;
     private float _rewardedTimer;
 
-    protected override void OnCreate() => Engine.Scenes.KeepAcrossLoads(SceneObject);
+    protected override void OnCreate()
+    {
+        Engine.Scenes.KeepAcrossLoads(SceneObject);
+        Engine.Scenes.SceneLoaded += _ => _decisionTimer = decisionInterval;
+    }
 
     protected override void OnFrame()
     {
@@ -65,9 +69,12 @@ public sealed class Autoplayer : Component
         if (ui is null || record is null || score is null) return;
         var lastLevel = GameStateManager.currentLevel >= (GameStateManager.instance?.levels.Length ?? 1);
 
-        if (!lastLevel && (record.nextLevelUnlocked || score.Score >= record.nextLevelPrice) && Press(ui.nextLevelButton))
+        if (!lastLevel && (record.nextLevelUnlocked || score.Score >= record.nextLevelPrice))
         {
+            // What the panel's next-level control does when pressed.
+            ui.BE_NextLevel();
             Purchases.nextLevel++;
+            _decisionTimer = float.MaxValue; // nothing more to decide on a level being left
             return;
         }
 

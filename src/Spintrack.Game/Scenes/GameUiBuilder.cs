@@ -43,8 +43,14 @@ public static class GameUiBuilder
         var pause = BuildPauseMenu(inGame.Transform);
         var upgrades = UpgradesPanelBuilder.Build(inGame.Transform, game.UpgradesPanel.Cooldown);
         var prev = UpgradesPanelBuilder.BuildPreviousLevelButton(upgrades, inGame.Transform, new Vector2(-430f, 560f));
-        ((RectTransform)prev.SceneObject.GetComponent<RectTransform>()!).AnchorMin = new Vector2(0.5f, 0f);
-        prev.SceneObject.GetComponent<RectTransform>()!.AnchorMax = new Vector2(0.5f, 0f);
+        prev.SceneObject.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f, 0f));
+        // The panel's fourth button buys the next level and stays pressable; the arrow beside the panel is the
+        // next-level button proper, pressable once the next level is unlocked. Both are hidden on the last level.
+        var buyNext = upgrades.nextLevelButton!;
+        buyNext.SceneObject.AddComponent<HideOnLastLevel>();
+        var next = Button(inGame.Transform, "Next Level Button", new Vector2(0.5f, 0f), new Vector2(430f, 560f), new Vector2(160f, 110f),
+            new Vector4(0.75f, 0.35f, 0.9f, 1f), "NEXT", 40f, upgrades.BE_NextLevel);
+        upgrades.nextLevelButton = next;
 
         FeedbackUiBuilder.Build(engine, root, feedback);
         BuildHand(root, game.Touch.HandFollowsPointer);
@@ -61,7 +67,7 @@ public static class GameUiBuilder
             currentLevelText = levelText,
             moneyUIImg = moneyIcon,
             prevLevelButton = prev,
-            nextLevelButton = upgrades.nextLevelButton,
+            nextLevelButton = next,
             upgradesUI = upgrades,
         };
         _ = pause;
