@@ -40,7 +40,7 @@ public static class GameSetup
         }
 
         GameScenes.Register(engine, content, feedback);
-        if (windowed) GameServices.InstallStandIns(engine, services, new UiAdPresenter(engine), policy);
+        if (windowed) GameServices.InstallStandIns(engine, services, new UiAdPresenter(engine) { AutoClose = options.Autoplay }, policy);
         else GameServices.InstallHeadless(engine, services, policy ?? AdPolicy.Watch);
 
         Autoplayer? autoplayer = null;

@@ -21,6 +21,7 @@ public sealed class UiAdPresenter : IAdPresenter
     private readonly Label _closeCaption;
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private bool _closeRequested;
+    private bool _rewarded;
 
     public UiAdPresenter(Engine engine)
     {
@@ -60,16 +61,20 @@ public sealed class UiAdPresenter : IAdPresenter
     public void ShowOverlay(AdFormat format, float durationSeconds)
     {
         _closeRequested = false;
-        _title.Text = format == AdFormat.Rewarded ? "REWARDED AD" : "ADVERTISEMENT";
+        _rewarded = format == AdFormat.Rewarded;
+        _title.Text = _rewarded ? "REWARDED AD" : "ADVERTISEMENT";
         _countdown.Text = Seconds(durationSeconds);
         _overlay.SetActive(true);
     }
 
+    /// <summary>Closes every advertisement by itself once it has run to the end (the autoplayer watches them).</summary>
+    public bool AutoClose { get; set; }
+
     public bool UpdateOverlay(float secondsLeft, float secondsWatched)
     {
-        _countdown.Text = secondsLeft > 0 ? Seconds(secondsLeft) : "Reward ready · close";
+        _countdown.Text = secondsLeft > 0 ? Seconds(secondsLeft) : _rewarded ? "REWARD READY" : "THANKS!";
         _closeCaption.Text = secondsLeft > 0 ? "X" : "✓";
-        var closed = _closeRequested;
+        var closed = _closeRequested || (AutoClose && secondsLeft <= 0);
         _closeRequested = false;
         return closed;
     }

@@ -59,11 +59,11 @@ public static class SpinnerLooks
         var tip = Part(body.Transform, "Tip", PrimitiveMesh.Cone, new Vector3(0, -0.15f, 0), new Vector3(0.3f, 0.16f, 0.3f),
             new Vector4(0.25f, 0.25f, 0.28f, 1f), Vector3.Zero);
         tip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        Part(body.Transform, "Ring", PrimitiveMesh.Torus, new Vector3(0, 0.02f, 0), new Vector3(0.85f), new Vector4(0.85f, 0.87f, 0.9f, 1f), Vector3.Zero);
+        Part(body.Transform, "Ring", PrimitiveMesh.Torus, new Vector3(0, 0.02f, 0), new Vector3(0.85f), new Vector4(colour.X * 0.55f, colour.Y * 0.55f, colour.Z * 0.55f, 1f), glow * 0.5f);
         var label = new SceneObject(engine, "Label", model.Transform).AddComponent<WorldLabel>();
         label.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
         label.Text = tier.ToString();
-        label.Size = 0.35f + 0.03f * (int)tier;
+        label.Size = 0.5f + 0.04f * (int)tier;
         label.Color = Vector4.One;
 
         var sphere = new SceneObject(engine, "Show-case Sphere", model.Transform, active: false);
