@@ -37,6 +37,7 @@ public static class WindowBenchmark
         var bare = new List<double>();
         var handTimes = new List<double>();
         var engineTimes = new List<double>();
+        var engineWork = new List<double>();
         for (var round = 0; round < Rounds; round++)
         {
             Measure(bare, () =>
@@ -46,7 +47,11 @@ public static class WindowBenchmark
                 Gfx.EndDrawing();
             });
             Measure(handTimes, () => hand.Frame(1f / 60f, w, h));
-            Measure(engineTimes, () => host.RunFrame());
+            Measure(engineTimes, () =>
+            {
+                host.RunFrame();
+                engineWork.Add(host.LastFrameWork * 1000.0);
+            });
         }
         if (Environment.GetEnvironmentVariable("SPINTRACK_BENCH_SHOT") is { } shot) host.SaveScreenshot(shot);
 
@@ -54,6 +59,7 @@ public static class WindowBenchmark
         Print("bare clear loop", bare);
         Print("hand-written raylib", handTimes);
         Print("engine + SceneRenderer", engineTimes);
+        Print("  of which before present", engineWork);
         var ratio = Median(engineTimes) / Median(handTimes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"engine / hand-written median: {ratio:F2}x (target <= 1.25x); engine median {Median(engineTimes):F2} ms (target <= 8 ms)"));

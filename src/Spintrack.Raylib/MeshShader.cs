@@ -18,19 +18,13 @@ internal sealed unsafe partial class MeshShader : IDisposable
     private readonly int _tubeRadiusLoc;
     private Material _material;
 
-    /// <param name="instanced">The vertex shader takes an "instanceTransform" attribute for instanced drawing.</param>
-    public MeshShader(string name, string vertex, string fragment, bool instanced = false)
+    public MeshShader(string name, string vertex, string fragment)
     {
         Name = name;
         var shader = RL.LoadShaderFromMemory(vertex, fragment);
         IsValid = shader.Id != Rlgl.GetShaderIdDefault() && RL.IsShaderValid(shader);
         _material = RL.LoadMaterialDefault();
-        if (IsValid)
-        {
-            // Raylib's instanced draw binds the per-instance matrices to the model-matrix location.
-            if (instanced) shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(shader, "instanceTransform");
-            _material.Shader = shader;
-        }
+        if (IsValid) _material.Shader = shader;
         Shader = _material.Shader;
         _emissionLoc = Loc("emission");
         _viewPosLoc = Loc("viewPos");

@@ -11,17 +11,25 @@ namespace Spintrack.Raylib;
 internal sealed class PrimitiveMeshes : IDisposable
 {
     /// <summary>Segments round and rings from pole to pole, per detail level (full, low, tiny).</summary>
-    private static readonly (int Segments, int Rings)[] Levels = { (16, 10), (8, 5), (6, 3) };
+    private static readonly (int Segments, int Rings)[] Levels = { (16, 10), (10, 6), (6, 4) };
     private readonly Mesh[][] _levels;
+    private readonly MeshGeometry[][] _geometry;
 
     public PrimitiveMeshes()
     {
         var kinds = Enum.GetValues<PrimitiveMesh>();
         _levels = new Mesh[Levels.Length][];
+        _geometry = new MeshGeometry[Levels.Length][];
         for (var level = 0; level < Levels.Length; level++)
         {
             _levels[level] = new Mesh[kinds.Length];
-            foreach (var k in kinds) _levels[level][(int)k] = Upload(Build(k, Levels[level].Segments, Levels[level].Rings));
+            _geometry[level] = new MeshGeometry[kinds.Length];
+            foreach (var k in kinds)
+            {
+                var g = Index(Build(k, Levels[level].Segments, Levels[level].Rings));
+                _geometry[level][(int)k] = g;
+                _levels[level][(int)k] = Upload(g);
+            }
         }
     }
 
@@ -32,6 +40,9 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     /// <summary>The mesh at a detail level: 0 full, 1 low, 2 tiny (for objects that are small on screen).</summary>
     public Mesh Get(PrimitiveMesh kind, int level) => _levels[Math.Clamp(level, 0, DetailLevels - 1)][(int)kind];
+
+    /// <summary>The CPU copy of a mesh at a detail level, for batching.</summary>
+    public MeshGeometry Geometry(PrimitiveMesh kind, int level) => _geometry[Math.Clamp(level, 0, DetailLevels - 1)][(int)kind];
 
     /// <summary>Tube segments are open and seen from inside too; they draw without back-face culling.</summary>
     public static bool IsDoubleSided(PrimitiveMesh kind) => kind is PrimitiveMesh.TubeSegment or PrimitiveMesh.Plane;
@@ -53,7 +64,7 @@ internal sealed class PrimitiveMeshes : IDisposable
             case PrimitiveMesh.Capsule: Lathe(d, Capsule(rings), segments); break;
             case PrimitiveMesh.Cone: Lathe(d, new[] { (0f, -0.5f), (0.5f, -0.5f), (0.5f, -0.5f), (0f, 0.5f) }, segments, sharp: true); break;
             case PrimitiveMesh.Plane: Plane(d); break;
-            case PrimitiveMesh.Torus: Torus(d, 0.4f, 0.1f, segments * 2, Math.Max(3, rings - 2)); break;
+            case PrimitiveMesh.Torus: Torus(d, 0.4f, 0.1f, segments * 2, Math.Max(4, rings - 2)); break;
             case PrimitiveMesh.TubeSegment: Tube(d, segments * 3 / 2); break;
         }
         return d;
@@ -198,8 +209,8 @@ internal sealed class PrimitiveMeshes : IDisposable
         }
     }
 
-    /// <summary>Uploads as an indexed mesh: shared corners are stored once, so each is shaded once per draw.</summary>
-    private static unsafe Mesh Upload(MeshData d)
+    /// <summary>Shares corners that have the same position and normal, so each is shaded once per draw.</summary>
+    private static MeshGeometry Index(MeshData d)
     {
         var unique = new Dictionary<(Vector3, Vector3), ushort>();
         var positions = new List<Vector3>();
@@ -217,21 +228,21 @@ internal sealed class PrimitiveMeshes : IDisposable
             }
             indices[i] = index;
         }
-        var mesh = new Mesh(positions.Count, indices.Length / 3);
+        return new MeshGeometry(positions.ToArray(), normals.ToArray(), indices);
+    }
+
+    private static Mesh Upload(MeshGeometry g)
+    {
+        var mesh = new Mesh(g.Positions.Length, g.Indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
-        var v = mesh.VerticesAs<Vector3>();
-        var n = mesh.NormalsAs<Vector3>();
+        g.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        g.Normals.CopyTo(mesh.NormalsAs<Vector3>());
         var uv = mesh.TexCoordsAs<Vector2>();
-        for (var i = 0; i < positions.Count; i++)
-        {
-            v[i] = positions[i];
-            n[i] = normals[i];
-            uv[i] = new Vector2(positions[i].X + 0.5f, positions[i].Y + 0.5f);
-        }
-        indices.CopyTo(mesh.IndicesAs<ushort>());
+        for (var i = 0; i < g.Positions.Length; i++) uv[i] = new Vector2(g.Positions[i].X + 0.5f, g.Positions[i].Y + 0.5f);
+        g.Indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib_cs.Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -18,7 +18,10 @@ public static class RaylibSpace
     public static Vector3 ToGl(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>The GL model matrix for an engine world matrix, transposed into raylib's column-major layout.</summary>
-    public static Matrix4x4 ToGlModel(Matrix4x4 world) => Matrix4x4.Transpose(Mirror * world * Mirror);
+    public static Matrix4x4 ToGlModel(Matrix4x4 world) => Matrix4x4.Transpose(ToGlWorld(world));
+
+    /// <summary>The GL-space world matrix in System.Numerics' row-vector layout, for transforming on the CPU.</summary>
+    public static Matrix4x4 ToGlWorld(Matrix4x4 world) => Mirror * world * Mirror;
 
     /// <summary>The GL camera for an engine camera and its transform.</summary>
     public static Camera3D ToGlCamera(Camera camera)

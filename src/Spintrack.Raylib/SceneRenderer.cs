@@ -19,8 +19,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly MeshShader _lit;
     private readonly MeshShader _tube;
-    private readonly MeshShader _litInstanced;
-    private readonly Dictionary<InstanceBatchKey, InstanceBatch> _batches = new();
+    private readonly MeshShader _litBatched;
+    private readonly Dictionary<BatchKey, MeshBatcher> _batches = new();
     private readonly Texture2D _particleTexture;
     private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
     private readonly List<(float Depth, WorldLabel Label)> _labels = new();
@@ -40,7 +40,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes = new PrimitiveMeshes();
         _lit = new MeshShader("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _tube = new MeshShader(RtMaterial.TubeShader, ShaderSources.TubeVertex, ShaderSources.TubeFragment);
-        _litInstanced = new MeshShader("Lit instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitInstancedFragment, instanced: true);
+        _litBatched = new MeshShader("Lit batched", ShaderSources.LitBatchedVertex, ShaderSources.LitBatchedFragment);
         var image = RL.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         _particleTexture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
@@ -54,18 +54,18 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>False when a shader failed to compile and plain colours stand in (logged by the host).</summary>
-    public bool ShadersValid => _lit.IsValid && _tube.IsValid && _litInstanced.IsValid;
+    public bool ShadersValid => _lit.IsValid && _tube.IsValid && _litBatched.IsValid;
 
     /// <summary>Objects smaller than this many pixels across on screen are drawn with low-detail meshes; 0 turns it off.</summary>
-    public float LowDetailPixels { get; set; } = 48f;
+    public float LowDetailPixels { get; set; } = 64f;
 
     /// <summary>Objects smaller than this many pixels across get the coarsest meshes.</summary>
-    public float TinyDetailPixels { get; set; } = 16f;
+    public float TinyDetailPixels { get; set; } = 20f;
 
-    /// <summary>Opaque lit meshes are grouped into instanced draws (on by default; off draws each mesh on its own).</summary>
-    public bool Instancing { get; set; } = true;
+    /// <summary>Opaque lit meshes are gathered into batched draws (on by default; off draws each mesh on its own).</summary>
+    public bool Batching { get; set; } = true;
 
-    /// <summary>Meshes, trails, ribbons and particles drawn in the last frame.</summary>
+    /// <summary>Draw calls of meshes, batches, trails, ribbons and particle systems in the last frame.</summary>
     public int LastDrawCount { get; private set; }
 
     public void Draw(Engine engine)
@@ -88,9 +88,8 @@ public sealed class SceneRenderer : IDisposable
         var light = RaylibSpace.ToGl(LightDirection);
         _lit.BeginFrame(glCamera.Position, light, globals);
         _tube.BeginFrame(glCamera.Position, light, globals);
-        _litInstanced.BeginFrame(glCamera.Position, light, globals);
-        var instancing = Instancing && _litInstanced.IsValid;
-        foreach (var b in _batches.Values) b.Clear();
+        _litBatched.BeginFrame(glCamera.Position, light, globals);
+        var batching = Batching && _litBatched.IsValid;
 
         var registry = RenderRegistry.Of(engine);
         var camPos = _camPos = camera.Transform.Position;
@@ -105,10 +104,10 @@ public sealed class SceneRenderer : IDisposable
                 _transparent.Add((Vector3.Dot(r.Transform.Position - camPos, camForward), r));
                 continue;
             }
-            if (instancing && r.Material.ShaderName is null) AddInstance(r);
+            if (batching && r.Material.ShaderName is null) AddToBatch(r);
             else DrawMesh(r);
         }
-        if (instancing) DrawBatches();
+        if (batching) FlushBatches();
 
         // Transparent geometry: blended, depth-tested against the opaque scene, not writing depth.
         Rlgl.DrawRenderBatchActive();
@@ -154,15 +153,35 @@ public sealed class SceneRenderer : IDisposable
         LastDrawCount++;
     }
 
-    private void AddInstance(MeshRenderer r)
+    private void AddToBatch(MeshRenderer r)
     {
-        var key = new InstanceBatchKey(r.Mesh, DetailLevel(r), r.Material.Emission, PrimitiveMeshes.IsDoubleSided(r.Mesh));
+        var key = new BatchKey(r.Material.Emission, PrimitiveMeshes.IsDoubleSided(r.Mesh));
         if (!_batches.TryGetValue(key, out var batch))
         {
-            batch = new InstanceBatch();
+            batch = new MeshBatcher();
             _batches[key] = batch;
         }
-        batch.Add(RaylibSpace.ToGlModel(r.Transform.LocalToWorld), r.Material.Color);
+        var geometry = _meshes.Geometry(r.Mesh, DetailLevel(r));
+        var world = RaylibSpace.ToGlWorld(r.Transform.LocalToWorld);
+        var colour = RaylibSpace.ToColor(r.Material.Color);
+        if (batch.TryAdd(geometry, world, colour)) return;
+        FlushBatch(key, batch);
+        batch.TryAdd(geometry, world, colour);
+    }
+
+    private void FlushBatches()
+    {
+        foreach (var (key, batch) in _batches) FlushBatch(key, batch);
+    }
+
+    private void FlushBatch(BatchKey key, MeshBatcher batch)
+    {
+        if (batch.IsEmpty) return;
+        _litBatched.Apply(Vector4.One, key.Emission, 0f);
+        if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
+        batch.Flush(_litBatched.Material);
+        if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
+        LastDrawCount++;
     }
 
     /// <summary>0 full detail, 1 low, 2 tiny: from how many pixels the object's largest scale spans at its depth.</summary>
@@ -175,19 +194,6 @@ public sealed class SceneRenderer : IDisposable
         var s = t.LossyScale;
         var pixels = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * _pixelsPerUnit / depth;
         return pixels < TinyDetailPixels ? 2 : pixels < LowDetailPixels ? 1 : 0;
-    }
-
-    private unsafe void DrawBatches()
-    {
-        foreach (var (key, batch) in _batches)
-        {
-            if (batch.Count == 0) continue;
-            _litInstanced.Apply(Vector4.One, key.Emission, 0f);
-            if (key.DoubleSided) Rlgl.DisableBackfaceCulling();
-            fixed (Matrix4x4* items = batch.Items) RL.DrawMeshInstanced(_meshes.Get(key.Mesh, key.Detail), _litInstanced.Material, items, batch.Count);
-            if (key.DoubleSided) Rlgl.EnableBackfaceCulling();
-            LastDrawCount += batch.Count;
-        }
     }
 
     private void DrawLines(RenderRegistry registry, Vector3 cameraGl)
@@ -333,7 +339,8 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _tube.Dispose();
-        _litInstanced.Dispose();
+        _litBatched.Dispose();
+        foreach (var b in _batches.Values) b.Dispose();
         RL.UnloadTexture(_particleTexture);
         if (_ownsFont) RL.UnloadFont(_font);
     }

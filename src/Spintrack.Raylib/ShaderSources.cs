@@ -48,15 +48,15 @@ internal static class ShaderSources
         """;
 
     /// <summary>
-    /// Instanced lit meshes: each instance's model matrix arrives as an attribute, with the instance colour packed into
-    /// its bottom row (which is (0, 0, 0, 1) for every affine transform and is restored here). Lighting is computed per
-    /// vertex: these are the many small opaque parts, where per-pixel lighting would cost much and show little.
+    /// Batched lit meshes: positions and normals arrive already in world space with a colour per vertex. Lighting is
+    /// computed per vertex: these are the many small opaque parts, where per-pixel lighting would cost much and show
+    /// little.
     /// </summary>
-    public const string LitInstancedVertex = """
+    public const string LitBatchedVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec3 emission;
         uniform vec3 lightDir;
@@ -64,23 +64,19 @@ internal static class ShaderSources
         out vec4 fragColour;
         void main()
         {
-            mat4 m = instanceTransform;
-            vec4 albedo = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
-            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            vec4 world = m * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            vec3 n = normalize(vertexNormal);
             vec3 l = -normalize(lightDir);
             float diffuse = max(dot(n, l), 0.0);
-            vec3 v = normalize(viewPos - world.xyz);
+            vec3 v = normalize(viewPos - vertexPosition);
             float spec = pow(max(dot(n, normalize(v + l)), 0.0), 32.0) * 0.35;
             float hemi = 0.5 + 0.5 * n.y;
             vec3 ambient = mix(vec3(0.30, 0.28, 0.32), vec3(0.45, 0.50, 0.60), hemi);
-            fragColour = vec4(albedo.rgb * (ambient + 0.75 * diffuse) + vec3(spec) + emission, albedo.a);
-            gl_Position = mvp * world;
+            fragColour = vec4(vertexColor.rgb * (ambient + 0.75 * diffuse) + vec3(spec) + emission, vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    public const string LitInstancedFragment = """
+    public const string LitBatchedFragment = """
         #version 330
         in vec4 fragColour;
         out vec4 finalColor;
