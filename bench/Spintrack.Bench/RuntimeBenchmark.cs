@@ -81,7 +81,7 @@ public static class RuntimeBenchmark
     {
         using var host = BuildScene();
         var engine = host.Engine;
-        var result = Measure.Run(host.Step, warmup: 3000, iterations: 3000);
+        var result = Measure.Run(host.Step, warmup: 20000, iterations: 3000);
         Measure.Print($"engine frame ({Components} comps, {Routines} routines, {Tweens} tweens, {Triggers} triggers)", result);
         Console.WriteLine($"  per-frame components: {engine.Lifecycle.FrameComponentCount}, running routines: {engine.Routines.RunningCount}, tweens: {engine.Tweens.ActiveCount}, colliders: {engine.GetSystem<PhysicsWorld>().ColliderCount}, contacts: {engine.GetSystem<PhysicsWorld>().ContactCount}");
 

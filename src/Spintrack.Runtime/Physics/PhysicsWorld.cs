@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private int _registeredCount;
     private int _nextId = 1;
     private static readonly IComparer<RaycastHit> ByDistance = Comparer<RaycastHit>.Create(static (x, y) => x.Distance.CompareTo(y.Distance));
+    private const int ContactsPerColliderReserve = 4;
     private Dictionary<ColliderPairKey, ColliderPair> _contacts = new();
     private Dictionary<ColliderPairKey, ColliderPair> _found = new();
     private readonly List<ColliderPair> _entered = new();
@@ -66,6 +67,10 @@ public sealed class PhysicsWorld : IEngineSystem
         if (c.Id == 0) c.Id = _nextId++;
         c.World = this;
         _registeredCount++;
+        // Room for a few contacts per collider up front, so the pair sets stop growing once play settles.
+        var room = _registeredCount * ContactsPerColliderReserve;
+        _contacts.EnsureCapacity(room);
+        _found.EnsureCapacity(room);
         if (c.HasProxy) return; // left and came back before the list was compacted
         if (_proxyCount == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
         c.UpdateWorldShape();
