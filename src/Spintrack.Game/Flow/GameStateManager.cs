@@ -21,6 +21,14 @@ public class GameStateManager : Component
 {
     public const string NoAdsKey = "NoAds";
 
+    /// <summary>State of the running level.</summary>
+    public enum GameState
+    {
+        Started = 0,
+        Ended = 1,
+        Paused = 2,
+    }
+
     /// <summary>Horizontal field of view every screen shape shows (single precision).</summary>
     public const float HorizontalFieldOfView = 35.9834f;
 

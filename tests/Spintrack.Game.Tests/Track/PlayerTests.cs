@@ -64,7 +64,7 @@ public sealed class PlayerTests
         using var f = new TrackFixture(withPlayer: true);
         f.Start();
         f.Step(2);
-        GameStateManager.currentState = GameState.Ended;
+        GameStateManager.currentState = GameStateManager.GameState.Ended;
         TouchController.Tap = true;
         f.Step(10);
         Assert.Equal(1f, f.Player!.GlobalSpeedMultiplier);
