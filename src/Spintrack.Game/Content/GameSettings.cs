@@ -23,7 +23,6 @@ public sealed record GameSettings
 
     public required BoostSettings Boosts { get; init; }
 
-    public required FeedbackSettings Feedback { get; init; }
 
     public required AdTimerSettings AdTimer { get; init; }
 

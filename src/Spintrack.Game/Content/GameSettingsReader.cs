@@ -36,7 +36,6 @@ internal static class GameSettingsReader
             Money = ReadMoney(root.Object("money")),
             UpgradesPanel = ReadUpgradesPanel(root.Object("upgradesPanel")),
             Boosts = ReadBoosts(root.Object("boosts")),
-            Feedback = ReadFeedback(root.Object("feedback")),
             AdTimer = ReadAdTimer(root.Object("adTimer")),
             Ui = ReadUi(root.Object("ui")),
         };
@@ -175,34 +174,6 @@ internal static class GameSettingsReader
         timer.EndObject();
         s.EndObject();
         return new BoostSettings(interval, duration, hasDuration, autoClick, multipliers, step, min, max, durationMax);
-    }
-
-    private static FeedbackSettings ReadFeedback(JsonSection s)
-    {
-        var wow = s.Object("wowWords");
-        var words = new List<WowWordContent>();
-        foreach (var word in wow.Objects("words", 1))
-        {
-            words.Add(new WowWordContent(word.String("name"), word.Color("color")));
-            word.EndObject();
-        }
-
-        var modulo = wow.Int("modulo", 1, fallback: 10);
-        var countdown = wow.Float("countdown", 0, fallback: 10f);
-        wow.EndObject();
-
-        var hint = s.Object("clickHint");
-        var targetClicks = hint.Int("targetClicks", 1);
-        var items = hint.Array("fingerPoints", 1);
-        var points = new List<System.Numerics.Vector2>(items.Count);
-        for (var i = 0; i < items.Count; i++)
-        {
-            points.Add(hint.Vector2(items[i], $"{hint.FieldPath("fingerPoints")}[{i}]"));
-        }
-
-        hint.EndObject();
-        s.EndObject();
-        return new FeedbackSettings(words, modulo, countdown, targetClicks, points);
     }
 
     private static AdTimerSettings ReadAdTimer(JsonSection s)

@@ -33,7 +33,6 @@ public class ContentLoaderTests(ITestOutputHelper output)
         Assert.Equal(7, game.Spinner.Tiers.Count);
         Assert.Equal(0.5f, game.SpawnerTube.MergeInterval);
         Assert.True(game.Money.LabelPoolSize >= 1);
-        Assert.NotEmpty(game.Feedback.Words);
     }
 
     [Fact]
