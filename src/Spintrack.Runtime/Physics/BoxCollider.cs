@@ -16,10 +16,11 @@ public sealed class BoxCollider : Collider
             ShapeMath.ThrowIfNotFinite(value, nameof(Size));
             if (value.X < 0 || value.Y < 0 || value.Z < 0) throw new ArgumentOutOfRangeException(nameof(Size), value, "Box size must not be negative.");
             _size = value;
+            ShapeChanged();
         }
     }
 
-    internal override void UpdateWorldShape()
+    private protected override void ComputeWorldShape()
     {
         var half = _size * AbsoluteScale() * 0.5f;
         var rot = Transform.Rotation;

@@ -15,23 +15,29 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { ShapeMath.ThrowIfNegative(value, nameof(Radius)); _radius = value; }
+        set { ShapeMath.ThrowIfNegative(value, nameof(Radius)); _radius = value; ShapeChanged(); }
     }
 
     public float Height
     {
         get => _height;
-        set { ShapeMath.ThrowIfNegative(value, nameof(Height)); _height = value; }
+        set { ShapeMath.ThrowIfNegative(value, nameof(Height)); _height = value; ShapeChanged(); }
     }
 
-    public CapsuleAxis Direction { get; set; } = CapsuleAxis.Y;
+    private CapsuleAxis _direction = CapsuleAxis.Y;
 
-    internal override void UpdateWorldShape()
+    public CapsuleAxis Direction
+    {
+        get => _direction;
+        set { _direction = value; ShapeChanged(); }
+    }
+
+    private protected override void ComputeWorldShape()
     {
         var s = AbsoluteScale();
         Vector3 axis;
         float along, across;
-        switch (Direction)
+        switch (_direction)
         {
             case CapsuleAxis.X: axis = Vector3.UnitX; along = s.X; across = MathF.Max(s.Y, s.Z); break;
             case CapsuleAxis.Z: axis = Vector3.UnitZ; along = s.Z; across = MathF.Max(s.X, s.Y); break;

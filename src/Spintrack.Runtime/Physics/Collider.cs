@@ -20,7 +20,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => _center;
-        set { ShapeMath.ThrowIfNotFinite(value, nameof(Center)); _center = value; }
+        set { ShapeMath.ThrowIfNotFinite(value, nameof(Center)); _center = value; ShapeChanged(); }
     }
 
     /// <summary>The world-space box around the shape, computed from the transform now.</summary>
@@ -50,8 +50,27 @@ public abstract class Collider : Component
 
     internal Bounds WorldBounds;
 
+    // The world shape is current while it was computed for the transform's present world version and no size
+    // changed since.
+    private bool _shapeCurrent;
+    private uint _shapeVersion;
+
+    /// <summary>Brings <see cref="Shape"/> and <see cref="WorldBounds"/> up to date with the transform (no work when nothing moved).</summary>
+    internal void UpdateWorldShape()
+    {
+        var t = Transform;
+        if (_shapeCurrent && _shapeVersion == t.WorldVersion) return;
+        ComputeWorldShape();
+        // Read after the computation: it read the world pose, so any later change moves the version on.
+        _shapeVersion = t.WorldVersion;
+        _shapeCurrent = true;
+    }
+
     /// <summary>Recomputes <see cref="Shape"/> and <see cref="WorldBounds"/> from the transform.</summary>
-    internal abstract void UpdateWorldShape();
+    private protected abstract void ComputeWorldShape();
+
+    /// <summary>Subclasses call this when a size that shapes the world volume changes.</summary>
+    private protected void ShapeChanged() => _shapeCurrent = false;
 
     /// <summary>Whether the two shapes overlap now (touching counts), whatever their trigger flags or participation.</summary>
     public bool Overlaps(Collider other)
@@ -88,6 +107,7 @@ public abstract class Collider : Component
         World = null;
         Id = 0;
         HasProxy = false;
+        _shapeCurrent = false;
     }
 
     /// <summary>Absolute world scale of the transform (mirroring does not shrink a shape).</summary>

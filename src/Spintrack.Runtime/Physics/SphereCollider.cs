@@ -10,10 +10,10 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set { ShapeMath.ThrowIfNegative(value, nameof(Radius)); _radius = value; }
+        set { ShapeMath.ThrowIfNegative(value, nameof(Radius)); _radius = value; ShapeChanged(); }
     }
 
-    internal override void UpdateWorldShape()
+    private protected override void ComputeWorldShape()
     {
         var s = AbsoluteScale();
         var r = _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));

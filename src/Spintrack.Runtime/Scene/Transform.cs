@@ -4,14 +4,26 @@ namespace Spintrack.Runtime.Scene;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the tree of children.
-/// World values are derived from the parent chain on every read; nothing is cached, so they are never stale.
+/// World values are derived from the parent chain and kept until something they depend on changes: a local
+/// value of this transform or of an ancestor, or the parent itself. Each change clears the kept values of the
+/// transform and of its whole subtree, so a read never sees a stale pose.
 /// </summary>
 public sealed class Transform
 {
+    private const byte PositionKept = 1, RotationKept = 2, ScaleKept = 4, MatrixKept = 8;
+
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // Kept world values. A child only keeps values while its parent keeps some (a child's world values are
+    // computed from its parent's), so a transform that keeps nothing has a subtree that keeps nothing either.
+    private byte _kept;
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private Matrix4x4 _worldMatrix;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -21,22 +33,28 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public Transform Root => Parent is null ? this : Parent.Root;
 
+    /// <summary>
+    /// Changes whenever the world pose may have changed since it was last read (a local value of this transform or
+    /// an ancestor, or a parent, changed). Equal numbers around a read mean the world values read are still current.
+    /// </summary>
+    public uint WorldVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { ThrowIfNaN(value, nameof(LocalPosition)); _localPosition = value; }
+        set { ThrowIfNaN(value, nameof(LocalPosition)); _localPosition = value; InvalidateWorld(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set { _localRotation = Quaternion.Normalize(value); InvalidateWorld(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { ThrowIfNaN(value, nameof(LocalScale)); _localScale = value; }
+        set { ThrowIfNaN(value, nameof(LocalScale)); _localScale = value; InvalidateWorld(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, then x, then y).</summary>
@@ -48,13 +66,29 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if ((_kept & PositionKept) == 0)
+            {
+                _worldPosition = Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+                _kept |= PositionKept;
+            }
+            return _worldPosition;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if ((_kept & RotationKept) == 0)
+            {
+                _worldRotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _kept |= RotationKept;
+            }
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -65,7 +99,18 @@ public sealed class Transform
     }
 
     /// <summary>Approximate world scale (product of local scales up the chain).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if ((_kept & ScaleKept) == 0)
+            {
+                _worldScale = Parent is null ? _localScale : Parent.LossyScale * _localScale;
+                _kept |= ScaleKept;
+            }
+            return _worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -76,8 +121,13 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            if ((_kept & MatrixKept) == 0)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
+                _kept |= MatrixKept;
+            }
+            return _worldMatrix;
         }
     }
 
@@ -136,6 +186,7 @@ public sealed class Transform
         if (Parent is null) SceneObject.Scene.RemoveRoot(SceneObject);
         else Parent._children.Remove(this);
         Parent = parent;
+        InvalidateWorld();
         if (parent is null) SceneObject.DetachedToRoot();
         else
         {
@@ -156,6 +207,18 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        InvalidateWorld();
+    }
+
+    /// <summary>Drops the kept world values of this transform and its subtree and moves their versions on.</summary>
+    private void InvalidateWorld()
+    {
+        // Nothing kept here means nothing kept below: the versions there already moved on since their last read.
+        if (_kept == 0) return;
+        _kept = 0;
+        WorldVersion++;
+        var children = _children;
+        for (var i = 0; i < children.Count; i++) children[i].InvalidateWorld();
     }
 
     public void LookAt(Vector3 worldTarget, Vector3? worldUp = null)
