@@ -24,6 +24,7 @@ public sealed class BezierPath
     private Vector3[] _samplePoints = [];
     private Vector3[] _sampleUps = [];
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private int _lastSample; // table entry of the last query without a cursor: where the next one starts looking
 
     /// <summary>A smooth path through <paramref name="controlPoints"/> (at least two).</summary>
     public BezierPath(ReadOnlySpan<Vector3> controlPoints, bool isClosed = true, int samplesPerSegment = DefaultSamplesPerSegment)
@@ -106,14 +107,14 @@ public sealed class BezierPath
     public Vector3 GetPointAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
     {
         float d = MapDistance(distance, instruction, out _);
-        return Evaluate(ParameterAt(d, out _));
+        return Evaluate(ParameterAt(d, ref _lastSample, out _));
     }
 
     /// <summary>The unit direction of travel at <paramref name="distance"/>; reversed on the way back under <see cref="EndOfPathInstruction.Reverse"/>.</summary>
     public Vector3 GetDirectionAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
     {
         float d = MapDistance(distance, instruction, out bool backward);
-        var direction = DirectionAtParameter(ParameterAt(d, out _));
+        var direction = DirectionAtParameter(ParameterAt(d, ref _lastSample, out _));
         return backward ? -direction : direction;
     }
 
@@ -124,7 +125,50 @@ public sealed class BezierPath
     public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
     {
         float d = MapDistance(distance, instruction, out bool backward);
-        float u = ParameterAt(d, out int sample);
+        float u = ParameterAt(d, ref _lastSample, out int sample);
+        return RotationAt(u, sample, backward);
+    }
+
+    /// <summary>
+    /// <see cref="GetPointAtDistance"/> and <see cref="GetRotationAtDistance"/> in one query that maps the distance
+    /// and searches the table once; the results equal those of the two separate calls.
+    /// </summary>
+    public void GetPointAndRotationAtDistance(float distance, EndOfPathInstruction instruction, out Vector3 point, out Quaternion rotation) =>
+        GetPointAndRotationAtDistance(distance, instruction, ref _lastSample, out point, out rotation);
+
+    /// <summary>
+    /// The combined query, searching the table from where <paramref name="cursor"/> was left: constant time for
+    /// distances that move on a little per call, in either direction. Results equal the separate calls.
+    /// </summary>
+    public void GetPointAndRotationAtDistance(float distance, EndOfPathInstruction instruction, ref BezierPathCursor cursor,
+        out Vector3 point, out Quaternion rotation) =>
+        GetPointAndRotationAtDistance(distance, instruction, ref cursor.Sample, out point, out rotation);
+
+    /// <summary>
+    /// <see cref="GetPointAtDistance"/> and <see cref="GetDirectionAtDistance"/> in one query; the results equal
+    /// those of the two separate calls.
+    /// </summary>
+    public void GetPointAndDirectionAtDistance(float distance, EndOfPathInstruction instruction, ref BezierPathCursor cursor,
+        out Vector3 point, out Vector3 direction)
+    {
+        float d = MapDistance(distance, instruction, out bool backward);
+        float u = ParameterAt(d, ref cursor.Sample, out _);
+        point = Evaluate(u);
+        direction = DirectionAtParameter(u);
+        if (backward) direction = -direction;
+    }
+
+    private void GetPointAndRotationAtDistance(float distance, EndOfPathInstruction instruction, ref int hint,
+        out Vector3 point, out Quaternion rotation)
+    {
+        float d = MapDistance(distance, instruction, out bool backward);
+        float u = ParameterAt(d, ref hint, out int sample);
+        point = Evaluate(u);
+        rotation = RotationAt(u, sample, backward);
+    }
+
+    private Quaternion RotationAt(float u, int sample, bool backward)
+    {
         var forward = DirectionAtParameter(u);
         float fraction = u * SamplesPerSegment - sample;
         var up = Vector3.Lerp(_sampleUps[sample], _sampleUps[Math.Min(sample + 1, _sampleUps.Length - 1)], fraction);
@@ -337,20 +381,55 @@ public sealed class BezierPath
         }
     }
 
-    /// <summary>The curve parameter (segment index + t) at a distance in 0…Length, by binary search in the table.</summary>
-    private float ParameterAt(float distance, out int sample)
+    /// <summary>
+    /// The curve parameter (segment index + t) at a distance in 0…Length. The table entry is looked for first at
+    /// and next to <paramref name="hint"/> (the entry of an earlier query), then by binary search; either way it
+    /// is the last entry at or below the distance, so the answer does not depend on the hint.
+    /// </summary>
+    private float ParameterAt(float distance, ref int hint, out int sample)
     {
-        int lo = 0, hi = _distances.Length - 1;
+        var distances = _distances;
+        int lo = FindSample(distances, distance, hint);
+        hint = lo;
+        sample = lo;
+        int hi = lo + 1;
+        float span = distances[hi] - distances[lo];
+        float fraction = span > 0 ? Math.Clamp((distance - distances[lo]) / span, 0f, 1f) : 0f;
+        return (lo + fraction) / SamplesPerSegment;
+    }
+
+    /// <summary>The last entry in 0…n−2 whose distance is at or below <paramref name="distance"/>.</summary>
+    private static int FindSample(float[] distances, float distance, int hint)
+    {
+        const int Steps = 4;
+        int last = distances.Length - 2;
+        if ((uint)hint <= (uint)last)
+        {
+            if (distances[hint] <= distance)
+            {
+                for (int k = 0; k < Steps; k++)
+                {
+                    if (hint == last || distances[hint + 1] > distance) return hint;
+                    hint++;
+                }
+            }
+            else
+            {
+                for (int k = 0; k < Steps && hint > 0; k++)
+                {
+                    hint--;
+                    if (distances[hint] <= distance) return hint;
+                }
+            }
+        }
+        int lo = 0, hi = distances.Length - 1;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
-            if (_distances[mid] <= distance) lo = mid;
+            if (distances[mid] <= distance) lo = mid;
             else hi = mid;
         }
-        sample = lo;
-        float span = _distances[hi] - _distances[lo];
-        float fraction = span > 0 ? Math.Clamp((distance - _distances[lo]) / span, 0f, 1f) : 0f;
-        return (lo + fraction) / SamplesPerSegment;
+        return lo;
     }
 
     private float DistanceAtParameter(float u)
