@@ -18,11 +18,12 @@ Run("physics", PhysicsBenchmark.Run);
 Run("save", SaveBenchmark.Run);
 Run("window", WindowBenchmark.Run);
 Run("track", TrackBenchmark.Run);
+Run("trackload", TrackLoadBenchmark.Run);
 Run("economy", EconomyBenchmark.Run);
 
 if (!ran)
 {
-    Console.Error.WriteLine($"Unknown benchmark \"{which}\". Use one of: runtime, tween, save, physics, track, window, all.");
+    Console.Error.WriteLine($"Unknown benchmark \"{which}\". Use one of: runtime, tween, save, physics, track, trackload, economy, window, all.");
     return 2;
 }
 return 0;

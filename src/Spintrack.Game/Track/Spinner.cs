@@ -50,6 +50,7 @@ public sealed class Spinner : Component
     public Vector3 modelLocalScale;
 
     private BezierPathComponent? _subscribedPath;
+    private BezierPathCursor _pathCursor;
     private SpawnerTube? _tube;
 
     /// <summary>The income value; reading it while the trail is on screen counts one hit for the praise words.</summary>
@@ -112,8 +113,7 @@ public sealed class Spinner : Component
             var tube = _tube is { IsDestroyed: false } ? _tube : _tube = SpawnerTube.Instance;
             var speed = tube?.PathSpeed ?? 0f;
             distanceTravelled = Wrap(bezier, distanceTravelled + speed * Engine.Time.DeltaTime);
-            position = bezier.GetPointAtDistance(distanceTravelled, endOfPathInstruction);
-            var rotation = bezier.GetRotationAtDistance(distanceTravelled, endOfPathInstruction);
+            bezier.GetPointAndRotationAtDistance(distanceTravelled, endOfPathInstruction, ref _pathCursor, out position, out var rotation);
             Transform.Position = position;
             Transform.Rotation = rotation;
             // The path's rotation looks along its direction of travel.

@@ -16,6 +16,9 @@ public sealed class AnimationController : Component
     private readonly Dictionary<string, Transform?> _parts = new(StringComparer.Ordinal);
     private string? _defaultState;
     private bool _pendingSample = true;
+    private AnimationClip? _currentClip; // the clip of CurrentState, looked up once per state change
+    private string? _lastPartPath; // the last part asked for, most often the same one every frame
+    private Transform? _lastPart;
 
     /// <summary>Playback speed; 0 holds the pose, negative values are treated as 0.</summary>
     public float Speed { get; set; } = 1f;
@@ -28,11 +31,12 @@ public sealed class AnimationController : Component
     /// <summary>Raised with the event name whenever playback passes an event of the current clip.</summary>
     public event Action<string>? EventRaised;
 
-    public AnimationClip? CurrentClip => CurrentState is null ? null : _states[CurrentState];
+    public AnimationClip? CurrentClip => _currentClip;
 
     public AnimationController AddState(string name, AnimationClip? clip)
     {
         _states[name] = clip;
+        if (name == CurrentState) _currentClip = clip;
         _defaultState ??= name;
         if (CurrentState is null) Enter(name);
         return this;
@@ -70,11 +74,14 @@ public sealed class AnimationController : Component
     public Transform? GetPart(string path)
     {
         if (path.Length == 0) return Transform;
+        if (ReferenceEquals(path, _lastPartPath)) return _lastPart;
         if (!_parts.TryGetValue(path, out var t))
         {
             t = Transform.Find(path);
             _parts[path] = t;
         }
+        _lastPartPath = path;
+        _lastPart = t;
         return t;
     }
 
@@ -86,6 +93,8 @@ public sealed class AnimationController : Component
     {
         // Part lookups point into the template; the copy finds its own. Sets are not copied by the template copier.
         _parts.Clear();
+        _lastPartPath = null;
+        _lastPart = null;
         _triggers = new HashSet<string>(_triggers, StringComparer.Ordinal);
     }
 
@@ -146,6 +155,7 @@ public sealed class AnimationController : Component
     private void Enter(string state)
     {
         CurrentState = state;
+        _currentClip = _states[state];
         StateTime = 0;
         _pendingSample = true;
     }

@@ -9,6 +9,9 @@ namespace Spintrack.Runtime.Rendering;
 public sealed class ShaderGlobals
 {
     private readonly Dictionary<string, Vector4[]> _arrays = new(StringComparer.Ordinal);
+    // The last names set and their arrays: callers that set a few arrays every frame pass the same strings.
+    private string? _lastName, _previousName;
+    private Vector4[]? _lastArray, _previousArray;
 
     public static ShaderGlobals Of(Engine engine) => engine.RunState<ShaderGlobals>();
 
@@ -22,10 +25,25 @@ public sealed class ShaderGlobals
     public void SetVectorArray(string name, ReadOnlySpan<Vector4> values)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (!_arrays.TryGetValue(name, out var stored) || stored.Length != values.Length)
+        Vector4[]? stored;
+        if (ReferenceEquals(name, _lastName)) stored = _lastArray;
+        else if (ReferenceEquals(name, _previousName))
+        {
+            stored = _previousArray;
+            (_previousName, _previousArray) = (_lastName, _lastArray);
+            (_lastName, _lastArray) = (name, stored);
+        }
+        else
+        {
+            _arrays.TryGetValue(name, out stored);
+            (_previousName, _previousArray) = (_lastName, _lastArray);
+            (_lastName, _lastArray) = (name, stored);
+        }
+        if (stored is null || stored.Length != values.Length)
         {
             stored = new Vector4[values.Length];
             _arrays[name] = stored;
+            _lastArray = stored;
         }
         values.CopyTo(stored);
         Version++;

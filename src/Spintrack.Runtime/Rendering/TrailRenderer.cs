@@ -83,9 +83,10 @@ public sealed class TrailRenderer : Component
     internal void Sample(Vector3 position, double now)
     {
         // A sample exactly one window old stays; the tolerance absorbs float frame deltas summed into the clock.
+        var capacity = _positions.Length;
         while (_count > 0 && now - _times[_head] > Time + 1e-5)
         {
-            _head = (_head + 1) % _positions.Length;
+            if (++_head == capacity) _head = 0;
             _count--;
         }
         if (!Emitting) return;
@@ -101,12 +102,13 @@ public sealed class TrailRenderer : Component
                 return;
             }
         }
-        if (_count == _positions.Length)
+        if (_count == capacity)
         {
-            _head = (_head + 1) % _positions.Length;
+            if (++_head == capacity) _head = 0;
             _count--;
         }
-        var slot = (_head + _count) % _positions.Length;
+        var slot = _head + _count;
+        if (slot >= capacity) slot -= capacity;
         _positions[slot] = position;
         _times[slot] = now;
         _count++;
@@ -115,6 +117,7 @@ public sealed class TrailRenderer : Component
     private int Slot(int index)
     {
         if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index), index, $"Trail has {_count} samples.");
-        return (_head + index) % _positions.Length;
+        var slot = _head + index;
+        return slot >= _positions.Length ? slot - _positions.Length : slot;
     }
 }
