@@ -26,6 +26,9 @@ public sealed class AnimationClip
     public Action<AnimationController, float> Sample { get; }
     public IReadOnlyList<AnimationEventMarker> Events => _events;
 
+    /// <summary>The events, for the controller's per-frame walk without an enumerator.</summary>
+    internal List<AnimationEventMarker> EventList => _events;
+
     public AnimationClip AddEvent(float time, string name)
     {
         if (time < 0 || time > Length) throw new ArgumentOutOfRangeException(nameof(time), time, $"Event \"{name}\" lies outside clip \"{Name}\" (0…{Length}).");

@@ -162,7 +162,8 @@ public sealed class AnimationController : Component
 
     private void RaiseEvents(AnimationClip clip, float from, float to, bool includeStart)
     {
-        foreach (var e in clip.Events)
+        // The list's own enumerator: no interface call or boxing per frame, and the same guard against changes.
+        foreach (var e in clip.EventList)
         {
             var passed = includeStart ? e.Time >= from && e.Time <= to : e.Time > from && e.Time <= to;
             if (!passed) continue;

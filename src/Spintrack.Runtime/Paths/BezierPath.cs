@@ -358,6 +358,8 @@ public sealed class BezierPath
         if (float.IsNaN(distance)) throw new ArgumentException("Distance along the path is NaN.", nameof(distance));
         float length = Length;
         if (length <= 0) return 0;
+        // Distances already on the path map to themselves: the remainder below would return them unchanged.
+        if (distance >= 0 && distance < length && instruction is EndOfPathInstruction.Loop or EndOfPathInstruction.Reverse) return distance;
         switch (instruction)
         {
             case EndOfPathInstruction.Loop:

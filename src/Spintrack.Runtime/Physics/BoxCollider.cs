@@ -24,7 +24,7 @@ public sealed class BoxCollider : Collider
     {
         var half = _size * AbsoluteScale() * 0.5f;
         var rot = Transform.Rotation;
-        var c = Transform.TransformPoint(Center);
+        var c = WorldCenter();
         Shape = new WorldShape { Kind = ShapeKind.Box, Center = c, Rotation = rot, HalfExtents = half };
         WorldBounds = Bounds.FromCenterExtents(c, ShapeMath.RotatedExtents(rot, half));
     }

@@ -46,7 +46,7 @@ public sealed class CapsuleCollider : Collider
         var r = _radius * across;
         var halfSegment = MathF.Max(0f, _height * along * 0.5f - r);
         var rot = Transform.Rotation;
-        var c = Transform.TransformPoint(Center);
+        var c = WorldCenter();
         var d = Vector3.Transform(axis, rot) * halfSegment;
         var a = c - d;
         var b = c + d;

@@ -110,6 +110,9 @@ public abstract class Collider : Component
         _shapeCurrent = false;
     }
 
+    /// <summary>World position of <see cref="Center"/>; an object's own position when the shape sits on its origin.</summary>
+    private protected Vector3 WorldCenter() => _center == Vector3.Zero ? Transform.Position : Transform.TransformPoint(_center);
+
     /// <summary>Absolute world scale of the transform (mirroring does not shrink a shape).</summary>
     private protected Vector3 AbsoluteScale() => Vector3.Abs(Transform.LossyScale);
 }

@@ -17,7 +17,7 @@ public sealed class SphereCollider : Collider
     {
         var s = AbsoluteScale();
         var r = _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        var c = Transform.TransformPoint(Center);
+        var c = WorldCenter();
         Shape = new WorldShape { Kind = ShapeKind.Sphere, Center = c, Rotation = Quaternion.Identity, Radius = r };
         WorldBounds = Bounds.FromCenterExtents(c, new Vector3(r));
     }

@@ -10,7 +10,7 @@ namespace Spintrack.Runtime.Scene;
 /// </summary>
 public sealed class Transform
 {
-    private const byte PositionKept = 1, RotationKept = 2, ScaleKept = 4, MatrixKept = 8;
+    private const byte PositionKept = 1, RotationKept = 2, ScaleKept = 4, MatrixKept = 8, InverseRotationKept = 16;
 
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
@@ -22,6 +22,7 @@ public sealed class Transform
     private byte _kept;
     private Vector3 _worldPosition;
     private Quaternion _worldRotation;
+    private Quaternion _worldRotationInverse;
     private Vector3 _worldScale;
     private Matrix4x4 _worldMatrix;
 
@@ -89,7 +90,7 @@ public sealed class Transform
             }
             return _worldRotation;
         }
-        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+        set => LocalRotation = Parent is null ? value : Parent.InverseRotation * value;
     }
 
     public Vector3 EulerAngles
@@ -134,16 +135,30 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) =>
         Position + Vector3.Transform(LossyScale * local, Rotation);
 
+    /// <summary>The inverse of <see cref="Rotation"/>, kept like the world pose.</summary>
+    private Quaternion InverseRotation
+    {
+        get
+        {
+            if ((_kept & InverseRotationKept) == 0)
+            {
+                _worldRotationInverse = Quaternion.Inverse(Rotation);
+                _kept |= InverseRotationKept;
+            }
+            return _worldRotationInverse;
+        }
+    }
+
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var rel = Vector3.Transform(world - Position, Quaternion.Inverse(Rotation));
+        var rel = Vector3.Transform(world - Position, InverseRotation);
         var s = LossyScale;
         return new Vector3(SafeDiv(rel.X, s.X), SafeDiv(rel.Y, s.Y), SafeDiv(rel.Z, s.Z));
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, InverseRotation);
 
     public Transform GetChild(int index) => _children[index];
 

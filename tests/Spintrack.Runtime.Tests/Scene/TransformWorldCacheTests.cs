@@ -63,11 +63,21 @@ public sealed class TransformWorldCacheTests
             () => a.SetParent(c, keepWorld: false),
             () => other.Rotate(new Vector3(0, 45, 0)),
         };
+        var target = new Vector3(1, 2, 3);
+        var turn = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
         foreach (var change in changes)
         {
             _ = c.Position;
             _ = b.LocalToWorld;
+            c.Rotation = turn; // leaves the parent's inverse rotation kept
             change();
+            AssertFresh(a, b, c, other);
+
+            // Setting world values goes through the parent's kept inverse: it must be the parent's current one.
+            c.Position = target;
+            c.Rotation = turn;
+            Assert.True(Vector3.Distance(target, c.Position) < 1e-4f, $"position {c.Position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(turn, c.Rotation)) > 0.99999f, $"rotation {c.Rotation}");
             AssertFresh(a, b, c, other);
         }
     }
