@@ -169,6 +169,8 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Drops proxies of colliders that no longer take part and sorts the rest by their low x.</summary>
     private void Compact()
     {
+        // Every taking-part collider has exactly one proxy: equal counts mean no proxy is left to drop.
+        if (_registeredCount == _proxyCount) return;
         var w = 0;
         for (var i = 0; i < _proxyCount; i++)
         {
