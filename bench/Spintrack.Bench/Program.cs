@@ -20,6 +20,7 @@ Run("window", WindowBenchmark.Run);
 Run("track", TrackBenchmark.Run);
 Run("trackload", TrackLoadBenchmark.Run);
 Run("economy", EconomyBenchmark.Run);
+Run("autoplay", AutoplayBenchmark.Run);
 
 if (!ran)
 {

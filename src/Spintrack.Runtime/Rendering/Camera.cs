@@ -33,13 +33,23 @@ public sealed class Camera : Component
 
     public float Aspect => Engine.Screen.Aspect;
 
-    /// <summary>The first enabled camera of the loaded scenes (highest depth first).</summary>
+    /// <summary>The enabled camera with the highest depth; the earliest enabled wins a tie.</summary>
     public static Camera? MainOf(Engine engine)
     {
         Camera? best = null;
-        foreach (var c in engine.Scenes.FindAll<Camera>(includeInactive: false))
+        foreach (var c in engine.RunState<EnabledCameras>().List)
             if (c.IsActiveAndEnabled && (best is null || c.Depth > best.Depth)) best = c;
         return best;
+    }
+
+    // Enabled cameras are listed as they are switched on, so finding the main one walks a few entries, not the scene.
+    protected override void OnEnabled() => Engine.RunState<EnabledCameras>().List.Add(this);
+
+    protected override void OnDisabled() => Engine.RunState<EnabledCameras>().List.Remove(this);
+
+    private sealed class EnabledCameras
+    {
+        public readonly List<Camera> List = new();
     }
 
     /// <summary>World point to screen: x, y in pixels (top-left origin), z the distance along the view axis.</summary>
