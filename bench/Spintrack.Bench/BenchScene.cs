@@ -43,7 +43,7 @@ internal static class BenchScene
                 r.Mesh = part.Mesh;
                 r.Material = new Material(BenchPath.PartColour(i, p));
             }
-            root.AddComponent<AnimationController>().AddState("Spin", AnimationClip.Spin("Spin", "Model", Vector3.UnitY, BenchPath.SpinDegreesPerSecond));
+            root.AddComponent<AnimationController>().AddState("Spin", AnimationClip.Spin("Spin", "Model", new Vector3(0f, 1f, 0f), BenchPath.SpinDegreesPerSecond));
             if (i < BenchPath.Trails)
             {
                 var t = root.AddComponent<TrailRenderer>();

@@ -11,6 +11,6 @@ internal sealed class BenchSpinner : Component
     {
         var p = BenchPath.Point(Index, Engine.Time.Time, out var dir);
         Transform.Position = p;
-        Transform.Rotation = EulerMath.LookRotation(dir, System.Numerics.Vector3.UnitY);
+        Transform.Rotation = EulerMath.LookRotation(dir, new System.Numerics.Vector3(0f, 1f, 0f));
     }
 }

@@ -57,7 +57,7 @@ internal sealed unsafe class HandWrittenLoop : IDisposable
         _time += dt;
         var camPos = BenchPath.CameraPosition;
         var forward = Vector3.Normalize(BenchPath.CameraTarget - camPos);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var right = Vector3.Normalize(Vector3.Cross(new Vector3(0f, 1f, 0f), forward));
         var up = Vector3.Cross(forward, right);
         var cam = new Camera3D(RaylibSpace.ToGl(camPos), RaylibSpace.ToGl(BenchPath.CameraTarget), RaylibSpace.ToGl(up), 60f, CameraProjection.Perspective);
 

@@ -118,7 +118,7 @@ public static class TrackLoadBenchmark
         for (var p = 0; p < 4; p++) new SceneObject(e, "Part " + p, body.Transform).Transform.LocalPosition = new Vector3(0, 0.1f * p, 0);
         new SceneObject(e, "Label", model.Transform).Transform.LocalPosition = new Vector3(0, 0.55f, 0);
         var anim = root.AddComponent<AnimationController>();
-        anim.AddState("Spin", AnimationClip.Spin("Spin", "Model", Vector3.UnitY, 720f));
+        anim.AddState("Spin", AnimationClip.Spin("Spin", "Model", new Vector3(0f, 1f, 0f), 720f));
         var trail = root.AddComponent<TrailRenderer>();
         trail.Time = 0.4f;
         root.AddComponent(new Runner

@@ -171,7 +171,7 @@ public static class TweenPathBenchmark
                     else
                     {
                         var direction = Vector3.Normalize(BezierDerivative(bezier, u));
-                        sink += lookup == 1 ? EulerMath.LookRotation(direction, Vector3.UnitY).W : direction.Y;
+                        sink += lookup == 1 ? EulerMath.LookRotation(direction, new Vector3(0f, 1f, 0f)).W : direction.Y;
                     }
                 }
             }

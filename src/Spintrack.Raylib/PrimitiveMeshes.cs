@@ -167,7 +167,7 @@ internal sealed class PrimitiveMeshes : IDisposable
     }
 
     private static void Plane(MeshData d) =>
-        d.Quad(new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(-0.5f, 0, -0.5f), Vector3.UnitY);
+        d.Quad(new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f), new Vector3(-0.5f, 0, -0.5f), new Vector3(0f, 1f, 0f));
 
     private static void Torus(MeshData d, float ring, float tube, int around, int sides)
     {
@@ -180,7 +180,7 @@ internal sealed class PrimitiveMeshes : IDisposable
                     var b = MathF.Tau * ki / sides;
                     var centre = new Vector3(ring * MathF.Cos(a), 0, -ring * MathF.Sin(a));
                     var outward = new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
-                    n = outward * MathF.Cos(b) + Vector3.UnitY * MathF.Sin(b);
+                    n = outward * MathF.Cos(b) + new Vector3(0f, 1f, 0f) * MathF.Sin(b);
                     return centre + n * tube;
                 }
                 var a00 = P(s, k, out var n00);

@@ -87,7 +87,7 @@ public sealed class Money : Component
         // Only the turn about the vertical axis is kept.
         if (facing.X * facing.X + facing.Z * facing.Z < 1e-12f) return;
         var yaw = MathF.Atan2(facing.X, facing.Z);
-        var target = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var target = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yaw);
         var t = Math.Clamp(rotationSpeed * dt, 0f, 1f);
         Transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(Transform.Rotation, target, t));
     }

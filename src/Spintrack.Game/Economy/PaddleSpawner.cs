@@ -103,7 +103,7 @@ public sealed class PaddleSpawner : Component
     {
         if (direction.X * direction.X + direction.Z * direction.Z < 1e-12f) return Quaternion.Identity;
         var yaw = MathF.Atan2(direction.X, direction.Z);
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        return Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yaw);
     }
 
     private sealed class RunStatics

@@ -46,7 +46,7 @@ public sealed class CharacterController : Component
         var world = Engine.FindSystem<PhysicsWorld>();
         if (world is null) return ground;
         var feet = position with { Y = position.Y - FootOffset + SkinWidth };
-        world.RaycastAll(new Ray(feet, -Vector3.UnitY), _hits, hitTriggers: false);
+        world.RaycastAll(new Ray(feet, -new Vector3(0f, 1f, 0f)), _hits, hitTriggers: false);
         foreach (var hit in _hits)
             if (hit.Collider.SceneObject != SceneObject) return Math.Max(ground, hit.Point.Y);
         return ground;

@@ -75,7 +75,7 @@ public static class SpinnerLooks
         });
 
         var anim = root.AddComponent<AnimationController>();
-        anim.AddState(SpinState, AnimationClip.Spin(SpinState, "Model", Vector3.UnitY, SpinDegreesPerSecond));
+        anim.AddState(SpinState, AnimationClip.Spin(SpinState, "Model", new Vector3(0f, 1f, 0f), SpinDegreesPerSecond));
         var trail = root.AddComponent<TrailRenderer>();
         trail.Time = 0.4f;
         trail.StartWidth = 0.25f * scale;

@@ -30,7 +30,7 @@ public static class TubeLook
             var b = path.GetPointAtDistance(length * (i + 1) / count);
             var o = new SceneObject(engine, "Segment " + i, root.Transform);
             o.Transform.Position = (a + b) / 2;
-            if (Vector3.DistanceSquared(a, b) > 1e-10f) o.Transform.Rotation = EulerMath.LookRotation(Vector3.Normalize(b - a), Vector3.UnitY);
+            if (Vector3.DistanceSquared(a, b) > 1e-10f) o.Transform.Rotation = EulerMath.LookRotation(Vector3.Normalize(b - a), new Vector3(0f, 1f, 0f));
             o.Transform.LocalScale = new Vector3(diameter, diameter, Vector3.Distance(a, b) * 1.04f);
             o.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.TubeSegment, Material = material });
         }

@@ -38,7 +38,7 @@ public sealed class ParticleSystem : Component
     public float StartSpeedVariance { get; set; }
 
     /// <summary>Emission direction in the object's space.</summary>
-    public Vector3 Direction { get; set; } = Vector3.UnitY;
+    public Vector3 Direction { get; set; } = new Vector3(0f, 1f, 0f);
 
     /// <summary>Half-angle in degrees of the cone around <see cref="Direction"/>; 180 emits in every direction.</summary>
     public float ConeAngle { get; set; } = 25f;
@@ -115,7 +115,7 @@ public sealed class ParticleSystem : Component
         if (_particles.Length != _maxParticles) MaxParticles = _maxParticles;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        var axis = Direction.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Transform(Direction, rotation)) : Vector3.UnitY;
+        var axis = Direction.LengthSquared() > 0 ? Vector3.Normalize(Vector3.Transform(Direction, rotation)) : new Vector3(0f, 1f, 0f);
         for (var i = 0; i < count && _alive < _particles.Length; i++)
         {
             ref var p = ref _particles[_alive++];
@@ -216,7 +216,7 @@ public sealed class ParticleSystem : Component
         var cos = 1f - Random01() * (1f - cosMax);
         var sin = MathF.Sqrt(MathF.Max(0, 1 - cos * cos));
         var phi = Random01() * MathF.Tau;
-        var helper = MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX;
+        var helper = MathF.Abs(axis.Y) < 0.99f ? new Vector3(0f, 1f, 0f) : Vector3.UnitX;
         var u = Vector3.Normalize(Vector3.Cross(axis, helper));
         var w = Vector3.Cross(axis, u);
         return axis * cos + (u * MathF.Cos(phi) + w * MathF.Sin(phi)) * sin;

@@ -312,23 +312,23 @@ public sealed class BezierPath
         _sampleUps = new Vector3[samples];
         int start = -1;
         for (int k = 0; k < samples && start < 0; k++)
-            if (MathF.Abs(Vector3.Dot(DirectionAtParameter((float)k / SamplesPerSegment), Vector3.UnitY)) < VerticalStart) start = k;
+            if (MathF.Abs(Vector3.Dot(DirectionAtParameter((float)k / SamplesPerSegment), new Vector3(0f, 1f, 0f))) < VerticalStart) start = k;
         if (start < 0)
         {
             // Vertical everywhere: any fixed horizontal up will do.
             for (int k = 0; k < samples; k++) _sampleUps[k] = Vector3.UnitX;
             return;
         }
-        var carried = Vector3.UnitY;
+        var carried = new Vector3(0f, 1f, 0f);
         int loops = IsClosed ? samples : samples - start;
         for (int step = 0; step < loops; step++)
         {
             int k = (start + step) % samples;
             var forward = DirectionAtParameter((float)k / SamplesPerSegment);
             carried = Perpendicular(carried, forward, carried);
-            float steepness = MathF.Abs(Vector3.Dot(forward, Vector3.UnitY));
+            float steepness = MathF.Abs(Vector3.Dot(forward, new Vector3(0f, 1f, 0f)));
             float w = Math.Clamp((steepness - VerticalStart) / (VerticalFull - VerticalStart), 0f, 1f);
-            var worldUp = Perpendicular(Vector3.UnitY, forward, carried);
+            var worldUp = Perpendicular(new Vector3(0f, 1f, 0f), forward, carried);
             if (w < 1f)
             {
                 // Roll the carried up towards world up about the direction, fully once the path is flat enough.

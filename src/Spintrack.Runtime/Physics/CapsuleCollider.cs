@@ -41,7 +41,7 @@ public sealed class CapsuleCollider : Collider
         {
             case CapsuleAxis.X: axis = Vector3.UnitX; along = s.X; across = MathF.Max(s.Y, s.Z); break;
             case CapsuleAxis.Z: axis = Vector3.UnitZ; along = s.Z; across = MathF.Max(s.X, s.Y); break;
-            default: axis = Vector3.UnitY; along = s.Y; across = MathF.Max(s.X, s.Z); break;
+            default: axis = new Vector3(0f, 1f, 0f); along = s.Y; across = MathF.Max(s.X, s.Z); break;
         }
         var r = _radius * across;
         var halfSegment = MathF.Max(0f, _height * along * 0.5f - r);

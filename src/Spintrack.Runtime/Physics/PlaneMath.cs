@@ -9,10 +9,10 @@ public static class PlaneMath
     private const float ParallelEpsilon = 1e-7f;
 
     /// <summary>The plane y = 0 with its normal up.</summary>
-    public static Plane Ground => new(Vector3.UnitY, 0f);
+    public static Plane Ground => new(new Vector3(0f, 1f, 0f), 0f);
 
     /// <summary>The plane y = <paramref name="height"/> with its normal up.</summary>
-    public static Plane Horizontal(float height) => new(Vector3.UnitY, -height);
+    public static Plane Horizontal(float height) => new(new Vector3(0f, 1f, 0f), -height);
 
     /// <summary>
     /// Distance along the ray to the plane (normal · p + d = 0). False when the ray runs parallel to the plane,

@@ -66,7 +66,7 @@ internal static class RayTests
         }
         if (axis < 0 || tMin < 0) return false; // behind, or the origin is inside
         distance = tMin;
-        var local = axis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ } * sign;
+        var local = axis switch { 0 => Vector3.UnitX, 1 => new Vector3(0f, 1f, 0f), _ => Vector3.UnitZ } * sign;
         normal = Vector3.Transform(local, box.Rotation);
         return true;
     }

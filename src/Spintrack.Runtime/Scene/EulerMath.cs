@@ -16,7 +16,7 @@ public static class EulerMath
     public static Quaternion FromEuler(float x, float y, float z)
     {
         var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
+        var qy = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), y * Deg2Rad);
         var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
         // Applied to a vector: z first, then x, then y.
         return Quaternion.Normalize(qy * qx * qz);
@@ -51,7 +51,7 @@ public static class EulerMath
         forward = Vector3.Normalize(forward);
         var right = Vector3.Cross(up, forward);
         if (right.LengthSquared() < 1e-10f)
-            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, forward);
+            right = Vector3.Cross(MathF.Abs(forward.Y) < 0.9f ? new Vector3(0f, 1f, 0f) : Vector3.UnitX, forward);
         right = Vector3.Normalize(right);
         var newUp = Vector3.Cross(forward, right);
         var m = new Matrix4x4(

@@ -115,7 +115,7 @@ public sealed class Transform
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(new Vector3(0f, 1f, 0f), Rotation);
 
     /// <summary>The world matrix: scale, then rotate, then translate, then the parent's.</summary>
     public Matrix4x4 LocalToWorld
@@ -240,7 +240,7 @@ public sealed class Transform
     {
         var dir = worldTarget - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = EulerMath.LookRotation(Vector3.Normalize(dir), worldUp ?? Vector3.UnitY);
+        Rotation = EulerMath.LookRotation(Vector3.Normalize(dir), worldUp ?? new Vector3(0f, 1f, 0f));
     }
 
     public void Translate(Vector3 worldDelta) => Position += worldDelta;

@@ -65,7 +65,7 @@ public sealed class OffsetTween<T> : Tween where T : struct
             {
                 Vector3 back = -direction;
                 Vector3 axis = Vector3.Cross(back, RandomUnit(random));
-                if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(back, Vector3.UnitY);
+                if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(back, new Vector3(0f, 1f, 0f));
                 if (axis.LengthSquared() < 1e-8f) axis = Vector3.Cross(back, Vector3.UnitX);
                 float angle = random.Value * maxTurn;
                 direction = Vector3.Normalize(Vector3.Transform(back, Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle)));

@@ -27,7 +27,7 @@ public class BezierPathComponentTests
         host.Step();
         Assert.Equal(1, changes);
         Assert.Equal(new Vector3(18, 0, -2), track.GetPointAtDistance(0));
-        Assert.Equal(track.Length * 0.5f, track.GetClosestDistanceAlongPath(track.GetPointAtDistance(track.Length * 0.5f) + Vector3.UnitY), 2);
+        Assert.Equal(track.Length * 0.5f, track.GetClosestDistanceAlongPath(track.GetPointAtDistance(track.Length * 0.5f) + new Vector3(0f, 1f, 0f)), 2);
 
         track.SetControlPoints(Square.Select(p => p * 2).ToArray());
         Assert.Equal(2, changes);

@@ -91,7 +91,7 @@ public class BezierPathTests
             float d = path.Length * k / 50f;
             var rotation = path.GetRotationAtDistance(d);
             Near(path.GetDirectionAtDistance(d), Vector3.Transform(Vector3.UnitZ, rotation), 1e-4f);
-            Near(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, rotation), 1e-4f);
+            Near(new Vector3(0f, 1f, 0f), Vector3.Transform(new Vector3(0f, 1f, 0f), rotation), 1e-4f);
         }
     }
 
@@ -181,7 +181,7 @@ public class BezierPathTests
         { "no points", () => _ = new BezierPath([]) },
         { "NaN point", () => _ = new BezierPath([Vector3.Zero, new(float.NaN, 0, 0), Vector3.One]) },
         { "infinite point", () => _ = new BezierPath([Vector3.Zero, new(0, float.PositiveInfinity, 0)]) },
-        { "bezier count", () => BezierPath.FromBezierPoints([Vector3.Zero, Vector3.One, Vector3.UnitX, Vector3.UnitY]) },
+        { "bezier count", () => BezierPath.FromBezierPoints([Vector3.Zero, Vector3.One, Vector3.UnitX, new Vector3(0f, 1f, 0f)]) },
         { "no samples", () => _ = new BezierPath([Vector3.Zero, Vector3.One], samplesPerSegment: 0) },
         { "NaN distance", () => Circle().GetPointAtDistance(float.NaN) },
         { "NaN probe", () => Circle().GetClosestDistanceAlongPath(new Vector3(float.NaN)) },

@@ -93,7 +93,7 @@ public sealed class PhysicsWorldRaycastTests
         Assert.True(world.RaycastFromScreen(camera, new Vector2(tap.X, tap.Y), out var hit));
         Assert.Same(tile, hit.SceneObject);
         AssertNear(tileTop, hit.Point);
-        AssertNear(Vector3.UnitY, hit.Normal);
+        AssertNear(new Vector3(0f, 1f, 0f), hit.Normal);
 
         var propTap = camera.WorldToScreenPoint(prop.Transform.Position);
         Assert.True(world.RaycastFromScreen(camera, new Vector2(propTap.X, propTap.Y), out hit));

@@ -51,7 +51,7 @@ public sealed class TransformWorldCacheTests
         var changes = new Action[]
         {
             () => a.Position = new Vector3(4, 0, 0),
-            () => a.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f),
+            () => a.LocalRotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), 0.7f),
             () => b.LocalScale = new Vector3(1, 3, 1),
             () => b.LocalEulerAngles = new Vector3(10, 20, 30),
             () => c.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.1f),
