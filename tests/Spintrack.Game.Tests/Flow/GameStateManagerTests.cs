@@ -101,4 +101,102 @@ public class GameStateManagerTests
         Assert.True(GameStateManager.GetIsGameStarted());
         Assert.False(g.Assets.mainMenu.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void LevelSwitches_BackAndForth_KeepVisitedRecordsAndUnlockFlags()
+    {
+        using var g = new GameHarness();
+        g.UntilGameScene();
+        var level1Price = BuySpinner(g);
+        g.BuyNextLevel();
+        var level2Price = BuySpinner(g);
+        var level2Spinners = g.Manager.currentLevelValues.spinnersInLevel.Sum(s => s.count);
+        Assert.NotEqual(g.Manager.levels[1].player_spinnerCountPrice, level2Price);
+
+        g.Panel.BE_PreviousLevel();
+        g.UntilReloaded();
+
+        Assert.Equal(1, GameStateManager.currentLevel);
+        Assert.Contains(LevelLog + "1", g.Lines);
+        Assert.False(g.Assets.prevLevelButton!.SceneObject.ActiveSelf);
+        Assert.True(g.Assets.nextLevelButton!.SceneObject.ActiveSelf);
+        Assert.Equal(level1Price, g.Manager.currentLevelValues.spinnerCountPrice);
+        var saved = g.SavedPlayer();
+        Assert.Equal(1, saved.currentLevel);
+        Assert.True(saved.levelValuesList[0]!.nextLevelUnlocked);
+        Assert.False(saved.levelValuesList[1]!.nextLevelUnlocked);
+        Assert.Equal(level2Price, saved.levelValuesList[1]!.spinnerCountPrice);
+
+        // Level 1 is unlocked already: moving on costs nothing and the level keeps what was bought there.
+        g.GiveMoney(5);
+        g.Panel.BE_NextLevel();
+        g.UntilReloaded();
+        Assert.Equal(2, GameStateManager.currentLevel);
+        Assert.Equal(5, g.Score.Score);
+        Assert.Equal(level2Price, g.Manager.currentLevelValues.spinnerCountPrice);
+        Assert.Equal(level2Spinners, g.Manager.currentLevelValues.spinnersInLevel.Sum(s => s.count));
+        Assert.True(GameStateManager.playerData.levelValuesList[0]!.nextLevelUnlocked);
+        Assert.False(g.Manager.currentLevelValues.nextLevelUnlocked);
+    }
+
+    [Fact]
+    public void Restart_OpensTheSavedLevelWithItsSavedPrices()
+    {
+        using var g = new GameHarness();
+        g.UntilGameScene();
+        g.BuyNextLevel();
+        var price = BuySpinner(g);
+
+        g.Restart();
+        g.UntilGameScene();
+
+        Assert.Equal(2, GameStateManager.currentLevel);
+        Assert.True(g.Manager.levelScenes[1].ActiveSelf);
+        Assert.Equal(price, g.Manager.currentLevelValues.spinnerCountPrice);
+        Assert.Equal(g.Manager.levels[1].player_nextLevelPrice, g.Manager.currentLevelValues.nextLevelPrice);
+        Assert.True(GameStateManager.playerData.levelValuesList[0]!.nextLevelUnlocked);
+        Assert.True(GameStateManager.GetIsGameEnded());
+        Assert.Equal("2", g.Assets.currentLevelText!.Text);
+        Assert.True(g.Assets.prevLevelButton!.SceneObject.ActiveSelf);
+        var started = Assert.Single(g.GameEvents, e => e.Kind == AnalyticsEvent.Attribution);
+        Assert.Equal("2", started.Map!["level_started"]);
+    }
+
+    [Fact]
+    public void Reset_MovesOnWithoutAnAdvertisementOrEventsOfItsOwn()
+    {
+        using var g = new GameHarness(AdPolicy.Watch);
+        g.UntilGameScene();
+        var ads = Spintrack.Game.Monetisation.AdsManager.Instance!;
+        g.Host.StepUntil(() => g.Services.Ads.IsInterstitialReady(ads.interstitialAdUnitId), 60 * 10);
+        g.TapStartScreen();
+        var before = g.GameEvents.Count();
+
+        GameStateManager.Reset();
+        Assert.True(GameStateManager.GetIsGameEnded());
+        g.UntilReloaded();
+
+        Assert.Equal(2, GameStateManager.currentLevel);
+        Assert.Equal(0, g.Presenter.ShownCount(AdFormat.Interstitial));
+        // Only the loading bar's report and the new level's start follow.
+        Assert.Equal(["Achievement:Loading:isFinished", "level_started"], g.GameEvents.Skip(before).Select(e => e.Identifier));
+        var saved = g.SavedPlayer();
+        Assert.Equal(2, saved.currentLevel);
+        Assert.False(saved.levelValuesList[0]!.nextLevelUnlocked);
+        Assert.True(GameStateManager.GetIsGameEnded());
+    }
+
+    /// <summary>Buys one spinner with money on the current level and returns the raised price.</summary>
+    private static double BuySpinner(GameHarness g)
+    {
+        g.CompleteTutorials();
+        var record = g.Manager.currentLevelValues;
+        var price = record.spinnerCountPrice;
+        g.GiveMoney(price);
+        g.Panel.BE_BuySpinner();
+        Assert.Equal(0, g.Score.Score);
+        Assert.True(record.spinnerCountPrice > price);
+        g.Host.StepFrames(30);
+        return record.spinnerCountPrice;
+    }
 }
