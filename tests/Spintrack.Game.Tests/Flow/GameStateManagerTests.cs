@@ -186,6 +186,49 @@ public class GameStateManagerTests
         Assert.True(GameStateManager.GetIsGameEnded());
     }
 
+    [Fact]
+    public void NextLevel_BoughtSendsLevelBalanceAndShare_AnUnlockedOneOnlyLevelAndBalance()
+    {
+        using var g = new GameHarness();
+        g.UntilGameScene();
+        g.CompleteTutorials();
+        var price = g.Manager.currentLevelValues.nextLevelPrice;
+        g.GiveMoney(price * 1.5);
+
+        var bought = JournalLinesAfter(g, g.Panel.BE_NextLevel);
+        Assert.Equal(
+        [
+            ("progression", "Level_1", "Start", null),
+            ("design", "Achievement:Money:Balance", null, (float)(price * 0.5)),
+            ("design", "Achievement:Balance:NextLevel:Unlock:Percentage", null, 50f),
+        ], bought);
+        g.UntilReloaded();
+
+        g.Panel.BE_PreviousLevel();
+        g.UntilReloaded();
+        var unlocked = JournalLinesAfter(g, g.Panel.BE_NextLevel);
+        Assert.Equal(
+        [
+            ("progression", "Level_1", "Start", null),
+            ("design", "Achievement:Money:Balance", null, (float)(price * 0.5)),
+        ], unlocked);
+    }
+
+    /// <summary>The lines <paramref name="press"/> appends to analytics.jsonl, as kind, identifier, status and value.</summary>
+    private static List<(string, string, string?, float?)> JournalLinesAfter(GameHarness g, Action press)
+    {
+        var before = File.ReadAllLines(g.JournalPath).Length;
+        press();
+        return File.ReadAllLines(g.JournalPath).Skip(before).Select(line =>
+        {
+            using var json = System.Text.Json.JsonDocument.Parse(line);
+            var root = json.RootElement;
+            return (root.GetProperty("kind").GetString()!, root.GetProperty("identifier").GetString()!,
+                root.TryGetProperty("status", out var s) ? s.GetString() : null,
+                root.TryGetProperty("value", out var v) ? v.GetSingle() : (float?)null);
+        }).ToList();
+    }
+
     /// <summary>Buys one spinner with money on the current level and returns the raised price.</summary>
     private static double BuySpinner(GameHarness g)
     {
