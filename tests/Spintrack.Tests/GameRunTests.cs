@@ -1,0 +1,106 @@
+using System.Text.Json;
+
+namespace Spintrack.Tests;
+
+/// <summary>The executable on the shipped content, or on a copy of it with one level file broken.</summary>
+public class GameRunTests
+{
+    [Theory]
+    [InlineData("levels/level2.json", "\"player_mergePrice\": 240", "\"player_mergePrice\": -240", "$.gameData.player_mergePrice")]
+    [InlineData("levels/level3.json", "\"incomeCountLimit\": 12", "\"incomeCountLimit\": 25", "$.gameData.incomeCountLimit")]
+    [InlineData("levels/level4.json", "\"defaultSpinnerType\": \"x1\"", "\"defaultSpinnerType\": \"x3\"", "$.gameData.defaultSpinnerType")]
+    public void BrokenLevelFile_ExitsWithStatusTwoAndOneMessage_AndSavesNothing(string file, string from, string to, string field)
+    {
+        using var dir = new RunFolder();
+        dir.BreakContent(file, from, to);
+
+        var (code, output, error) = AppRunner.Run("--headless", "--seconds", "2", "--content", dir.Content, "--data-dir", dir.Data);
+
+        Assert.True(code == 2, output + error);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("spintrack: ", line);
+        Assert.Contains(file + ": " + field + ": ", line);
+        Assert.True(line.Length > line.IndexOf(field, StringComparison.Ordinal) + field.Length + 4, "the message gives a reason: " + line);
+        Assert.Empty(Directory.GetFiles(dir.Data, "player_save.data*"));
+    }
+
+    [Fact]
+    public void BrokenLevelFile_LeavesAnEarlierSaveAsItWas()
+    {
+        using var dir = new RunFolder();
+        var (first, output, error) = AppRunner.Run("--headless", "--seconds", "3", "--content", dir.Content, "--data-dir", dir.Data);
+        Assert.True(first == 0, output + error);
+        var save = Path.Combine(dir.Data, "player_save.data");
+        var before = File.ReadAllBytes(save);
+        var files = Directory.GetFiles(dir.Data, "player_save.data*").Order().ToArray();
+
+        dir.BreakContent("levels/level5.json", "\"controlPoints\"", "\"controlPoint\"");
+        var (code, _, broken) = AppRunner.Run("--headless", "--seconds", "1", "--content", dir.Content, "--data-dir", dir.Data);
+
+        Assert.Equal(2, code);
+        Assert.Contains("levels/level5.json: ", broken);
+        Assert.Equal(before, File.ReadAllBytes(save));
+        Assert.Equal(files, Directory.GetFiles(dir.Data, "player_save.data*").Order().ToArray());
+    }
+
+    [Fact]
+    public void Autoplay_HalfAnHourFromAFreshStart_ReachesLevelTwoOrLater()
+    {
+        using var dir = new RunFolder();
+        var report = Path.Combine(dir.Data, "r.json");
+
+        var (code, output, error) = AppRunner.Run("--headless", "--autoplay", "--seconds", "1800", "--data-dir", dir.Data, "--report", report);
+
+        Assert.True(code == 0, output + error);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        var level = root.GetProperty("level").GetInt32();
+        Assert.True(level >= 2, "reached level " + level);
+        Assert.True(root.GetProperty("purchases").GetProperty("nextLevel").GetInt32() >= level - 1);
+        Assert.Equal(1800, root.GetProperty("gameSeconds").GetDouble(), 0);
+        var log = File.ReadAllText(Path.Combine(dir.Data, "spintrack.log"));
+        Assert.Contains("Currebt Level: " + level, log);
+        Assert.True(File.Exists(Path.Combine(dir.Data, "player_save.data")));
+    }
+
+    /// <summary>A fresh data folder and a copy of the shipped content, both removed afterwards.</summary>
+    private sealed class RunFolder : IDisposable
+    {
+        private readonly string _root = Directory.CreateTempSubdirectory("spintrack-run").FullName;
+
+        public RunFolder()
+        {
+            Directory.CreateDirectory(Data);
+            var source = ShippedContent();
+            foreach (var f in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(Content, Path.GetRelativePath(source, f));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(f, target);
+            }
+        }
+
+        public string Content => Path.Combine(_root, "content");
+        public string Data => Path.Combine(_root, "data");
+
+        public void BreakContent(string file, string from, string to)
+        {
+            var path = Path.Combine(Content, file);
+            var text = File.ReadAllText(path);
+            Assert.Contains(from, text);
+            File.WriteAllText(path, text.Replace(from, to));
+        }
+
+        public void Dispose()
+        {
+            try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+        }
+
+        private static string ShippedContent()
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Spintrack.slnx"))) return Path.Combine(d.FullName, "content");
+            throw new InvalidOperationException("No Spintrack.slnx above " + AppContext.BaseDirectory);
+        }
+    }
+}
