@@ -61,6 +61,35 @@ public class GameRunTests
         var log = File.ReadAllText(Path.Combine(dir.Data, "spintrack.log"));
         Assert.Contains("Currebt Level: " + level, log);
         Assert.True(File.Exists(Path.Combine(dir.Data, "player_save.data")));
+
+        // The game's events keep the table's order at each moment: a level start or a switch is followed by the
+        // balance, a bought level's share comes right after those two, and each switch's loading report right
+        // before the new level's start.
+        var events = File.ReadAllLines(Path.Combine(dir.Data, "analytics.jsonl")).Select(l =>
+        {
+            using var e = JsonDocument.Parse(l);
+            return (Kind: e.RootElement.GetProperty("kind").GetString()!, Id: e.RootElement.GetProperty("identifier").GetString()!);
+        }).Where(e => e.Kind != "impression").ToList();
+        const string balance = "Achievement:Money:Balance";
+        var shares = 0;
+        var loads = 0;
+        for (var i = 0; i < events.Count; i++)
+        {
+            if (events[i].Kind == "progression") Assert.Equal(balance, events[i + 1].Id);
+            if (events[i].Id == "Achievement:Balance:NextLevel:Unlock:Percentage")
+            {
+                shares++;
+                Assert.Equal(balance, events[i - 1].Id);
+                Assert.Equal("progression", events[i - 2].Kind);
+            }
+            if (events[i].Id == "Achievement:Loading:isFinished")
+            {
+                loads++;
+                Assert.Equal("level_started", events[i + 1].Id);
+            }
+        }
+        Assert.Equal(level - 1, shares);
+        Assert.Equal(level - 1, loads);
     }
 
     /// <summary>A fresh data folder and a copy of the shipped content, both removed afterwards.</summary>
