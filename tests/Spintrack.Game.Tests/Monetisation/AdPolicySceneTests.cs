@@ -60,4 +60,25 @@ public class AdPolicySceneTests
         Assert.Equal(3, g.Lines.Count(l => l.StartsWith(why, StringComparison.Ordinal)));
         Assert.Equal(0, g.GameEvents.Count(e => e.Identifier == "Achievement:Ad:RewardVideo"));
     }
+
+    [Fact]
+    public void RemovedAds_StayRemovedAfterARestart_AndASwitchGoesOnWithoutAnInterstitial()
+    {
+        using var g = new GameHarness(AdPolicy.Watch);
+        g.UntilGameScene();
+        Assert.False(g.Manager.IsAdsRemoved());
+        g.Manager.RemoveAds();
+
+        g.Restart();
+        g.UntilGameScene();
+        Assert.True(g.Manager.IsAdsRemoved());
+        var ads = AdsManager.Instance!;
+        g.Host.StepUntil(() => g.Services.Ads.IsInterstitialReady(ads.interstitialAdUnitId), 60 * 10);
+
+        g.BuyNextLevel();
+
+        Assert.Equal(2, GameStateManager.currentLevel);
+        Assert.Equal(0, g.Presenter.ShownCount(AdFormat.Interstitial));
+        Assert.False(g.Presenter.BannerVisible);
+    }
 }
