@@ -284,6 +284,8 @@ public sealed class UpgradesUI : Component
 
     public void BE_NextLevel()
     {
+        // A press while a switch is under way would pay again for a level that is already being left.
+        if (GameStateManager.IsSwitchingLevel) return;
         Play(FeedbackNames.Click);
         var r = Record;
         if (r.nextLevelUnlocked)

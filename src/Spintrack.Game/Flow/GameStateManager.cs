@@ -53,6 +53,9 @@ public class GameStateManager : Component
     /// <summary>Last value read or written under the preferences key "NoAds".</summary>
     private int noads;
 
+    /// <summary>A level switch has started on this manager; the reload replaces the manager, and with it the flag.</summary>
+    private bool switching;
+
     /// <summary>True while map mode is shown.</summary>
     public bool isMapMode { get; set; }
 
@@ -192,6 +195,9 @@ public class GameStateManager : Component
     public static bool GetIsGameEnded() => currentState == GameState.Ended;
     public static bool GetIsGamePaused() => currentState == GameState.Paused;
 
+    /// <summary>True from the start of a level switch until the reloaded game scene has its own manager.</summary>
+    public static bool IsSwitchingLevel => instance is { switching: true };
+
     /// <summary>Moves on to the next level: interstitial, progression and balance events, then save and reload.</summary>
     public static void JumpToNextLevel() => StartSwitch(+1);
 
@@ -201,6 +207,9 @@ public class GameStateManager : Component
     private static void StartSwitch(int direction)
     {
         var manager = instance ?? throw new InvalidOperationException("A level switch needs a live game state manager.");
+        // A second press before the reload would move on twice, skipping a level; only the first switch counts.
+        if (manager.switching) return;
+        manager.switching = true;
         // Prepared for a level-finished attribution event, which this game does not send.
         _ = new Dictionary<string, string> { ["level_finished"] = string.Format(CultureInfo.InvariantCulture, "{0}", currentLevel) };
         manager.StartRoutine(manager.COR_SwitchLevel(direction));

@@ -103,6 +103,36 @@ public class GameStateManagerTests
     }
 
     [Fact]
+    public void JumpToNextLevel_PressedAgainBeforeTheReload_PaysAndMovesOnOnce()
+    {
+        using var g = new GameHarness();
+        g.UntilGameScene();
+        g.CompleteTutorials();
+        var price = g.Manager.currentLevelValues.nextLevelPrice;
+        g.GiveMoney(price * 2);
+
+        g.Panel.BE_NextLevel();
+        var events = g.GameEvents.Count();
+        g.Host.Step();
+        g.Panel.BE_NextLevel();
+        g.Panel.BE_PreviousLevel();
+        Assert.Equal(events, g.GameEvents.Count());
+        g.UntilReloaded();
+        g.Host.RunSeconds(2);
+
+        Assert.Equal(2, GameStateManager.currentLevel);
+        Assert.Equal(price, g.Score.Score);
+        Assert.Single(g.Lines, l => l.StartsWith(LevelLog, StringComparison.Ordinal));
+        Assert.Equal(2, g.SavedPlayer().currentLevel);
+        Assert.Equal(2, g.GameEvents.Count(e => e.Identifier == "level_started"));
+
+        // The reloaded level switches again as usual.
+        g.Panel.BE_PreviousLevel();
+        g.UntilReloaded();
+        Assert.Equal(1, GameStateManager.currentLevel);
+    }
+
+    [Fact]
     public void LevelSwitches_BackAndForth_KeepVisitedRecordsAndUnlockFlags()
     {
         using var g = new GameHarness();
