@@ -11,6 +11,7 @@ public class AdPolicySceneTests
 {
     [Theory]
     [InlineData(AdPolicy.Watch, 1)]
+    [InlineData(AdPolicy.CloseEarly, 1)]
     [InlineData(AdPolicy.NoFill, 0)]
     [InlineData(AdPolicy.FailDisplay, 0)]
     public void LevelSwitch_CompletesWhetherOrNotAnInterstitialShows(AdPolicy policy, int shown)
@@ -27,7 +28,7 @@ public class AdPolicySceneTests
         if (shown > 0)
         {
             // The switch waits for the advertisement to close.
-            g.Host.RunSeconds(2);
+            g.Host.RunSeconds(1);
             Assert.True(g.Presenter.OverlayVisible);
             Assert.Equal(1, GameStateManager.currentLevel);
         }
