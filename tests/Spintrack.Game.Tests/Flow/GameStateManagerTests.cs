@@ -151,6 +151,7 @@ public class GameStateManagerTests
         Assert.False(g.Assets.prevLevelButton!.SceneObject.ActiveSelf);
         Assert.True(g.Assets.nextLevelButton!.SceneObject.ActiveSelf);
         Assert.Equal(level1Price, g.Manager.currentLevelValues.spinnerCountPrice);
+        Assert.True(g.Assets.nextLevelButton.Interactable);
         var saved = g.SavedPlayer();
         Assert.Equal(1, saved.currentLevel);
         Assert.True(saved.levelValuesList[0]!.nextLevelUnlocked);
@@ -167,6 +168,7 @@ public class GameStateManagerTests
         Assert.Equal(level2Spinners, g.Manager.currentLevelValues.spinnersInLevel.Sum(s => s.count));
         Assert.True(GameStateManager.playerData.levelValuesList[0]!.nextLevelUnlocked);
         Assert.False(g.Manager.currentLevelValues.nextLevelUnlocked);
+        Assert.False(g.Assets.nextLevelButton!.Interactable);
     }
 
     [Fact]
