@@ -40,7 +40,7 @@ public static class GameUiBuilder
 
         var inGame = Stretched(root, "In Game UI");
         var score = BuildTopBar(inGame.Transform, ui, out var moneyIcon);
-        var pause = BuildPauseMenu(inGame.Transform);
+        BuildPauseMenu(inGame.Transform);
         var upgrades = UpgradesPanelBuilder.Build(inGame.Transform, game.UpgradesPanel.Cooldown);
         var prev = UpgradesPanelBuilder.BuildPreviousLevelButton(upgrades, inGame.Transform, new Vector2(-430f, 560f));
         prev.SceneObject.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f, 0f));
@@ -70,7 +70,6 @@ public static class GameUiBuilder
             nextLevelButton = next,
             upgradesUI = upgrades,
         };
-        _ = pause;
         return new Result(canvas, assets, score);
     }
 
@@ -87,7 +86,7 @@ public static class GameUiBuilder
         return score;
     }
 
-    private static PauseMenu BuildPauseMenu(Transform parent)
+    private static void BuildPauseMenu(Transform parent)
     {
         var menu = new PauseMenu
         {
@@ -114,7 +113,6 @@ public static class GameUiBuilder
         anim.AddTransition(new AnimationTransition("Open", "Closed") { BoolName = PauseMenu.IsActiveParameterName, BoolValue = false });
         menu.anim = anim;
         holder.SceneObject.AddComponent(menu);
-        return menu;
     }
 
     private static void BuildHand(Transform parent, bool follow)
@@ -165,8 +163,7 @@ public static class GameUiBuilder
         var holder = Stretched(parent, "Loading");
         var screen = Stretched(holder.Transform, "Loading Screen", active: false);
         Image(screen, new Vector4(0.08f, 0.12f, 0.24f, 1f), raycast: true);
-        var bar = LoadingBarBuilder.Bar(screen.Transform, out var fill);
-        _ = bar;
+        LoadingBarBuilder.Bar(screen.Transform, out var fill);
         var loading = new LoadingBar { fillImg = fill, loadingScreen = screen.SceneObject };
         holder.SceneObject.AddComponent(loading);
         return loading;
