@@ -16,7 +16,8 @@ namespace Spintrack.Bench;
 /// A headless level with 60 spinners (three times the 20 tube-shader slots, so slots are reused) running for
 /// 10 minutes of game time, with a 0.2 s tap every 2 s. The spinners are the game's own templates (meshes, label,
 /// trail, spin animation, trigger volume). Reports simulated seconds per wall second and bytes
-/// allocated per steady-state frame. Baseline, in the same run: the same level with no spinners.
+/// allocated per steady-state frame. Baseline, in the same run: the same level with no spinners. Each level runs
+/// twice: a cold pass that warms the JIT up, then the measured pass.
 /// </summary>
 public static class TrackBenchmark
 {
@@ -29,6 +30,10 @@ public static class TrackBenchmark
         Directory.CreateDirectory(folder);
         try
         {
+            // A full cold pass of each level first, so that every method the frame runs has reached its final
+            // compiled form; the figures below come from a second, fresh pass of the same levels.
+            var coldFull = RunLevel(folder, Spinners);
+            var coldEmpty = RunLevel(folder, 0);
             var full = RunLevel(folder, Spinners);
             var empty = RunLevel(folder, 0);
             Measure.Print($"track frame ({Spinners} spinners, taps)", full.Frame);
@@ -36,8 +41,13 @@ public static class TrackBenchmark
             Console.WriteLine($"  loading: {full.LoadGameSeconds:F1} s of game time until all {Spinners} spinners were placed");
             Console.WriteLine($"  whole run: {GameSeconds:F0} s of game time in {full.WallSeconds:F2} s wall = {GameSeconds / full.WallSeconds:F0}x real time " +
                               $"(baseline {GameSeconds / empty.WallSeconds:F0}x)");
+            Console.WriteLine($"  whole run, cold first pass: {coldFull.WallSeconds:F2} s wall = {GameSeconds / coldFull.WallSeconds:F0}x real time " +
+                              $"(baseline {GameSeconds / coldEmpty.WallSeconds:F0}x)");
             Console.WriteLine($"  steady state: {full.SteadyPerWall:F0}x real time (baseline {empty.SteadyPerWall:F0}x); " +
                               $"median frame ratio track / baseline {full.Frame.MedianMs / Math.Max(empty.Frame.MedianMs, 1e-6):F0}x");
+            Console.WriteLine($"  steady state, frame times: mean {full.SteadyMeanUs:F2} us over {full.SteadyFrames} frames, " +
+                              $"sampled minute mean {full.SampledMeanUs:F2} us, median {full.Frame.MedianMs * 1000:F2} us " +
+                              $"(1000x real time needs <= {1e6 / 60 / 1000:F2} us)");
             Console.WriteLine($"  steady-state allocation: {full.SteadyBytesPerFrame:F2} B per frame over {full.SteadyFrames} frames " +
                               $"(sampled pass {full.Frame.BytesPerIteration:F2} B per frame)");
             Console.WriteLine($"  target: >= 1000x real time ({(full.SteadyPerWall >= 1000 ? "met" : "NOT met")}), " +
@@ -50,7 +60,7 @@ public static class TrackBenchmark
     }
 
     private readonly record struct LevelRun(Measure.Result Frame, double WallSeconds, double LoadGameSeconds,
-        double SteadyPerWall, double SteadyBytesPerFrame, int SteadyFrames);
+        double SteadyPerWall, double SteadyBytesPerFrame, int SteadyFrames, double SteadyMeanUs, double SampledMeanUs);
 
     /// <summary>
     /// 10 minutes of game time: loading until every spinner is placed, one second to settle, a timed block of
@@ -78,10 +88,13 @@ public static class TrackBenchmark
         for (var i = 0; i < steadyFrames; i++) Step(host, ref frame);
         block.Stop();
         var steadyBytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)steadyFrames;
+        var sampledWall = Stopwatch.StartNew();
         var result = Measure.Run(() => Step(host, ref frame), warmup: 0, iterations: sampled);
+        sampledWall.Stop();
         wall.Stop();
         var steadyPerWall = steadyFrames / 60.0 / block.Elapsed.TotalSeconds;
-        return new LevelRun(result, wall.Elapsed.TotalSeconds, loadSeconds, steadyPerWall, steadyBytes, steadyFrames);
+        return new LevelRun(result, wall.Elapsed.TotalSeconds, loadSeconds, steadyPerWall, steadyBytes, steadyFrames,
+            block.Elapsed.TotalMicroseconds / steadyFrames, sampledWall.Elapsed.TotalMicroseconds / sampled);
     }
 
     private static void Step(HeadlessHost host, ref int frame)
