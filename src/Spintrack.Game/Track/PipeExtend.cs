@@ -57,11 +57,23 @@ public static class PipeExtend
             s.owners[slot] = transform;
             s.buffer = (s.buffer + 1) % _maxCount;
         }
-        s.positions[slot] = new Vector4(pos, 1f);
-        s.directions[slot] = new Vector4(vel, 1f);
+        var position = new Vector4(pos, 1f);
+        var direction = new Vector4(vel, 1f);
+        s.positions[slot] = position;
+        s.directions[slot] = direction;
         var globals = s.globals!;
-        globals.SetVectorArray(PositionsArrayName, s.positions);
-        globals.SetVectorArray(VelocitiesArrayName, s.directions);
+        if (globals.Version == s.publishedVersion)
+        {
+            // Nothing was set since the last feed: the globals still hold both arrays but for this slot.
+            globals.SetVectorArrayElement(PositionsArrayName, slot, position);
+            globals.SetVectorArrayElement(VelocitiesArrayName, slot, direction);
+        }
+        else
+        {
+            globals.SetVectorArray(PositionsArrayName, s.positions);
+            globals.SetVectorArray(VelocitiesArrayName, s.directions);
+        }
+        s.publishedVersion = globals.Version;
     }
 
     /// <summary>Slot of <paramref name="transform"/> in the engine's feed, or -1.</summary>
@@ -74,6 +86,8 @@ public static class PipeExtend
         public readonly Vector4[] directions = new Vector4[_maxCount];
         public readonly List<Transform> spinners = new(_maxCount);
         public ShaderGlobals? globals;
+        // The globals' version right after the last feed; -1 until the first one.
+        public long publishedVersion = -1;
         // The same owners as a plain array, searched by reference.
         public readonly Transform?[] owners = new Transform?[_maxCount];
 

@@ -23,6 +23,10 @@ public sealed class BezierPath
     private float[] _distances = []; // cumulative length at each sample
     private Vector3[] _samplePoints = [];
     private Vector3[] _sampleUps = [];
+    // Per table span k (entry k to k + 1): the exact rotations at both ends, taken on the span's own segment and
+    // with the end's sign matched to the start, so a query only blends two neighbours.
+    private Quaternion[] _spanStartRotations = [];
+    private Quaternion[] _spanEndRotations = [];
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private int _lastSample; // table entry of the last query without a cursor: where the next one starts looking
 
@@ -120,9 +124,22 @@ public sealed class BezierPath
 
     /// <summary>
     /// A rotation whose forward (+z) is the direction of travel and whose up is world up as far as the path
-    /// allows; on steep stretches the up is carried along the path so it never flips.
+    /// allows; on steep stretches the up is carried along the path so it never flips. Blended between the exact
+    /// rotations kept at the ends of each length-table span: with the default table, within about a hundredth of
+    /// a degree of <see cref="GetExactRotationAtDistance"/> even on steep or sharply bent paths.
     /// </summary>
     public Quaternion GetRotationAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
+    {
+        float d = MapDistance(distance, instruction, out bool backward);
+        float u = ParameterAt(d, ref _lastSample, out int sample);
+        return TableRotationAt(u, sample, backward);
+    }
+
+    /// <summary>
+    /// The rotation of <see cref="GetRotationAtDistance"/> computed from the curve's direction and the blended up
+    /// at the exact parameter, without the table's blend. Slower; for checks and one-off queries.
+    /// </summary>
+    public Quaternion GetExactRotationAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop)
     {
         float d = MapDistance(distance, instruction, out bool backward);
         float u = ParameterAt(d, ref _lastSample, out int sample);
@@ -164,7 +181,19 @@ public sealed class BezierPath
         float d = MapDistance(distance, instruction, out bool backward);
         float u = ParameterAt(d, ref hint, out int sample);
         point = Evaluate(u);
-        rotation = RotationAt(u, sample, backward);
+        rotation = TableRotationAt(u, sample, backward);
+    }
+
+    // Turning a look rotation to face the other way about its own up: forward and right flip, up stays.
+    private static readonly Quaternion HalfTurnAboutUp = new(0f, 1f, 0f, 0f);
+
+    private Quaternion TableRotationAt(float u, int sample, bool backward)
+    {
+        float fraction = u * SamplesPerSegment - sample;
+        var a = _spanStartRotations[sample];
+        var b = _spanEndRotations[sample];
+        var blended = Quaternion.Normalize(a + (b - a) * fraction);
+        return backward ? blended * HalfTurnAboutUp : blended;
     }
 
     private Quaternion RotationAt(float u, int sample, bool backward)
@@ -266,6 +295,7 @@ public sealed class BezierPath
         }
         Length = (float)total;
         BuildUps();
+        BuildSpanRotations();
     }
 
     private Vector3[] CloseExplicit(Vector3[] given)
@@ -340,6 +370,26 @@ public sealed class BezierPath
             _sampleUps[k] = carried;
         }
         for (int k = start - 1; k >= 0 && !IsClosed; k--) _sampleUps[k] = _sampleUps[k + 1];
+    }
+
+    /// <summary>Exact rotations at both ends of every table span, each end on the span's own segment (corners stay sharp).</summary>
+    private void BuildSpanRotations()
+    {
+        int spans = _samplePoints.Length - 1;
+        _spanStartRotations = new Quaternion[spans];
+        _spanEndRotations = new Quaternion[spans];
+        for (int k = 0; k < spans; k++)
+        {
+            int segment = Math.Min(k / SamplesPerSegment, SegmentCount - 1);
+            int first = segment * SamplesPerSegment;
+            float t0 = (float)(k - first) / SamplesPerSegment;
+            float t1 = (float)(k + 1 - first) / SamplesPerSegment;
+            var start = EulerMath.LookRotation(DirectionOnSegment(segment, t0), _sampleUps[k]);
+            var end = EulerMath.LookRotation(DirectionOnSegment(segment, t1), _sampleUps[k + 1]);
+            if (Quaternion.Dot(start, end) < 0) end = -end;
+            _spanStartRotations[k] = start;
+            _spanEndRotations[k] = end;
+        }
     }
 
     private static Vector3 Perpendicular(Vector3 v, Vector3 forward, Vector3 fallback)
@@ -453,7 +503,12 @@ public sealed class BezierPath
     private Vector3 DirectionAtParameter(float u)
     {
         int segment = Math.Min((int)u, SegmentCount - 1);
-        float t = u - segment;
+        return DirectionOnSegment(segment, u - segment);
+    }
+
+    private Vector3 DirectionOnSegment(int segment, float t)
+    {
+        float u = segment + t;
         int i = segment * 3;
         float s = 1 - t;
         var derivative = 3 * s * s * (_bezier[i + 1] - _bezier[i]) + 6 * s * t * (_bezier[i + 2] - _bezier[i + 1])

@@ -25,6 +25,34 @@ public sealed class ShaderGlobals
     public void SetVectorArray(string name, ReadOnlySpan<Vector4> values)
     {
         ArgumentNullException.ThrowIfNull(name);
+        var stored = Find(name);
+        if (stored is null || stored.Length != values.Length)
+        {
+            stored = new Vector4[values.Length];
+            _arrays[name] = stored;
+            _lastArray = stored;
+        }
+        values.CopyTo(stored);
+        Version++;
+    }
+
+    /// <summary>
+    /// Sets one element of an array set before, leaving the others as they are: for callers that change a few
+    /// elements of a large array many times per frame.
+    /// </summary>
+    public void SetVectorArrayElement(string name, int index, Vector4 value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var stored = Find(name) ?? throw new InvalidOperationException($"No shader array named \"{name}\" has been set.");
+        if ((uint)index >= (uint)stored.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Shader array \"{name}\" has {stored.Length} elements.");
+        stored[index] = value;
+        Version++;
+    }
+
+    // The stored array under the name (null when none), promoting it to the last-used pair.
+    private Vector4[]? Find(string name)
+    {
         Vector4[]? stored;
         if (ReferenceEquals(name, _lastName)) stored = _lastArray;
         else if (ReferenceEquals(name, _previousName))
@@ -39,14 +67,7 @@ public sealed class ShaderGlobals
             (_previousName, _previousArray) = (_lastName, _lastArray);
             (_lastName, _lastArray) = (name, stored);
         }
-        if (stored is null || stored.Length != values.Length)
-        {
-            stored = new Vector4[values.Length];
-            _arrays[name] = stored;
-            _lastArray = stored;
-        }
-        values.CopyTo(stored);
-        Version++;
+        return stored;
     }
 
     /// <summary>The stored values, or an empty span when nothing was set under that name.</summary>

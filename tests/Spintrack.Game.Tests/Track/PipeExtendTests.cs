@@ -40,6 +40,28 @@ public sealed class PipeExtendTests
     }
 
     [Fact]
+    public void Feed_PutsBothWholeArraysBack_AfterSomethingElseOverwroteThem()
+    {
+        using var host = new HeadlessHost(new EngineOptions { EchoLog = false });
+        var e = host.Engine;
+        var a = new SceneObject(e, "a").Transform;
+        var b = new SceneObject(e, "b").Transform;
+        PipeExtend.UpdatePipeExtend(a, new Vector3(1, 0, 0), Vector3.UnitX);
+        PipeExtend.UpdatePipeExtend(b, new Vector3(2, 0, 0), Vector3.UnitY);
+        var globals = ShaderGlobals.Of(e);
+        globals.SetVectorArray(PipeExtend.PositionsArrayName, new Vector4[PipeExtend._maxCount]);
+        globals.SetVectorArray(PipeExtend.VelocitiesArrayName, new Vector4[3]);
+
+        PipeExtend.UpdatePipeExtend(a, new Vector3(5, 0, 0), Vector3.UnitZ);
+        PipeExtend.UpdatePipeExtend(b, new Vector3(6, 0, 0), -Vector3.UnitZ);
+        Assert.True(PipeExtend._positions.SequenceEqual(globals.GetVectorArray(PipeExtend.PositionsArrayName)));
+        Assert.True(PipeExtend._directions.SequenceEqual(globals.GetVectorArray(PipeExtend.VelocitiesArrayName)));
+        Assert.Equal(new Vector4(6, 0, 0, 1), globals.GetVectorArray(PipeExtend.PositionsArrayName)[1]);
+        Assert.Equal(new Vector4(0, 0, 1, 1), globals.GetVectorArray(PipeExtend.VelocitiesArrayName)[0]);
+        Assert.Equal(PipeExtend._maxCount, globals.GetVectorArray(PipeExtend.VelocitiesArrayName).Length);
+    }
+
+    [Fact]
     public void RunningSpinners_FeedTheirSlots_AlsoAtLineSpeedZero()
     {
         using var f = new TrackFixture().WithCounts(1);
