@@ -16,6 +16,9 @@ public sealed class InputState
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _up = new bool[KeyCount];
     private bool _rawPointer;
+    // A key was set since the last frame, or the last frame had a key edge: the key pass must run. Otherwise every
+    // key is held as it was and no edge can appear, so the pass would change nothing.
+    private bool _keysPending = true;
     private Vector2 _rawPointerPosition;
 
     public bool PointerHeld { get; private set; }
@@ -29,7 +32,11 @@ public sealed class InputState
     /// <summary>True when this frame's pointer press or release was taken by a UI element.</summary>
     public bool PointerOverUI { get; set; }
 
-    public void SetKey(Key key, bool held) => _rawKeys[(int)key] = held;
+    public void SetKey(Key key, bool held)
+    {
+        _rawKeys[(int)key] = held;
+        _keysPending = true;
+    }
 
     public void SetPointer(bool held, Vector2 position)
     {
@@ -45,12 +52,20 @@ public sealed class InputState
 
     internal void BeginFrame()
     {
-        for (var i = 0; i < KeyCount; i++)
+        if (_keysPending)
         {
-            var now = _rawKeys[i];
-            _down[i] = now && !_held[i];
-            _up[i] = !now && _held[i];
-            _held[i] = now;
+            var edges = false;
+            for (var i = 0; i < KeyCount; i++)
+            {
+                var now = _rawKeys[i];
+                var down = now && !_held[i];
+                var up = !now && _held[i];
+                _down[i] = down;
+                _up[i] = up;
+                _held[i] = now;
+                edges |= down | up;
+            }
+            _keysPending = edges;
         }
         PointerWentDown = _rawPointer && !PointerHeld;
         PointerWentUp = !_rawPointer && PointerHeld;

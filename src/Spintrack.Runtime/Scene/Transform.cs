@@ -90,7 +90,7 @@ public sealed class Transform
             }
             return _worldRotation;
         }
-        set => LocalRotation = Parent is null ? value : Parent.InverseRotation * value;
+        set => LocalRotation = Parent is null ? value : Parent.InverseRotationTimes(value);
     }
 
     public Vector3 EulerAngles
@@ -151,9 +151,21 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var rel = Vector3.Transform(world - Position, InverseRotation);
+        // Turning by the identity and dividing by one change nothing, so unturned, unscaled parents (the usual
+        // holders of moving objects) skip both.
+        var rel = world - Position;
+        var inverse = InverseRotation;
+        if (inverse != Quaternion.Identity) rel = Vector3.Transform(rel, inverse);
         var s = LossyScale;
+        if (s == Vector3.One) return rel;
         return new Vector3(SafeDiv(rel.X, s.X), SafeDiv(rel.Y, s.Y), SafeDiv(rel.Z, s.Z));
+    }
+
+    // The inverse world rotation times a rotation; the product with the identity is the rotation itself.
+    private Quaternion InverseRotationTimes(Quaternion rotation)
+    {
+        var inverse = InverseRotation;
+        return inverse == Quaternion.Identity ? rotation : inverse * rotation;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

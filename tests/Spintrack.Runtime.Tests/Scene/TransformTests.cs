@@ -32,6 +32,33 @@ public sealed class TransformTests
     }
 
     [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, 2.5f)]
+    [InlineData(70f, 1f)]
+    [InlineData(70f, 0.5f)]
+    public void WorldSetters_UnderAnyParent_GiveBackTheWorldPoseThatWasSet(float parentYaw, float parentScale)
+    {
+        using var host = TestHost.Create();
+        var parent = new SceneObject(host.Engine, "p");
+        parent.Transform.Position = new Vector3(3, -1, 2);
+        parent.Transform.EulerAngles = new Vector3(0, parentYaw, 0);
+        parent.Transform.LocalScale = new Vector3(parentScale);
+        var child = new SceneObject(host.Engine, "c", parent.Transform).Transform;
+        var rotation = Quaternion.Normalize(new Quaternion(0.2f, -0.4f, 0.1f, 0.9f));
+
+        child.Position = new Vector3(7, 5, -4);
+        child.Rotation = rotation;
+        Near(new Vector3(7, 5, -4), child.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(rotation, child.Rotation)) > 0.99999f, $"rotation {child.Rotation}");
+        if (parentYaw == 0 && parentScale == 1)
+        {
+            Assert.Equal(new Vector3(7, 5, -4) - new Vector3(3, -1, 2), child.LocalPosition);
+            Assert.Equal(rotation, child.LocalRotation);
+        }
+        else Assert.NotEqual(new Vector3(4, 6, -6), child.LocalPosition);
+    }
+
+    [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 60)]
     [InlineData(10, 200, 300)]
