@@ -47,7 +47,7 @@ public sealed class PipeExtendTests
         var a = new SceneObject(e, "a").Transform;
         var b = new SceneObject(e, "b").Transform;
         PipeExtend.UpdatePipeExtend(a, new Vector3(1, 0, 0), Vector3.UnitX);
-        PipeExtend.UpdatePipeExtend(b, new Vector3(2, 0, 0), Vector3.UnitY);
+        PipeExtend.UpdatePipeExtend(b, new Vector3(2, 0, 0), new Vector3(0f, 1f, 0f));
         var globals = ShaderGlobals.Of(e);
         globals.SetVectorArray(PipeExtend.PositionsArrayName, new Vector4[PipeExtend._maxCount]);
         globals.SetVectorArray(PipeExtend.VelocitiesArrayName, new Vector4[3]);

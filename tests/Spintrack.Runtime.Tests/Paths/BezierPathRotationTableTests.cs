@@ -102,9 +102,9 @@ public class BezierPathRotationTableTests
             var table = path.GetRotationAtDistance(d);
             var back = path.GetRotationAtDistance(2 * path.Length - d, EndOfPathInstruction.Reverse);
             var forward = Vector3.Transform(Vector3.UnitZ, table);
-            var up = Vector3.Transform(Vector3.UnitY, table);
+            var up = Vector3.Transform(new Vector3(0f, 1f, 0f), table);
             Assert.True(Vector3.Distance(-forward, Vector3.Transform(Vector3.UnitZ, back)) < 1e-3f, $"forward at {d}");
-            Assert.True(Vector3.Distance(up, Vector3.Transform(Vector3.UnitY, back)) < 1e-3f, $"up at {d}");
+            Assert.True(Vector3.Distance(up, Vector3.Transform(new Vector3(0f, 1f, 0f), back)) < 1e-3f, $"up at {d}");
         }
     }
 
