@@ -25,6 +25,7 @@ public sealed class ScoreLogic : Component
     public int multiplier = 1;
 
     private Func<double>? _balanceSource;
+    private readonly BalanceText _balanceText = new();
 
     /// <summary>The balance.</summary>
     public double Score { get; set; }
@@ -95,7 +96,7 @@ public sealed class ScoreLogic : Component
 
     public void UpdateScore()
     {
-        if (textComp is not null) textComp.Text = ShortNumberFormat.Balance(Score);
+        if (textComp is not null) textComp.Text = _balanceText.Of(Score);
     }
 
     /// <summary>Stores the live instance's balance in the player record and writes the save.</summary>

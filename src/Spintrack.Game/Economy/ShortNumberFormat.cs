@@ -19,14 +19,14 @@ public static class ShortNumberFormat
     public static string Balance(double value)
     {
         var (shown, unit) = Split(value);
-        return unit.Length == 0 ? " " + Round(shown, 0) : Round(shown, 2) + unit;
+        return unit.Length == 0 ? Compose(" ", shown, 0, "", "") : Compose("", shown, BalanceDecimals(unit), unit, "");
     }
 
     /// <summary>The floating money label texts: "+ 250$", "+2K$", "+1000K$".</summary>
     public static string Label(double value)
     {
         var (shown, unit) = Split(value);
-        return unit.Length == 0 ? "+ " + Round(shown, 0) + "$" : "+" + Round(shown, 0) + unit + "$";
+        return unit.Length == 0 ? Compose("+ ", shown, 0, "$", "") : Compose("+", shown, 0, unit, "$");
     }
 
     /// <summary>The daily reward amount: "$500".</summary>
@@ -41,12 +41,16 @@ public static class ShortNumberFormat
 
     public const string Max = "MAX";
 
-    private static (double Shown, string Unit) Split(double v)
+    /// <summary>The shown value and unit of a short form: 1500 → (1.5, "K").</summary>
+    internal static (double Shown, string Unit) Split(double v)
     {
         foreach (var (bound, unit) in Units)
             if (v >= bound && (unit == "Q" || v < bound * 1000)) return (v / bound, unit);
         return (v, "");
     }
+
+    /// <summary>Decimal places of the balance text for a unit: none for plain amounts, two with a unit.</summary>
+    internal static int BalanceDecimals(string unit) => unit.Length == 0 ? 0 : 2;
 
     /// <summary>Rounds half away from zero to <paramref name="decimals"/> places after taking 15 significant digits.</summary>
     internal static string Round(double v, int decimals)
@@ -54,14 +58,52 @@ public static class ShortNumberFormat
         if (double.IsNaN(v)) return "NaN";
         if (double.IsPositiveInfinity(v)) return "Infinity";
         if (double.IsNegativeInfinity(v)) return "-Infinity";
-        var fifteen = v.ToString("E14", Invariant);
-        if (decimal.TryParse(fifteen, NumberStyles.Float, Invariant, out var d))
-        {
-            var rounded = Math.Round(d, decimals, MidpointRounding.AwayFromZero);
-            if (rounded == 0) rounded = 0m; // no "-0"
-            return rounded.ToString("F" + decimals.ToString(Invariant), Invariant);
-        }
+        if (TryRound(v, decimals, out var rounded)) return rounded.ToString(FixedFormat(decimals), Invariant);
         // Beyond the decimal range: the double is already far past 15 significant digits of integer part.
-        return Math.Round(v, MidpointRounding.AwayFromZero).ToString("F" + decimals.ToString(Invariant), Invariant);
+        return Math.Round(v, MidpointRounding.AwayFromZero).ToString(FixedFormat(decimals), Invariant);
     }
+
+    /// <summary>
+    /// The rounded value that <see cref="Round"/> writes, without making any text; false for NaN, infinities and values
+    /// beyond the decimal range. Equal results give equal texts at the same number of places.
+    /// </summary>
+    internal static bool TryRound(double v, int decimals, out decimal rounded)
+    {
+        rounded = 0m;
+        if (!double.IsFinite(v)) return false;
+        Span<char> fifteen = stackalloc char[32];
+        if (!v.TryFormat(fifteen, out var length, "E14", Invariant)) return false;
+        if (!decimal.TryParse(fifteen[..length], NumberStyles.Float, Invariant, out var d)) return false;
+        rounded = Math.Round(d, decimals, MidpointRounding.AwayFromZero);
+        if (rounded == 0) rounded = 0m; // no "-0"
+        return true;
+    }
+
+    /// <summary>prefix + <see cref="Round"/> + suffixes, written as one new text.</summary>
+    private static string Compose(string prefix, double v, int decimals, string suffix, string suffix2)
+    {
+        Span<char> text = stackalloc char[96];
+        if (TryRound(v, decimals, out var rounded))
+        {
+            prefix.CopyTo(text);
+            var n = prefix.Length;
+            if (rounded.TryFormat(text[n..], out var written, FixedFormat(decimals), Invariant)
+                && n + written + suffix.Length + suffix2.Length <= text.Length)
+            {
+                n += written;
+                suffix.CopyTo(text[n..]);
+                n += suffix.Length;
+                suffix2.CopyTo(text[n..]);
+                return new string(text[..(n + suffix2.Length)]);
+            }
+        }
+        return prefix + Round(v, decimals) + suffix + suffix2;
+    }
+
+    private static string FixedFormat(int decimals) => decimals switch
+    {
+        0 => "F0",
+        2 => "F2",
+        _ => "F" + decimals.ToString(Invariant),
+    };
 }

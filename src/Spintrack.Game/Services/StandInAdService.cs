@@ -18,6 +18,7 @@ public sealed class StandInAdService : IAdMediationService, IEngineSystem
     private readonly IAdPresenter _presenter;
     private readonly Random _random;
     private readonly List<Notice> _pending = new();
+    private readonly List<Notice> _due = new();
     private readonly Dictionary<(AdFormat, string), UnitState> _units = new();
     private long _sequence;
     private InitState _init;
@@ -275,7 +276,13 @@ public sealed class StandInAdService : IAdMediationService, IEngineSystem
         if (!_presenter.UpdateOverlay(left, s.Watched)) return;
         _presenter.HideOverlay();
         _showing = null;
-        var completed = left <= 0;
+        RaiseClosed(s, completed: left <= 0);
+    }
+
+    // Kept apart from UpdateOverlay: the notices capture locals, and their closure is made on entry to the method
+    // that declares them, which would cost an allocation on every frame.
+    private void RaiseClosed(Showing s, bool completed)
+    {
         var unit = s.AdUnitId;
         var info = s.Info;
         if (s.Format == AdFormat.Interstitial)
@@ -310,7 +317,7 @@ public sealed class StandInAdService : IAdMediationService, IEngineSystem
         if (_pending.Count == 0) return;
         var now = Now;
         var limit = _sequence; // notices queued while delivering wait for the next frame
-        var due = new List<Notice>();
+        var due = _due;
         for (var i = 0; i < _pending.Count; i++)
         {
             var n = _pending[i];
@@ -319,7 +326,14 @@ public sealed class StandInAdService : IAdMediationService, IEngineSystem
         if (due.Count == 0) return;
         foreach (var n in due) _pending.Remove(n);
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Sequence.CompareTo(b.Sequence));
-        foreach (var n in due) n.Deliver();
+        try
+        {
+            foreach (var n in due) n.Deliver();
+        }
+        finally
+        {
+            due.Clear();
+        }
     }
 
     private void Schedule(double delaySeconds, Action deliver) =>

@@ -9,12 +9,14 @@ namespace Spintrack.Runtime.Routines;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The enumerator running now; the ones it was nested in wait below, in a stack made only when a routine nests.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _top = body;
     }
 
     public Component Owner { get; }
@@ -35,7 +37,8 @@ public sealed class Routine
     internal void Stop()
     {
         IsRunning = false;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         Condition = null;
         Awaited = null;
     }
@@ -45,14 +48,13 @@ public sealed class Routine
     {
         while (IsRunning)
         {
-            if (_stack.Count == 0) { Stop(); return; }
-            var top = _stack.Peek();
+            if (_top is not { } top) { Stop(); return; }
             bool moved;
             moved = top.MoveNext();
             if (!IsRunning) return; // stopped from inside its own step
             if (!moved)
             {
-                _stack.Pop();
+                _top = _outer is { Count: > 0 } outer ? outer.Pop() : null;
                 continue;
             }
             var y = top.Current;
@@ -83,7 +85,8 @@ public sealed class Routine
                     Awaited = r;
                     return;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>()).Push(top);
+                    _top = nested;
                     continue;
                 default:
                     Kind = WaitKind.NextFrame;

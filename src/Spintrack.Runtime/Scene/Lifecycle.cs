@@ -49,8 +49,8 @@ public sealed class Lifecycle
     private static void CollectActivating(SceneObject o, List<Component> into)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        foreach (var c in o.Components) if (!c.Destroyed) into.Add(c);
-        foreach (var child in o.Transform.Children) CollectActivating(child.SceneObject, into);
+        foreach (var c in o.ComponentList) if (!c.Destroyed) into.Add(c);
+        foreach (var child in o.Transform.ChildList) CollectActivating(child.SceneObject, into);
     }
 
     /// <summary>
@@ -144,8 +144,8 @@ public sealed class Lifecycle
 
     private static void CollectAll(SceneObject o, List<Component> into)
     {
-        foreach (var c in o.Components) into.Add(c);
-        foreach (var child in o.Transform.Children) CollectAll(child.SceneObject, into);
+        foreach (var c in o.ComponentList) into.Add(c);
+        foreach (var child in o.Transform.ChildList) CollectAll(child.SceneObject, into);
     }
 
     internal void RefreshEnabled(Component c)
@@ -241,7 +241,7 @@ public sealed class Lifecycle
     private static void MarkDestroyed(SceneObject o)
     {
         o.IsDestroyed = true;
-        foreach (var child in o.Transform.Children) MarkDestroyed(child.SceneObject);
+        foreach (var child in o.Transform.ChildList) MarkDestroyed(child.SceneObject);
     }
 
     private void CompactFrameList()

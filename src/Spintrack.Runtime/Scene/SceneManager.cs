@@ -128,7 +128,7 @@ public sealed class SceneManager
     {
         if (!includeInactive && !o.ActiveInHierarchy) return null;
         if (o.Name == name) return o;
-        foreach (var c in o.Transform.Children)
+        foreach (var c in o.Transform.ChildList)
         {
             var f = FindIn(c.SceneObject, name, includeInactive);
             if (f is not null) return f;

@@ -28,6 +28,8 @@ public sealed class SceneObject
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components as the list itself, so runtime walks enumerate without boxing.</summary>
+    internal List<Component> ComponentList => _components;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued;
 
@@ -106,7 +108,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -125,7 +127,7 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(list);
-        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+        foreach (var child in Transform.ChildList) child.SceneObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>This object first, then each ancestor.</summary>
@@ -152,7 +154,7 @@ public sealed class SceneObject
     private void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
-        foreach (var c in Transform.Children) c.SceneObject.SetSceneRecursive(scene);
+        foreach (var c in Transform.ChildList) c.SceneObject.SetSceneRecursive(scene);
     }
 
     /// <summary>Queues this object for destruction at the end of the frame.</summary>

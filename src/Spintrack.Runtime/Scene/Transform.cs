@@ -32,6 +32,8 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
     public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children as the list itself, so runtime walks enumerate without boxing.</summary>
+    internal List<Transform> ChildList => _children;
     public Transform Root => Parent is null ? this : Parent.Root;
 
     /// <summary>

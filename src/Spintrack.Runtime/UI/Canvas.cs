@@ -103,7 +103,7 @@ public sealed class Canvas : Component
     private static void Collect(SceneObject o, List<Graphic> into)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
-        foreach (var c in o.Components)
+        foreach (var c in o.ComponentList)
             if (c is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(g);
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);

@@ -148,7 +148,7 @@ public sealed class UiEventSystem : IEngineSystem
     {
         for (var t = g.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            foreach (var c in t.SceneObject.ComponentList)
                 if (c is T h && c.IsActiveAndEnabled) return h;
             if (t.SceneObject.GetComponent<Canvas>() is { } canvas && canvas.IsRootCanvas) break;
         }
