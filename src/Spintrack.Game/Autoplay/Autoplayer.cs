@@ -79,12 +79,7 @@ public sealed class Autoplayer : Component
         }
 
         // The cheapest upgrade the balance covers.
-        Button? best = null;
-        var bestPrice = double.MaxValue;
-        var kind = 0;
-        Consider(ui.mergeButton, record.ReachedMergeLimit, record.mergePrice, 1);
-        Consider(ui.spinnerButton, record.ReachedSpinnerLimit, record.spinnerCountPrice, 2);
-        Consider(ui.incomeButton, record.ReachedIncomeLimit, record.incomeValuePrice, 3);
+        var (best, kind) = Cheapest(ui, record, score.Score);
         if (best is not null && Press(best))
         {
             Count(kind);
@@ -94,32 +89,29 @@ public sealed class Autoplayer : Component
         // Short of money: now and then watch an advertisement for the cheapest upgrade on offer.
         if (rewardedInterval > 0 && _rewardedTimer <= 0)
         {
-            Button? offer = null;
-            var offerPrice = double.MaxValue;
-            var offerKind = 0;
-            Offer(ui.mergeButton, record.ReachedMergeLimit, record.mergePrice, 1);
-            Offer(ui.spinnerButton, record.ReachedSpinnerLimit, record.spinnerCountPrice, 2);
-            Offer(ui.incomeButton, record.ReachedIncomeLimit, record.incomeValuePrice, 3);
+            var (offer, _) = Cheapest(ui, record, double.PositiveInfinity);
             if (offer is not null && Press(offer))
             {
                 _rewardedTimer = rewardedInterval;
                 Purchases.rewarded++;
             }
-
-            void Offer(Button? button, bool limit, double price, int k)
-            {
-                if (button is { Interactable: true, IsActiveAndEnabled: true } && !limit && price < offerPrice)
-                {
-                    offer = button;
-                    offerPrice = price;
-                    offerKind = k;
-                }
-            }
         }
+    }
+
+    /// <summary>The pressable upgrade button with the lowest price within <paramref name="budget"/>, and its kind.</summary>
+    private static (Button? Button, int Kind) Cheapest(UpgradesUI ui, LevelValues record, double budget)
+    {
+        Button? best = null;
+        var bestPrice = double.MaxValue;
+        var kind = 0;
+        Consider(ui.mergeButton, record.ReachedMergeLimit, record.mergePrice, 1);
+        Consider(ui.spinnerButton, record.ReachedSpinnerLimit, record.spinnerCountPrice, 2);
+        Consider(ui.incomeButton, record.ReachedIncomeLimit, record.incomeValuePrice, 3);
+        return (best, kind);
 
         void Consider(Button? button, bool limit, double price, int k)
         {
-            if (button is { Interactable: true, IsActiveAndEnabled: true } && !limit && price <= score.Score && price < bestPrice)
+            if (button is { Interactable: true, IsActiveAndEnabled: true } && !limit && price <= budget && price < bestPrice)
             {
                 best = button;
                 bestPrice = price;
