@@ -31,11 +31,11 @@ public static class PaddleBuilder
         var engine = parent.SceneObject.Engine;
         var root = new SceneObject(engine, "Paddle", parent, active: false);
         var postHeight = s.Y * 1.25f;
-        Part(root.Transform, "Post L", PrimitiveMesh.Cylinder, new Vector3(-s.X / 2f - 0.06f, postHeight / 2f, 0), new Vector3(0.08f, postHeight, 0.08f), PostColor);
-        Part(root.Transform, "Post R", PrimitiveMesh.Cylinder, new Vector3(s.X / 2f + 0.06f, postHeight / 2f, 0), new Vector3(0.08f, postHeight, 0.08f), PostColor);
+        MeshRenderer.Create(root.Transform, "Post L", PrimitiveMesh.Cylinder, new Vector3(-s.X / 2f - 0.06f, postHeight / 2f, 0), new Vector3(0.08f, postHeight, 0.08f), PostColor);
+        MeshRenderer.Create(root.Transform, "Post R", PrimitiveMesh.Cylinder, new Vector3(s.X / 2f + 0.06f, postHeight / 2f, 0), new Vector3(0.08f, postHeight, 0.08f), PostColor);
         var pivot = new SceneObject(engine, "Blade", root.Transform);
         pivot.Transform.LocalPosition = new Vector3(0, postHeight, 0);
-        Part(pivot.Transform, "Mesh", PrimitiveMesh.Box, new Vector3(0, -s.Y / 2f, 0), s, color ?? DefaultColor);
+        MeshRenderer.Create(pivot.Transform, "Mesh", PrimitiveMesh.Box, new Vector3(0, -s.Y / 2f, 0), s, color ?? DefaultColor);
 
         root.AddComponent(new BoxCollider { Size = new Vector3(s.X, postHeight, Math.Max(s.Z, 0.5f)), Center = new Vector3(0, postHeight / 2f, 0) });
 
@@ -60,15 +60,6 @@ public static class PaddleBuilder
         return paddle;
     }
 
-    private static void Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Vector4 color)
-    {
-        var o = new SceneObject(parent.SceneObject.Engine, name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = new Material(color);
-    }
 
     // A swing that pushes the blade forward and lets it fall back, over one clip.
     private static void SampleMove(AnimationController c, float t)

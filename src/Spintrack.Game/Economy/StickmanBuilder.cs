@@ -35,14 +35,14 @@ public static class StickmanBuilder
         var root = new SceneObject(engine, "Stickman", parent, active: false);
         var figure = new SceneObject(engine, "Figure", root.Transform);
         figure.Transform.LocalScale = new Vector3(height / ModelHeight);
-        Part(figure, "Body", PrimitiveMesh.Capsule, new Vector3(0, 0.75f, 0), new Vector3(0.3f, 0.5f, 0.3f), bodyColor);
-        Part(figure, "Head", PrimitiveMesh.Sphere, new Vector3(0, 1.3f, 0), new Vector3(0.3f), bodyColor);
+        MeshRenderer.Create(figure.Transform, "Body", PrimitiveMesh.Capsule, new Vector3(0, 0.75f, 0), new Vector3(0.3f, 0.5f, 0.3f), bodyColor);
+        MeshRenderer.Create(figure.Transform, "Head", PrimitiveMesh.Sphere, new Vector3(0, 1.3f, 0), new Vector3(0.3f), bodyColor);
         var legL = new SceneObject(engine, "LegL", figure.Transform);
         legL.Transform.LocalPosition = new Vector3(-0.1f, 0.45f, 0);
-        Part(legL, "Mesh", PrimitiveMesh.Box, new Vector3(0, -0.22f, 0), new Vector3(0.1f, 0.45f, 0.1f), bodyColor);
+        MeshRenderer.Create(legL.Transform, "Mesh", PrimitiveMesh.Box, new Vector3(0, -0.22f, 0), new Vector3(0.1f, 0.45f, 0.1f), bodyColor);
         var legR = new SceneObject(engine, "LegR", figure.Transform);
         legR.Transform.LocalPosition = new Vector3(0.1f, 0.45f, 0);
-        Part(legR, "Mesh", PrimitiveMesh.Box, new Vector3(0, -0.22f, 0), new Vector3(0.1f, 0.45f, 0.1f), bodyColor);
+        MeshRenderer.Create(legR.Transform, "Mesh", PrimitiveMesh.Box, new Vector3(0, -0.22f, 0), new Vector3(0.1f, 0.45f, 0.1f), bodyColor);
 
         var coll = new CapsuleCollider { Radius = colliderRadius, Height = Math.Max(height, 2f * colliderRadius), Center = new Vector3(0, height / 2f, 0) };
         root.AddComponent(coll);
@@ -72,15 +72,6 @@ public static class StickmanBuilder
         return stickman;
     }
 
-    private static void Part(SceneObject parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Vector4 color)
-    {
-        var o = new SceneObject(parent.Engine, name, parent.Transform);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = new Material(color);
-    }
 
     private static void SampleRun(AnimationController c, float t)
     {

@@ -8,7 +8,6 @@ using Spintrack.Runtime;
 using Spintrack.Runtime.Paths;
 using Spintrack.Runtime.Rendering;
 using Spintrack.Runtime.Scene;
-using static Spintrack.Game.Scenes.MeshFactory;
 
 namespace Spintrack.Game.Scenes;
 
@@ -119,14 +118,14 @@ public static class LevelBuilder
         }
         var centre = (min + max) / 2;
         var size = max - min + new Vector3(24, 0, 24);
-        Mesh(parent, "Ground", PrimitiveMesh.Plane, new Vector3(centre.X, min.Y - 0.6f, centre.Z), new Vector3(size.X, 1, size.Z), Grass);
+        MeshRenderer.Create(parent, "Ground", PrimitiveMesh.Plane, new Vector3(centre.X, min.Y - 0.6f, centre.Z), new Vector3(size.X, 1, size.Z), Grass);
         var trees = new[] { new Vector2(-1, -1), new Vector2(1, -0.6f), new Vector2(-1, 0.7f), new Vector2(1, 1), new Vector2(0, 1.15f), new Vector2(-0.2f, -1.2f) };
         for (var i = 0; i < trees.Length; i++)
         {
             var p = new Vector3(centre.X + trees[i].X * (size.X / 2 - 4), min.Y - 0.6f, centre.Z + trees[i].Y * (size.Z / 2 - 4));
-            Mesh(parent, "Trunk", PrimitiveMesh.Cylinder, p + new Vector3(0, 0.7f, 0), new Vector3(0.4f, 1.4f, 0.4f), new Vector4(0.5f, 0.33f, 0.2f, 1));
-            if (i % 2 == 0) Mesh(parent, "Crown", PrimitiveMesh.Sphere, p + new Vector3(0, 2.1f, 0), new Vector3(2f), new Vector4(0.2f, 0.55f, 0.25f, 1));
-            else Mesh(parent, "Crown", PrimitiveMesh.Cone, p + new Vector3(0, 2.3f, 0), new Vector3(1.8f, 2.4f, 1.8f), new Vector4(0.16f, 0.46f, 0.26f, 1));
+            MeshRenderer.Create(parent, "Trunk", PrimitiveMesh.Cylinder, p + new Vector3(0, 0.7f, 0), new Vector3(0.4f, 1.4f, 0.4f), new Vector4(0.5f, 0.33f, 0.2f, 1));
+            if (i % 2 == 0) MeshRenderer.Create(parent, "Crown", PrimitiveMesh.Sphere, p + new Vector3(0, 2.1f, 0), new Vector3(2f), new Vector4(0.2f, 0.55f, 0.25f, 1));
+            else MeshRenderer.Create(parent, "Crown", PrimitiveMesh.Cone, p + new Vector3(0, 2.3f, 0), new Vector3(1.8f, 2.4f, 1.8f), new Vector4(0.16f, 0.46f, 0.26f, 1));
         }
     }
 

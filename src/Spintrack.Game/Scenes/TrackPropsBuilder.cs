@@ -3,7 +3,6 @@ using Spintrack.Game.Economy;
 using Spintrack.Runtime.Physics;
 using Spintrack.Runtime.Rendering;
 using Spintrack.Runtime.Scene;
-using static Spintrack.Game.Scenes.MeshFactory;
 
 namespace Spintrack.Game.Scenes;
 
@@ -26,8 +25,8 @@ public static class TrackPropsBuilder
     {
         var hole = Trigger(parent, Hole.EndTag, position, tubeRadius * 1.1f);
         var t = hole.Transform;
-        Mesh(t, "Rim", PrimitiveMesh.Torus, new Vector3(0, -tubeRadius, 0), new Vector3(tubeRadius * 3.2f, tubeRadius * 2.2f, tubeRadius * 3.2f), HoleRim, new Vector3(1f, 0.55f, 0.1f));
-        Mesh(t, "Well", PrimitiveMesh.Cylinder, new Vector3(0, -tubeRadius - 0.05f, 0), new Vector3(tubeRadius * 2.4f, 0.1f, tubeRadius * 2.4f), new Vector4(0.03f, 0.02f, 0.02f, 1f));
+        MeshRenderer.Create(t, "Rim", PrimitiveMesh.Torus, new Vector3(0, -tubeRadius, 0), new Vector3(tubeRadius * 3.2f, tubeRadius * 2.2f, tubeRadius * 3.2f), HoleRim, new Vector3(1f, 0.55f, 0.1f));
+        MeshRenderer.Create(t, "Well", PrimitiveMesh.Cylinder, new Vector3(0, -tubeRadius - 0.05f, 0), new Vector3(tubeRadius * 2.4f, 0.1f, tubeRadius * 2.4f), new Vector4(0.03f, 0.02f, 0.02f, 1f));
         return hole;
     }
 }

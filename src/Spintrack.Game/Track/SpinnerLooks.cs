@@ -54,12 +54,12 @@ public static class SpinnerLooks
         model.Transform.LocalScale = new Vector3(scale);
         // The first child turns during the wobble and the show-case; every part hangs under it.
         var body = new SceneObject(engine, "Body", model.Transform);
-        Part(body.Transform, "Disc", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.14f, 0.6f), colour, glow);
-        Part(body.Transform, "Top", PrimitiveMesh.Cone, new Vector3(0, 0.16f, 0), new Vector3(0.45f, 0.2f, 0.45f), colour, glow);
-        var tip = Part(body.Transform, "Tip", PrimitiveMesh.Cone, new Vector3(0, -0.15f, 0), new Vector3(0.3f, 0.16f, 0.3f),
+        MeshRenderer.Create(body.Transform, "Disc", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.14f, 0.6f), colour, glow);
+        MeshRenderer.Create(body.Transform, "Top", PrimitiveMesh.Cone, new Vector3(0, 0.16f, 0), new Vector3(0.45f, 0.2f, 0.45f), colour, glow);
+        var tip = MeshRenderer.Create(body.Transform, "Tip", PrimitiveMesh.Cone, new Vector3(0, -0.15f, 0), new Vector3(0.3f, 0.16f, 0.3f),
             new Vector4(0.25f, 0.25f, 0.28f, 1f), Vector3.Zero);
         tip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        Part(body.Transform, "Ring", PrimitiveMesh.Torus, new Vector3(0, 0.02f, 0), new Vector3(0.85f), new Vector4(colour.X * 0.55f, colour.Y * 0.55f, colour.Z * 0.55f, 1f), glow * 0.5f);
+        MeshRenderer.Create(body.Transform, "Ring", PrimitiveMesh.Torus, new Vector3(0, 0.02f, 0), new Vector3(0.85f), new Vector4(colour.X * 0.55f, colour.Y * 0.55f, colour.Z * 0.55f, 1f), glow * 0.5f);
         var label = new SceneObject(engine, "Label", model.Transform).AddComponent<WorldLabel>();
         label.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
         label.Text = tier.ToString();
@@ -96,12 +96,4 @@ public static class SpinnerLooks
         return spinner;
     }
 
-    private static SceneObject Part(Transform parent, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Vector4 colour, Vector3 emission)
-    {
-        var o = new SceneObject(parent.SceneObject.Engine, name, parent);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = scale;
-        o.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material(colour) { Emission = emission } });
-        return o;
-    }
 }

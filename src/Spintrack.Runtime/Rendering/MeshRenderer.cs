@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spintrack.Runtime.Scene;
 
 namespace Spintrack.Runtime.Rendering;
@@ -7,6 +8,20 @@ public sealed class MeshRenderer : Component
 {
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Box;
     public Material Material { get; set; } = new();
+
+    /// <summary>A new child object of <paramref name="parent"/> showing a primitive mesh in its own plain material.</summary>
+    public static MeshRenderer Create(Transform parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 localScale,
+        Vector4 colour, Vector3 emission = default)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var o = new SceneObject(parent.SceneObject.Engine, name, parent);
+        o.Transform.LocalPosition = localPosition;
+        o.Transform.LocalScale = localScale;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(colour) { Emission = emission };
+        return r;
+    }
 
     /// <summary>Hidden without switching the component off.</summary>
     public bool Visible { get; set; } = true;
