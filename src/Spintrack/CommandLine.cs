@@ -1,4 +1,5 @@
 using System.Globalization;
+using Spintrack.Game.Services;
 
 namespace Spintrack;
 
@@ -74,7 +75,11 @@ public sealed class CommandLine
                     break;
                 case "--report": c.ReportFile = Value(args, ref i); break;
                 case "--screenshot": c.ScreenshotFile = Value(args, ref i); break;
-                case "--ads": c.AdsPolicy = Value(args, ref i); break;
+                case "--ads":
+                    c.AdsPolicy = Value(args, ref i);
+                    try { AdPolicyNames.Parse(c.AdsPolicy); }
+                    catch (FormatException e) { throw new CommandLineException(e.Message); }
+                    break;
                 case "--purchases": c.PurchasesPolicy = Value(args, ref i); break;
                 default: throw new CommandLineException($"unknown option {a}");
             }

@@ -43,6 +43,7 @@ public class CommandLineTests
     [InlineData(new[] { "--content", "/no/such/folder" }, "--content: folder \"/no/such/folder\" does not exist")]
     [InlineData(new[] { "--headless", "--headless" }, "--headless is given twice")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--ads", "maybe" }, "--ads: unknown policy \"maybe\"")]
     public void CommandLine_RejectsBadArgumentsNamingTheProblem(string[] args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
