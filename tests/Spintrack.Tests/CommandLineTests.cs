@@ -9,7 +9,7 @@ public class CommandLineTests
         var c = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/d", "--content", dir, "--seed", "-7", "--headless", "--seconds", "2.5", "--autoplay",
-            "--report", "r.json", "--ads", "fill", "--purchases", "succeed",
+            "--report", "r.json", "--ads", "no-fill", "--purchases", "succeed",
         });
         Assert.Equal("/tmp/d", c.DataDir);
         Assert.Equal(dir, c.ContentDir);
@@ -19,7 +19,7 @@ public class CommandLineTests
         Assert.Equal(2.5, c.Seconds);
         Assert.Equal(2.5, c.RunSeconds);
         Assert.Equal("r.json", c.ReportFile);
-        Assert.Equal("fill", c.AdsPolicy);
+        Assert.Equal("no-fill", c.AdsPolicy);
         Assert.Equal("succeed", c.PurchasesPolicy);
         Assert.False(c.Help);
     }
