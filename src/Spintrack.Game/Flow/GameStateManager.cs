@@ -210,8 +210,7 @@ public class GameStateManager : Component
         // A second press before the reload would move on twice, skipping a level; only the first switch counts.
         if (manager.switching) return;
         manager.switching = true;
-        // Prepared for a level-finished attribution event, which this game does not send.
-        _ = new Dictionary<string, string> { ["level_finished"] = string.Format(CultureInfo.InvariantCulture, "{0}", currentLevel) };
+        // A level-finished attribution event ("level_finished" → the level being left) is not sent by this game.
         manager.StartRoutine(manager.COR_SwitchLevel(direction));
         AnalyticsManager.instance?.SendProgressionEvent(ProgressionStatus.Start, playerData.currentLevel);
         AnalyticsManager.instance?.SendBalanceEvent(Economy.ScoreLogic.Instance?.Score ?? playerData.score);
