@@ -7,14 +7,14 @@ namespace Spintrack.Game.Feedback;
 /// <summary>Fills the three registries with an entry for every name the game uses.</summary>
 public static class FeedbackDefaults
 {
-    /// <summary>One synthesized sound per name; none loops.</summary>
-    public static Sound[] CreateSounds(AudioMixerGroup? mixerGroup = null)
+    /// <summary>One synthesized sound per name; none loops. Clips come from <paramref name="clips"/> when given (shared with earlier calls), else are synthesized afresh.</summary>
+    public static Sound[] CreateSounds(AudioMixerGroup? mixerGroup = null, SoundClipStore? clips = null)
     {
         var sounds = new Sound[FeedbackNames.Sounds.Length];
         for (var i = 0; i < sounds.Length; i++)
         {
             var name = FeedbackNames.Sounds[i];
-            sounds[i] = new Sound { name = name, clip = SoundSynth.Create(name), mixerGroup = mixerGroup };
+            sounds[i] = new Sound { name = name, clip = clips is null ? SoundSynth.Create(name) : clips.Get(name), mixerGroup = mixerGroup };
         }
         return sounds;
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Spintrack.Runtime.Audio;
 
 namespace Spintrack.Game.Feedback;
@@ -8,6 +9,8 @@ namespace Spintrack.Game.Feedback;
 /// </summary>
 public static class SoundSynth
 {
+    // The sample loops run once per clip at scene build, before tiered compilation would ever optimize them, so the
+    // helpers they call are compiled optimized straight away.
     public const int SampleRate = 22050;
 
     /// <summary>The clip for one of <see cref="FeedbackNames.Sounds"/>.</summary>
@@ -26,6 +29,7 @@ public static class SoundSynth
         _ => throw new ArgumentException($"No sound is synthesized under the name \"{name}\".", nameof(name)),
     };
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static AudioClip Clip(string name, double seconds, Func<double, double> voice)
     {
         var count = (int)Math.Ceiling(seconds * SampleRate);
@@ -40,9 +44,11 @@ public static class SoundSynth
         return new AudioClip(name, samples, SampleRate);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Partial(double t, double hz, double amplitude, double decay) =>
         amplitude * Math.Exp(-decay * t) * Math.Sin(2 * Math.PI * hz * t) * Attack(t);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Sweep(double t, double fromHz, double toHz, double length, double amplitude, double decay)
     {
         // Phase of a linear sweep: integral of the frequency.
@@ -51,6 +57,7 @@ public static class SoundSynth
         return amplitude * Math.Exp(-decay * t) * Math.Sin(phase) * Attack(t);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Notes(double t, double spacing, double amplitude, params double[] hz)
     {
         var sum = 0.0;
@@ -62,6 +69,7 @@ public static class SoundSynth
         return sum;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Chord(double t, double start, double amplitude, params double[] hz)
     {
         var local = t - start;
@@ -71,6 +79,7 @@ public static class SoundSynth
         return sum;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static double Noise(double t, double amplitude, double decay)
     {
         // Hash of the sample index: white noise that is the same on every run.

@@ -40,7 +40,7 @@ public static class GameSceneBuilder
         var feedbackObject = new SceneObject(engine, "Feedback");
         feedbackObject.AddComponent(new FXManager { effects = FeedbackDefaults.CreateEffects(feedbackObject.Transform) });
         feedbackObject.AddComponent(new VibrationsManager { vibrations = FeedbackDefaults.CreateVibrations() });
-        new SceneObject(engine, "Audio").AddComponent(new AudioManager { sounds = FeedbackDefaults.CreateSounds() });
+        new SceneObject(engine, "Audio").AddComponent(new AudioManager { sounds = FeedbackDefaults.CreateSounds(clips: engine.RunState<SoundClipStore>()) });
 
         var money = game.Money;
         MoneyPoolBuilder.Build(engine, money.LabelPoolSize, money.SpawnValueDuration, configure: m =>
