@@ -1,3 +1,5 @@
+using Spintrack.Runtime.Scene;
+
 namespace Spintrack.Runtime.Rendering;
 
 /// <summary>
@@ -16,15 +18,25 @@ public sealed class RenderRegistry
     public IReadOnlyList<LineRenderer> Lines => _lines;
     public IReadOnlyList<WorldLabel> Labels => _labels;
 
-    internal void Add(MeshRenderer r) => AddOnce(_meshes, r);
-    internal void Remove(MeshRenderer r) => _meshes.Remove(r);
-    internal void Add(LineRenderer r) => AddOnce(_lines, r);
-    internal void Remove(LineRenderer r) => _lines.Remove(r);
-    internal void Add(WorldLabel l) => AddOnce(_labels, l);
-    internal void Remove(WorldLabel l) => _labels.Remove(l);
+    // Membership of all three lists, so that enabling and disabling a renderer does not scan a list to learn whether
+    // it is there. The lists keep their order: it is the drawing order.
+    private readonly HashSet<Component> _registered = new(ReferenceEqualityComparer.Instance);
 
-    private static void AddOnce<T>(List<T> list, T item)
+    internal void Add(MeshRenderer r) { if (_registered.Add(r)) _meshes.Add(r); }
+    internal void Remove(MeshRenderer r) { if (_registered.Remove(r)) RemoveFromEnd(_meshes, r); }
+    internal void Add(LineRenderer r) { if (_registered.Add(r)) _lines.Add(r); }
+    internal void Remove(LineRenderer r) { if (_registered.Remove(r)) RemoveFromEnd(_lines, r); }
+    internal void Add(WorldLabel l) { if (_registered.Add(l)) _labels.Add(l); }
+    internal void Remove(WorldLabel l) { if (_registered.Remove(l)) RemoveFromEnd(_labels, l); }
+
+    // An item is in its list once; the ones switched on and off most often were added last.
+    private static void RemoveFromEnd<T>(List<T> list, T item) where T : class
     {
-        if (!list.Contains(item)) list.Add(item);
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(list[i], item)) continue;
+            list.RemoveAt(i);
+            return;
+        }
     }
 }
