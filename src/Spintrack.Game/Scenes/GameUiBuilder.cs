@@ -118,8 +118,10 @@ public static class GameUiBuilder
     private static void BuildHand(Transform parent, bool follow)
     {
         var holder = Stretched(parent, "Hand Layer");
-        var hand = Rect(holder.Transform, "Hand", Centre, new Vector2(200f, -300f), new Vector2(90f, 90f));
-        var image = Image(hand, new Vector4(1f, 0.92f, 0.8f, 0.9f), ImageShape.Circle);
+        // A soft ring under the pointer: the finger's touch point, pressed in on every tap.
+        var hand = Rect(holder.Transform, "Hand", Centre, new Vector2(200f, -300f), new Vector2(80f, 80f));
+        var image = Image(hand, new Vector4(1f, 1f, 1f, 0.55f), ImageShape.Ring);
+        image.RingThickness = 10f;
         image.Sprite = "finger";
         var anim = hand.SceneObject.AddComponent<AnimationController>();
         anim.AddState(HandClick.EmptyState, AnimationClip.Empty(HandClick.EmptyState, 1f, loop: true));
