@@ -149,9 +149,8 @@ public static class LevelBuilder
         cameraObject.Transform.LocalPosition = level.Camera.CameraLocalPosition;
         cameraObject.Transform.LocalEulerAngles = level.Camera.CameraLocalRotation;
         var camera = cameraObject.AddComponent<Camera>();
-        var sky = cameraObject.AddComponent<Sky>();
-        sky.TopColor = level.GameData.Skybox.Top;
-        sky.BottomColor = level.GameData.Skybox.Bottom;
+        // Coloured by the game state manager when the level is shown (the level's sky by name).
+        cameraObject.AddComponent<Sky>();
         cameraObject.AddComponent(new CameraShake { target = cameraObject.Transform });
         return (rigObject.Transform, camera);
     }
