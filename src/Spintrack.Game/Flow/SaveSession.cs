@@ -81,7 +81,10 @@ public sealed class SaveSession
     public void SaveLevelValues(LevelValues currentLevelValues)
     {
         var player = Record();
-        var index = player.currentLevel - 1;
+        // A record already in the list stays in its own slot: an upgrade granted late (an advertisement's reward arriving
+        // while a level switch has already moved the level number on) must not copy it over the next level's record.
+        var index = Array.IndexOf(player.levelValuesList, currentLevelValues);
+        if (index < 0) index = player.currentLevel - 1;
         if (index < 0) return;
         if (index >= player.levelValuesList.Length) Array.Resize(ref player.levelValuesList, index + 1);
         player.levelValuesList[index] = currentLevelValues;

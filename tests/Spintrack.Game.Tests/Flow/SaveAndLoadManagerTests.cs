@@ -46,4 +46,25 @@ public class SaveAndLoadManagerTests
         Assert.Null(session.System.FilePath);
         Assert.Empty(engine.Log.Recent);
     }
+
+    [Fact]
+    public void SaveLevelValues_AfterTheLevelNumberMovedOn_KeepsTheRecordInItsOwnSlot()
+    {
+        using var dir = new TempFolder();
+        using var engine = new Engine(new EngineOptions { DataFolder = dir.Path, EchoLog = false });
+        var session = SaveAndLoadManager.Begin(engine, 3);
+        engine.MakeCurrent();
+        PlayerData.Load();
+        var levelOne = new LevelValues { nextLevelUnlocked = true };
+        session.Get()!.levelValuesList[0] = levelOne;
+        SaveAndLoadManager.SaveCurrentLevel(2);
+
+        // A reward for an upgrade bought on level 1 is granted after the switch has saved level 2.
+        levelOne.mergeLevel = 2;
+        SaveAndLoadManager.SaveLevelValues(levelOne);
+
+        var saved = SaveFileReader.Read(File.ReadAllBytes(dir.File(SaveFileStore.FileName))).saved_games["player"];
+        Assert.Equal(2, saved.levelValuesList[0]!.mergeLevel);
+        Assert.Null(saved.levelValuesList[1]);
+    }
 }
