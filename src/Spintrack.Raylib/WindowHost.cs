@@ -33,6 +33,8 @@ public sealed class WindowHost : IDisposable
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?).");
         RL.SetWindowMinSize(90, 160);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        MouseButtonHook.Clear();
+        if (MouseButtonHook.Install() is { } why) engine.Log.Warning($"Input: quick clicks may be missed ({why}).");
         ApplyFrameRate();
         Renderer = new SceneRenderer(_options.LabelFontPath);
         if (!Renderer.ShadersValid) engine.Log.Warning("Rendering: a mesh shader did not compile; plain colours are used.");
@@ -144,6 +146,7 @@ public sealed class WindowHost : IDisposable
         if (audio?.Backend is RaylibAudioBackend) audio.Backend = new SilentAudioBackend(() => Engine.Time.UnscaledTime);
         Renderer.Dispose();
         if (_view.Texture.Width > 0) RL.UnloadRenderTexture(_view);
+        MouseButtonHook.Uninstall();
         RL.CloseWindow();
     }
 
@@ -185,7 +188,18 @@ public sealed class WindowHost : IDisposable
         var rect = ViewRect;
         // Window pixels → view pixels (the view is drawn 1:1 inside its letterbox).
         var p = new Vector2(mouse.X - rect.X, mouse.Y - rect.Y) * (ViewWidth / MathF.Max(1f, rect.Width));
-        input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left), p);
+        if (MouseButtonHook.Installed)
+        {
+            // Every press and release since the last frame, in order; the engine spreads them over frames.
+            while (MouseButtonHook.TryTake(out var button, out var pressed))
+                if (button == (int)MouseButton.Left) input.SetPointer(pressed, p);
+            input.SetPointerPosition(p);
+        }
+        else input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left), p);
+
+        // Raylib queues key presses, so a key pressed and released within one frame still shows as pressed.
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (KeyMap.ToKey.TryGetValue((KeyboardKey)k, out var pressedKey)) input.SetKey(pressedKey, true);
         foreach (var (key, rk) in KeyMap.All) input.SetKey(key, RL.IsKeyDown(rk));
     }
 }

@@ -7,6 +7,13 @@ internal static class AppRunner
 {
     public static (int ExitCode, string Output, string Error) Run(params string[] args)
     {
+        using var p = Start(args);
+        return Finish(p);
+    }
+
+    /// <summary>Starts the executable without waiting; finish it with <see cref="Finish"/>.</summary>
+    public static Process Start(params string[] args)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "spintrack.dll");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         info.ArgumentList.Add("exec");
@@ -14,7 +21,12 @@ internal static class AppRunner
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "spintrack.runtimeconfig.json"));
         info.ArgumentList.Add(dll);
         foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
+        return Process.Start(info)!;
+    }
+
+    /// <summary>Waits for a started run to exit (two minutes at most) and returns its status and output.</summary>
+    public static (int ExitCode, string Output, string Error) Finish(Process p)
+    {
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
