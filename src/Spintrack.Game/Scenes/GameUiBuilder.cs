@@ -41,7 +41,8 @@ public static class GameUiBuilder
         var inGame = Stretched(root, "In Game UI");
         var score = BuildTopBar(inGame.Transform, ui, out var moneyIcon);
         BuildPauseMenu(inGame.Transform);
-        var upgrades = UpgradesPanelBuilder.Build(inGame.Transform, game.UpgradesPanel.Cooldown);
+        var upgrades = UpgradesPanelBuilder.Build(inGame.Transform, game.UpgradesPanel.Cooldown,
+            new UpgradesPanelBuilder.PanelLook(ui.SpinnerCaption, ui.MergeCaption, ui.IncomeCaption, ui.NextLevelCaption, ui.PanelColor with { W = 1f }));
         var prev = UpgradesPanelBuilder.BuildPreviousLevelButton(upgrades, inGame.Transform, new Vector2(-430f, 560f));
         prev.SceneObject.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f, 0f));
         // The panel's fourth button buys the next level and stays pressable; the arrow beside the panel is the
@@ -52,6 +53,7 @@ public static class GameUiBuilder
             new Vector4(0.75f, 0.35f, 0.9f, 1f), "NEXT", 40f, upgrades.BE_NextLevel);
         upgrades.nextLevelButton = next;
 
+        TutorialOverlayBuilder.Build(root, upgrades, ui.SpinnerCaption, ui.MergeCaption);
         FeedbackUiBuilder.Build(engine, root, feedback);
         BuildHand(root, game.Touch.HandFollowsPointer);
         var mainMenu = BuildStartScreen(root, ui, inGame.SceneObject, out var levelText);
@@ -118,11 +120,10 @@ public static class GameUiBuilder
     private static void BuildHand(Transform parent, bool follow)
     {
         var holder = Stretched(parent, "Hand Layer");
-        // A soft ring under the pointer: the finger's touch point, pressed in on every tap.
-        var hand = Rect(holder.Transform, "Hand", Centre, new Vector2(200f, -300f), new Vector2(80f, 80f));
-        var image = Image(hand, new Vector4(1f, 1f, 1f, 0.55f), ImageShape.Ring);
-        image.RingThickness = 10f;
-        image.Sprite = "finger";
+        // A pointing hand whose fingertip sits on the pointer, pressed in on every tap.
+        var hand = Rect(holder.Transform, "Hand", Centre, new Vector2(200f, -300f), FeedbackUiBuilder.HandSize);
+        hand.Pivot = FeedbackUiBuilder.FingertipUp;
+        Image(hand, new Vector4(1f, 0.86f, 0.72f, 1f), ImageShape.HandPointingUp);
         var anim = hand.SceneObject.AddComponent<AnimationController>();
         anim.AddState(HandClick.EmptyState, AnimationClip.Empty(HandClick.EmptyState, 1f, loop: true));
         anim.AddState(HandClick.AutoClickState, new AnimationClip(HandClick.AutoClickState, 0.4f, loop: true, static (c, t) =>
