@@ -21,6 +21,8 @@ public sealed class WindowHost : IDisposable
     private bool _focused = true;
     private bool _wasEverFocused;
     private bool _closed;
+    private bool _fullscreen;
+    private readonly WindowGeometry _geometry;
     private double _lastTime;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
@@ -32,6 +34,8 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?).");
         RL.SetWindowMinSize(90, 160);
+        _geometry = new WindowGeometry(engine.Preferences);
+        if (_options.RememberGeometry) _geometry.Restore();
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         MouseButtonHook.Clear();
         if (MouseButtonHook.Install() is { } why) engine.Log.Warning($"Input: quick clicks may be missed ({why}).");
@@ -87,6 +91,7 @@ public sealed class WindowHost : IDisposable
         }
         var start = RL.GetTime();
         TrackFocus();
+        if (Engine.Screen.Fullscreen != _fullscreen) SetFullscreen(Engine.Screen.Fullscreen);
         if (RL.IsWindowResized() || _view.Texture.Width == 0) ResizeView();
         if (_targetFps != Engine.Time.TargetFrameRate) ApplyFrameRate();
         ReadInput();
@@ -135,6 +140,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        if (_options.RememberGeometry && !_fullscreen) _geometry.Save();
         Engine.SetAppPaused(true);
     }
 
@@ -148,6 +154,16 @@ public sealed class WindowHost : IDisposable
         if (_view.Texture.Width > 0) RL.UnloadRenderTexture(_view);
         MouseButtonHook.Uninstall();
         RL.CloseWindow();
+    }
+
+    // Full screen is the borderless kind: the phone-shaped view is letterboxed on the whole monitor. The window's
+    // place and size are kept first, so they are what the next run remembers.
+    private void SetFullscreen(bool on)
+    {
+        if (on && _options.RememberGeometry) _geometry.Save();
+        RL.ToggleBorderlessWindowed();
+        _fullscreen = on;
+        ResizeView();
     }
 
     private void ApplyFrameRate()
