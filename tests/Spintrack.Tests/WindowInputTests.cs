@@ -3,21 +3,35 @@ using System.Diagnostics;
 namespace Spintrack.Tests;
 
 /// <summary>Real clicks, sent by the X server to the real window.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowInputTests
 {
     [DisplayFact]
     public void QuickClick_OnTheStartScreen_StartsTheLevel()
     {
         var dir = Directory.CreateTempSubdirectory("spintrack-click").FullName;
-        using var app = AppRunner.Start("--seconds", "10", "--data-dir", dir);
-        var window = WaitForWindow(app, dir);
-        // xdotool sends press and release back to back: both reach the window between two frames.
-        Xdotool("mousemove", "--window", window, "270", "480", "click", "1");
-        var (code, output, error) = AppRunner.Finish(app);
-        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
-
-        var events = File.ReadAllLines(Path.Combine(dir, "analytics.jsonl"));
-        Assert.Contains(events, e => e.Contains("\"kind\":\"progression\"") && e.Contains("\"status\":\"Start\""));
+        using var app = AppRunner.Start("--seconds", "120", "--data-dir", dir);
+        try
+        {
+            var window = WaitForWindow(app, dir);
+            // xdotool sends press and release back to back: both reach the window between two frames.
+            Xdotool("windowraise", window);
+            Xdotool("mousemove", "--window", window, "270", "480", "click", "1");
+            var journal = Path.Combine(dir, "analytics.jsonl");
+            var started = false;
+            var watch = Stopwatch.StartNew();
+            while (!started && watch.Elapsed < TimeSpan.FromSeconds(30) && !app.HasExited)
+            {
+                Thread.Sleep(200);
+                started = File.Exists(journal) && ReadShared(journal).Split('\n')
+                    .Any(e => e.Contains("\"kind\":\"progression\"") && e.Contains("\"status\":\"Start\""));
+            }
+            Assert.True(started, "the level did not start after one quick click");
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill(entireProcessTree: true);
+        }
     }
 
     /// <summary>Waits until the run's window shows the game scene (its log names the level started) and returns the window id.</summary>

@@ -61,6 +61,12 @@ public static class UpgradesPanelBuilder
         ui.mergePriceText = merge.Price;
         ui.incomePriceText = income.Price;
         ui.nextLevelPriceText = next.Price;
+        ui.nextLevelLook = (NextLevelLook)next.Button.SceneObject.AddComponent(new NextLevelLook
+        {
+            image = next.Button.TargetGraphic as Image,
+            price = next.Price,
+            affordableColor = NextColor,
+        });
         ui.spinnerCountLevelText = spinner.Level;
         ui.mergeLevelText = merge.Level;
         ui.incomeLevelText = income.Level;

@@ -28,6 +28,9 @@ public static class ProgressReset
         GameStateManager.playerData = PlayerData.player_data!;
         GameStateManager.currentLevel = 1;
         GameStateManager.currentState = GameStateManager.GameState.Ended;
+        // The old level stops under the loading screen, so nothing it still earns reaches the new game.
+        if (GameStateManager.instance is { } manager)
+            foreach (var level in manager.levelScenes) level.SetActive(false);
         ScoreLogic.CoinsGathered = 0;
         // The balance still on screen is saved when its scene unloads: it must be the new game's.
         if (ScoreLogic.Instance is { } balance)

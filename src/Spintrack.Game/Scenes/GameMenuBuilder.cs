@@ -135,13 +135,13 @@ public static class GameMenuBuilder
         (string Key, string What)[] keys =
         [
             ("Click / Space", "tap: speed every spinner up"),
-            ("1  2  3  4", "SPINNER, MERGE, INCOME, NEXT LEVEL"),
+            ("1 – 4", "the panel's four buttons"),
             ("M", "map"),
             ("Q / Z", "open / close the shop"),
             ("Esc", "menu (pause), back"),
             ("F11", "full screen"),
             ("H or ?", "this help"),
-            ("B  I  S", "add spinner, log income, add stickman"),
+            ("B  I  S", "developer: spinner, log, stickman"),
         ];
         var help = Stretched(root, "Key Help", active: false);
         Image(help, Dim, raycast: true);
