@@ -118,7 +118,7 @@ public class GameStateManager : Component
             throw new InvalidOperationException($"GameStateManager needs one level object per level ({levels.Length} levels, {levelScenes.Length} objects).");
 
         // 2. The player record is read once per run.
-        SaveAndLoadManager.Begin(Engine, levels.Length);
+        SaveAndLoadManager.Begin(Engine, levels);
         PlayerData.Load();
         playerData = PlayerData.player_data!;
         // 3.

@@ -83,6 +83,10 @@ public static class GameUiBuilder
         Label(level.Transform, "Caption", Centre, new Vector2(0, 30f), new Vector2(200f, 40f), ui.LevelCaption, 30f, new Vector4(1, 1, 1, 0.8f));
         var badge = Label(level.Transform, "Number", Centre, new Vector2(0, -15f), new Vector2(200f, 70f), "1", 60f, White);
         badge.SceneObject.AddComponent<LevelBadge>();
+
+        var notice = Label(parent, "Save Problem Notice", Top, new Vector2(0, -215f), new Vector2(760f, 44f), ui.SaveProblemNotice, 30f,
+            new Vector4(1f, 0.45f, 0.4f, 1f));
+        notice.SceneObject.AddComponent<SaveProblemNotice>();
         return score;
     }
 
