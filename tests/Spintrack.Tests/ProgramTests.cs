@@ -14,6 +14,20 @@ public class ProgramTests
     }
 
     [Fact]
+    public void Program_WithoutADisplay_SaysSoInOneLineAndExits2_WritingNothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-nodisplay").FullName;
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+        var (code, output, error) = AppRunner.RunWith(noDisplay, "--data-dir", dir, "--seconds", "1");
+
+        Assert.True(code == 2, output + error);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("spintrack: no display to open the window on (DISPLAY and WAYLAND_DISPLAY are not set); run with --headless to play without a window", line);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
+    [Fact]
     public void Program_HeadlessRunsTheSceneAndWritesReport()
     {
         var dir = Directory.CreateTempSubdirectory("spintrack-headless").FullName;
