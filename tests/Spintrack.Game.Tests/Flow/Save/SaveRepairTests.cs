@@ -88,8 +88,8 @@ public class SaveRepairTests
     {
         using var g = new GameHarness();
         Play(g);
-        var notice = g.Engine.Scenes.FindAll<SaveProblemNotice>().Single().GetComponent<Spintrack.Runtime.UI.Label>()!;
-        Assert.Equal("", notice.Text);
+        var notice = g.Engine.Scenes.FindAll<SaveProblemNotice>().Single();
+        Assert.False(notice.IsShown);
         // Something in the way of the temporary file makes every save fail, as a full disk or read-only folder would.
         var blocker = g.SavePath + ".tmp";
         Directory.CreateDirectory(blocker);
@@ -99,13 +99,13 @@ public class SaveRepairTests
         g.Panel.BE_BuyIncome();
         g.Host.Step();
 
-        Assert.Equal("PROGRESS CANNOT BE SAVED", notice.Text);
+        Assert.True(notice.IsShown);
         Assert.Single(g.Lines, l => l.StartsWith(SaveSystem.CannotSaveLogPrefix, StringComparison.Ordinal));
         Directory.Delete(blocker);
         g.Panel.BE_BuyMerge();
         PlayerData.Save();
         g.Host.Step();
-        Assert.Equal("", notice.Text);
+        Assert.False(notice.IsShown);
     }
 
     private static LevelValues Level(PlayerData p) => p.levelValuesList[0]!;
