@@ -7,10 +7,11 @@ public class ProgramTests
     [Fact]
     public void Program_BadArgumentsPrintUsageAndExit2()
     {
-        var (code, _, error) = AppRunner.Run("--seconds", "soon");
+        var (code, output, error) = AppRunner.Run("--seconds", "soon");
         Assert.Equal(2, code);
-        Assert.Contains("--seconds: \"soon\"", error);
+        Assert.Contains("--seconds: \"soon\" is not a positive number of seconds", error);
         Assert.Contains("usage: spintrack", error);
+        Assert.Equal("", output);
     }
 
     [Fact]

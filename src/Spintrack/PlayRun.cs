@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Spintrack.Raylib;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Hosting;
+using Spintrack.Runtime.Storage;
+
+namespace Spintrack;
+
+/// <summary>One game run from the command line: in the window, or headless as fast as the machine allows.</summary>
+public static class PlayRun
+{
+    public static int Run(CommandLine options)
+    {
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed });
+        engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
+        GameSetup.Result setup;
+        try
+        {
+            setup = GameSetup.Prepare(engine, options, windowed: !options.Headless);
+        }
+        catch (SetupException e)
+        {
+            Console.Error.WriteLine($"spintrack: {e.Message}");
+            return 2;
+        }
+        var startIndex = setup.FirstScene;
+        var wall = Stopwatch.StartNew();
+        var exitCode = 0;
+
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(engine);
+            engine.Scenes.LoadScene(startIndex);
+            host.RunSeconds(options.RunSeconds!.Value);
+            engine.SetAppPaused(true);
+        }
+        else
+        {
+            WindowHost window;
+            try
+            {
+                window = new WindowHost(engine, new WindowOptions { Title = $"Spintrack {AppVersion.Text}", LabelFontPath = LabelFont.Find(options.ContentDir) });
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"spintrack: {e.Message}");
+                return 1;
+            }
+            using (window)
+            using (var ui = new UiRenderer(UiRenderer.FindContentFolder(options.ContentDir), engine.Log))
+            {
+                window.AddOverlay(ui);
+                engine.Scenes.LoadScene(startIndex);
+                var seconds = options.RunSeconds;
+                window.Run(seconds is { } s ? () => engine.Time.Time >= s : null);
+                if (options.ScreenshotFile is { } shot && !window.SaveScreenshot(shot)) exitCode = 1;
+            }
+        }
+
+        if (options.ReportFile is { } report) RunReport.Write(report, engine, wall.Elapsed.TotalSeconds, setup.Autoplayer);
+        return exitCode;
+    }
+}
