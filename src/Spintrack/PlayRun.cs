@@ -3,6 +3,7 @@ using Spintrack.Raylib;
 using Spintrack.Runtime;
 using Spintrack.Runtime.Hosting;
 using Spintrack.Runtime.Storage;
+using Spintrack.Terminal;
 
 namespace Spintrack;
 
@@ -12,7 +13,8 @@ public static class PlayRun
     public static int Run(CommandLine options)
     {
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed });
+        using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed, EchoLog = options.Verbose });
+        engine.Log.ErrorsToStandardError = true;
         engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
         GameSetup.Result setup;
         try
@@ -32,7 +34,7 @@ public static class PlayRun
         {
             var host = new HeadlessHost(engine);
             engine.Scenes.LoadScene(startIndex);
-            host.RunSeconds(options.RunSeconds!.Value);
+            RunHeadless(host, options.RunSeconds!.Value, showProgress: !options.Verbose);
             engine.SetAppPaused(true);
         }
         else
@@ -59,6 +61,22 @@ public static class PlayRun
         }
 
         if (options.ReportFile is { } report) RunReport.Write(report, engine, wall.Elapsed.TotalSeconds, setup.Autoplayer);
+        if (options.Headless) Console.WriteLine(RunSummary.Line(engine, wall.Elapsed.TotalSeconds));
         return exitCode;
+    }
+
+    /// <summary>Steps <paramref name="seconds"/> of game time, with a progress bar on a terminal for long runs.</summary>
+    private static void RunHeadless(HeadlessHost host, double seconds, bool showProgress)
+    {
+        const int ChunkFrames = 120;
+        var frames = (int)Math.Round(seconds / host.FixedDelta);
+        using var bar = ProgressBar.OnTerminal(showProgress);
+        for (var done = 0; done < frames;)
+        {
+            var step = Math.Min(ChunkFrames, frames - done);
+            host.StepFrames(step);
+            done += step;
+            bar.Report(done * (double)host.FixedDelta, frames * (double)host.FixedDelta);
+        }
     }
 }
