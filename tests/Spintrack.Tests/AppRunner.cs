@@ -5,17 +5,27 @@ namespace Spintrack.Tests;
 /// <summary>Runs the built executable as a child process and captures its output.</summary>
 internal static class AppRunner
 {
-    public static (int ExitCode, string Output, string Error) Run(params string[] args)
+    public static (int ExitCode, string Output, string Error) Run(params string[] args) => RunWith(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs with the environment changed by <paramref name="environment"/>; a null value removes the variable.</summary>
+    public static (int ExitCode, string Output, string Error) RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        using var p = Start(args);
+        using var p = StartWith(environment, args);
         return Finish(p);
     }
 
     /// <summary>Starts the executable without waiting; finish it with <see cref="Finish"/>.</summary>
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => StartWith(new Dictionary<string, string?>(), args);
+
+    public static Process StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "spintrack.dll");
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add("--runtimeconfig");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "spintrack.runtimeconfig.json"));
