@@ -32,6 +32,7 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?).");
         RL.SetWindowMinSize(90, 160);
+        if (_options.IconPng is { } icon) SetIcon(icon, engine);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         ApplyFrameRate();
         Renderer = new SceneRenderer(_options.LabelFontPath);
@@ -44,6 +45,15 @@ public sealed class WindowHost : IDisposable
 
     public Engine Engine { get; }
     public SceneRenderer Renderer { get; }
+
+    private static void SetIcon(byte[] png, Engine engine)
+    {
+        var image = RL.LoadImageFromMemory(".png", png);
+        if (image.Width == 0 || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            engine.Log.Warning("Window: the icon is not an RGBA PNG; the system's icon is used.");
+        else RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
 
     /// <summary>The letterboxed view inside the window, in window pixels.</summary>
     public Rectangle ViewRect { get; private set; }

@@ -42,7 +42,7 @@ public static class PlayRun
             WindowHost window;
             try
             {
-                window = new WindowHost(engine, new WindowOptions { Title = $"Spintrack {AppVersion.Text}", LabelFontPath = LabelFont.Find(options.ContentDir) });
+                window = new WindowHost(engine, new WindowOptions { Title = $"Spintrack {AppVersion.Text}", IconPng = AppIcon.Png, LabelFontPath = LabelFont.Find(options.ContentDir) });
             }
             catch (InvalidOperationException e)
             {
