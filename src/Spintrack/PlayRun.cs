@@ -12,6 +12,13 @@ public static class PlayRun
 {
     public static int Run(CommandLine options)
     {
+        // Checked before anything is written: without a display the window library would crash instead of saying so.
+        if (!options.Headless && DisplayCheck.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"spintrack: {noDisplay}; run with --headless to play without a window");
+            return 2;
+        }
+
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed, EchoLog = options.Verbose });
         engine.Log.ErrorsToStandardError = true;

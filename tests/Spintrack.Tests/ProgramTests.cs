@@ -14,6 +14,22 @@ public class ProgramTests
         Assert.Equal("", output);
     }
 
+    [Theory]
+    [InlineData(null, "DISPLAY and WAYLAND_DISPLAY are not set")]
+    [InlineData(":59999", "DISPLAY \":59999\" cannot be reached")] // a display that has gone away
+    public void Program_WithoutADisplay_SaysSoInOneLineAndExits2_WritingNothing(string? display, string why)
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-nodisplay").FullName;
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+
+        var (code, output, error) = AppRunner.RunWith(noDisplay, "--data-dir", dir, "--seconds", "1");
+
+        Assert.True(code == 2, output + error);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"spintrack: no display to open the window on ({why}); run with --headless to play without a window", line);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
     [Fact]
     public void Program_HeadlessRunsTheSceneAndWritesReport()
     {

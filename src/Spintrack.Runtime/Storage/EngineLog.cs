@@ -8,7 +8,7 @@ public sealed class EngineLog : IDisposable
 {
     private const int KeptLines = 2000;
     private readonly Queue<string> _recent = new();
-    private StreamWriter? _file;
+    private RollingLogFile? _file;
 
     /// <summary>When false, lines are kept and written to the file but not echoed to the console.</summary>
     public bool EchoToConsole { get; set; } = true;
@@ -24,11 +24,11 @@ public sealed class EngineLog : IDisposable
 
     public IReadOnlyCollection<string> Recent => _recent;
 
-    public void AttachFile(string path)
+    /// <summary>Logs to <paramref name="path"/> from now on; the previous run's file is kept as "&lt;path&gt;.1".</summary>
+    public void AttachFile(string path, long maxBytes = RollingLogFile.DefaultMaxBytes)
     {
         _file?.Dispose();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _file = new RollingLogFile(path, maxBytes);
     }
 
     public void Info(string line) => Write(line, EchoToConsole ? Console.Out : null);
