@@ -37,6 +37,7 @@ public sealed class WindowHost : IDisposable
         RL.SetWindowMinSize(90, 160);
         _geometry = new WindowGeometry(engine.Preferences);
         if (_options.RememberGeometry) _geometry.Restore();
+        if (_options.IconPng is { } icon) SetIcon(icon, engine);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         MouseButtonHook.Clear();
         if (MouseButtonHook.Install() is { } why) engine.Log.Warning($"Input: quick clicks may be missed ({why}).");
@@ -51,6 +52,15 @@ public sealed class WindowHost : IDisposable
 
     public Engine Engine { get; }
     public SceneRenderer Renderer { get; }
+
+    private static void SetIcon(byte[] png, Engine engine)
+    {
+        var image = RL.LoadImageFromMemory(".png", png);
+        if (image.Width == 0 || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            engine.Log.Warning("Window: the icon is not an RGBA PNG; the system's icon is used.");
+        else RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
 
     /// <summary>The letterboxed view inside the window, in window pixels.</summary>
     public Rectangle ViewRect { get; private set; }

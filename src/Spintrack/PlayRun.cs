@@ -52,6 +52,7 @@ public static class PlayRun
                 window = new WindowHost(engine, new WindowOptions
                 {
                     Title = $"Spintrack {AppVersion.Text}",
+                    IconPng = AppIcon.Png,
                     LabelFontPath = LabelFont.Find(options.ContentDir),
                     // A screenshot run keeps the phone-sized window, whatever the player left it at.
                     RememberGeometry = options.ScreenshotFile is null,
