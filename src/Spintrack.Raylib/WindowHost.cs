@@ -215,7 +215,11 @@ public sealed class WindowHost : IDisposable
         var rect = ViewRect;
         // Window pixels → view pixels (the view is drawn 1:1 inside its letterbox).
         var p = new Vector2(mouse.X - rect.X, mouse.Y - rect.Y) * (ViewWidth / MathF.Max(1f, rect.Width));
-        if (MouseButtonHook.Installed)
+        if (!_options.ReadMouse)
+        {
+            while (MouseButtonHook.TryTake(out _, out _)) { }
+        }
+        else if (MouseButtonHook.Installed)
         {
             // Every press and release since the last frame, in order; the engine spreads them over frames.
             while (MouseButtonHook.TryTake(out var button, out var pressed))

@@ -23,7 +23,13 @@ public sealed class Autoplayer : Component
     /// <summary>Game seconds between two rewarded offers taken; 0 never takes them.</summary>
     public float rewardedInterval = 60f;
 
-    public PurchaseCounts Purchases { get; } = new();
+    /// <summary>The run's purchases (counted by the panel, whoever pressed).</summary>
+    public PurchaseCounts Purchases => PurchaseCounts.Of(Engine);
+
+    /// <summary>Where the finger taps, as fractions of the screen from its top-left corner: the lawn inside the track.</summary>
+    public static readonly System.Numerics.Vector2 TapPoint = new(0.5f, 0.42f);
+
+    private bool _fingerDown;
 
     private int _tapFrame;
     private float _decisionTimer;
@@ -41,25 +47,40 @@ public sealed class Autoplayer : Component
         if (assets is null || GameStateManager.instance is null) return;
         if (GameStateManager.GetIsGameEnded())
         {
-            TouchController.Tap = false;
+            Finger(false);
             if (assets.mainMenu is { IsActiveAndEnabled: true } menu && assets.loadingBar?.loadingScreen is not { ActiveSelf: true }) menu.BE_Play();
             return;
         }
         if (Engine.Time.TimeScale == 0f)
         {
+            Finger(false);
             // The first-time tutorial freezes the game until the pulsing button is pressed.
             PressPulsingButton(assets.upgradesUI);
             return;
         }
 
         _tapFrame = (_tapFrame + 1) % (tapFrames * 2);
-        TouchController.Tap = _tapFrame < tapFrames;
+        Finger(_tapFrame < tapFrames);
 
         _decisionTimer -= Engine.Time.DeltaTime;
         _rewardedTimer -= Engine.Time.DeltaTime;
         if (_decisionTimer > 0) return;
         _decisionTimer = decisionInterval;
         Decide(assets.upgradesUI);
+    }
+
+    /// <summary>
+    /// Presses or lifts the finger through the pointer input the host feeds, so a tap reaches the touch surface, the
+    /// tap markers, the finger hint and the hand exactly as a player's does. Each tap lands a little beside the last.
+    /// </summary>
+    private void Finger(bool down)
+    {
+        if (down == _fingerDown) return;
+        _fingerDown = down;
+        var screen = Engine.Screen;
+        var step = (int)(Engine.Time.FrameCount / (tapFrames * 2) % 7) - 3;
+        var at = new System.Numerics.Vector2(screen.Width * (TapPoint.X + 0.04f * step), screen.Height * (TapPoint.Y + 0.015f * (step % 2)));
+        Engine.Input.SetPointer(down, at);
     }
 
     private void Decide(UpgradesUI? ui)
@@ -73,28 +94,19 @@ public sealed class Autoplayer : Component
         {
             // What the panel's next-level control does when pressed.
             ui.BE_NextLevel();
-            Purchases.nextLevel++;
             _decisionTimer = float.MaxValue; // nothing more to decide on a level being left
             return;
         }
 
         // The cheapest upgrade the balance covers.
         var (best, kind) = Cheapest(ui, record, score.Score);
-        if (best is not null && Press(best))
-        {
-            Count(kind);
-            return;
-        }
+        if (best is not null && Press(best)) return;
 
         // Short of money: now and then watch an advertisement for the cheapest upgrade on offer.
         if (rewardedInterval > 0 && _rewardedTimer <= 0)
         {
             var (offer, _) = Cheapest(ui, record, double.PositiveInfinity);
-            if (offer is not null && Press(offer))
-            {
-                _rewardedTimer = rewardedInterval;
-                Purchases.rewarded++;
-            }
+            if (offer is not null && Press(offer)) _rewardedTimer = rewardedInterval;
         }
     }
 
@@ -120,21 +132,11 @@ public sealed class Autoplayer : Component
         }
     }
 
-    private void Count(int kind)
-    {
-        switch (kind)
-        {
-            case 1: Purchases.merge++; break;
-            case 2: Purchases.spinner++; break;
-            case 3: Purchases.income++; break;
-        }
-    }
-
     private void PressPulsingButton(UpgradesUI? ui)
     {
         if (ui is null) return;
-        if (ui.spinnerButtonAnim?.CurrentState == ButtonPulse.PulsateState && Press(ui.spinnerButton)) Purchases.spinner++;
-        else if (ui.mergeButtonAnim?.CurrentState == ButtonPulse.PulsateState && Press(ui.mergeButton)) Purchases.merge++;
+        if (ui.spinnerButtonAnim?.CurrentState == ButtonPulse.PulsateState && Press(ui.spinnerButton)) return;
+        if (ui.mergeButtonAnim?.CurrentState == ButtonPulse.PulsateState) Press(ui.mergeButton);
     }
 
     private static bool Press(Button? button)

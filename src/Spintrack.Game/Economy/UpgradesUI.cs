@@ -299,12 +299,14 @@ public sealed class UpgradesUI : Component
         var r = Record;
         if (r.nextLevelUnlocked)
         {
+            PurchaseCounts.Of(Engine).nextLevel++;
             GameStateManager.JumpToNextLevel();
             return;
         }
         if (ScoreLogic.Instance?.SpendCoins(r.nextLevelPrice) ?? false)
         {
             Play(FeedbackNames.Success);
+            PurchaseCounts.Of(Engine).nextLevel++;
             GameStateManager.JumpToNextLevel();
             // A zero price has no share to report.
             if (r.nextLevelPrice > 0)
@@ -334,6 +336,7 @@ public sealed class UpgradesUI : Component
     {
         // A reward granted after the panel's scene was unloaded has no level left to change.
         if (IsDestroyed) return;
+        PurchaseCounts.Of(Engine).merge++;
         MergeLevel += 1;
         AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.Merge, MergeLevel);
         Play(FeedbackNames.Success);
@@ -355,6 +358,7 @@ public sealed class UpgradesUI : Component
     {
         // A reward granted after the panel's scene was unloaded has no level left to change.
         if (IsDestroyed) return;
+        PurchaseCounts.Of(Engine).spinner++;
         SpinnerLevel += 1;
         AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.Spinner, SpinnerLevel);
         Play(FeedbackNames.Success);
@@ -379,6 +383,7 @@ public sealed class UpgradesUI : Component
     {
         // A reward granted after the panel's scene was unloaded has no level left to change.
         if (IsDestroyed) return;
+        PurchaseCounts.Of(Engine).income++;
         IncomeLevel += 1;
         AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.income, IncomeLevel);
         Play(FeedbackNames.Success);
