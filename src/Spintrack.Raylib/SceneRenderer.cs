@@ -294,7 +294,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var (depth, label) in _labels)
         {
             var screen = camera.WorldToScreenPoint(label.Transform.Position);
-            var pixels = label.Size * screenHeight / (2f * depth * tanHalf);
+            var pixels = MathF.Max(label.Size * screenHeight / (2f * depth * tanHalf), label.MinScreenHeight * screenHeight);
             if (pixels < 2f) continue;
             var utf8 = Utf8Of(label);
             fixed (byte* text = utf8)
@@ -306,7 +306,10 @@ public sealed class SceneRenderer : IDisposable
                 {
                     var o = MathF.Max(1f, pixels / 16f);
                     var shade = new Color((byte)0, (byte)0, (byte)0, (byte)(200 * Math.Clamp(label.Color.W, 0f, 1f)));
-                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(o, o), pixels, spacing, shade);
+                    // All round, and a little more below: the text stands out on grass, sky and track alike.
+                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(o, o * 1.5f), pixels, spacing, shade);
+                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(-o, 0), pixels, spacing, shade);
+                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(o, -o), pixels, spacing, shade);
                 }
                 RL.DrawTextEx(_font, (sbyte*)text, at, pixels, spacing, RaylibSpace.ToColor(label.Color));
             }

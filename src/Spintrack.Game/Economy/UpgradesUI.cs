@@ -209,10 +209,11 @@ public sealed class UpgradesUI : Component
         SetInteractable(mergeButton, !r.ReachedMergeLimit && canMerge);
         SetInteractable(spinnerButton, !r.ReachedSpinnerLimit);
 
-        if (!r.ReachedIncomeLimit) ShowLook(IncomeIndex, r.incomeValuePrice <= b);
-        // The merge look follows the balance even while no pair exists, so it never shows a coin it cannot pay.
-        if (!r.ReachedMergeLimit) ShowLook(MergeIndex, r.mergePrice <= b);
-        if (!r.ReachedSpinnerLimit) ShowLook(SpinnerIndex, r.spinnerCountPrice <= b);
+        // Each look follows the balance, the merge's too while no pair exists, so no button shows a coin it cannot
+        // pay; at its limit ("MAX") a button shows neither.
+        Look(IncomeIndex, r.ReachedIncomeLimit, r.incomeValuePrice <= b);
+        Look(MergeIndex, r.ReachedMergeLimit, r.mergePrice <= b);
+        Look(SpinnerIndex, r.ReachedSpinnerLimit, r.spinnerCountPrice <= b);
 
         PulsateButtons();
     }
@@ -395,6 +396,17 @@ public sealed class UpgradesUI : Component
     }
 
     // ---- helpers ----
+
+    private void Look(int index, bool limit, bool paid)
+    {
+        if (!limit)
+        {
+            ShowLook(index, paid);
+            return;
+        }
+        SetActive(_paidUi, index, false);
+        SetActive(_freeUi, index, false);
+    }
 
     private void ShowLook(int index, bool paid)
     {
