@@ -346,6 +346,8 @@ public sealed class UpgradesUI : Component
             Engine.Time.TimeScale = 1f;
             mergeButtonAnim?.Play(ButtonPulse.IdleState);
         }
+        // Both tutorials can start at once (equal base prices); the one left over must not pulse for good.
+        else if (mergeButtonAnim is { CurrentState: ButtonPulse.PulsateState }) mergeButtonAnim.Play(ButtonPulse.IdleState);
         var r = Record;
         r.mergePrice += GameStateManager.instance!.currentLevelData.mergePriceIncreaseMulti;
         animMergeDone = false;
@@ -368,6 +370,7 @@ public sealed class UpgradesUI : Component
             Engine.Time.TimeScale = 1f;
             spinnerButtonAnim?.Play(ButtonPulse.IdleState);
         }
+        else if (spinnerButtonAnim is { CurrentState: ButtonPulse.PulsateState }) spinnerButtonAnim.Play(ButtonPulse.IdleState);
         var r = Record;
         r.spinnerCountPrice += GameStateManager.instance!.currentLevelData.spinnerCountPriceIncreaseMulti;
         Player.instance?.UpgradeSpinnerCount();

@@ -50,7 +50,7 @@ public static class SpinnerLooks
         root.AddComponent(new SphereCollider { Radius = colliderRadius });
 
         var model = new SceneObject(engine, "Model", root.Transform);
-        model.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
+        model.Transform.LocalPosition = new Vector3(0, 0.42f, 0);
         model.Transform.LocalScale = new Vector3(scale);
         // The first child turns during the wobble and the show-case; every part hangs under it. A spinning top: a knob
         // and stem on a domed cap, a wide rim round its waist, a belly narrowing to a steel tip, and four bright studs
@@ -60,14 +60,14 @@ public static class SpinnerLooks
         var dark = Shade(colour, 0.55f);
         var light = Mix(colour, Vector4.One, 0.45f);
         var steel = new Vector4(0.72f, 0.74f, 0.8f, 1f);
-        var belly = MeshRenderer.Create(b, "Belly", PrimitiveMesh.Cone, new Vector3(0, -0.13f, 0), new Vector3(0.84f, 0.34f, 0.84f), dark, glow * 0.5f);
+        var belly = MeshRenderer.Create(b, "Belly", PrimitiveMesh.Cone, new Vector3(0, -0.17f, 0), new Vector3(0.84f, 0.42f, 0.84f), dark, glow * 0.5f);
         belly.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         MeshRenderer.Create(b, "Disc", PrimitiveMesh.Cylinder, new Vector3(0, 0.07f, 0), new Vector3(0.86f, 0.07f, 0.86f), colour, glow);
         MeshRenderer.Create(b, "Ring", PrimitiveMesh.Torus, new Vector3(0, 0.07f, 0), new Vector3(0.9f), light, glow);
-        MeshRenderer.Create(b, "Top", PrimitiveMesh.Cone, new Vector3(0, 0.21f, 0), new Vector3(0.7f, 0.2f, 0.7f), colour, glow);
-        MeshRenderer.Create(b, "Stem", PrimitiveMesh.Cylinder, new Vector3(0, 0.34f, 0), new Vector3(0.1f, 0.18f, 0.1f), dark, Vector3.Zero);
-        MeshRenderer.Create(b, "Knob", PrimitiveMesh.Sphere, new Vector3(0, 0.44f, 0), new Vector3(0.15f), light, glow);
-        var tip = MeshRenderer.Create(b, "Tip", PrimitiveMesh.Cone, new Vector3(0, -0.34f, 0), new Vector3(0.12f, 0.1f, 0.12f), steel, Vector3.Zero);
+        MeshRenderer.Create(b, "Top", PrimitiveMesh.Cone, new Vector3(0, 0.24f, 0), new Vector3(0.72f, 0.28f, 0.72f), colour, glow);
+        MeshRenderer.Create(b, "Stem", PrimitiveMesh.Cylinder, new Vector3(0, 0.42f, 0), new Vector3(0.11f, 0.26f, 0.11f), dark, Vector3.Zero);
+        MeshRenderer.Create(b, "Knob", PrimitiveMesh.Sphere, new Vector3(0, 0.56f, 0), new Vector3(0.17f), light, glow);
+        var tip = MeshRenderer.Create(b, "Tip", PrimitiveMesh.Cone, new Vector3(0, -0.42f, 0), new Vector3(0.12f, 0.1f, 0.12f), steel, Vector3.Zero);
         tip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         for (var i = 0; i < 4; i++)
         {
@@ -77,7 +77,7 @@ public static class SpinnerLooks
             stud.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
         }
         var label = new SceneObject(engine, "Label", model.Transform).AddComponent<WorldLabel>();
-        label.Transform.LocalPosition = new Vector3(0, 0.68f, 0);
+        label.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
         label.MinScreenHeight = 0.016f;
         label.Text = tier.ToString();
         label.Size = 0.5f + 0.04f * (int)tier;
