@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+
+namespace Spintrack.Bench;
+
+/// <summary>
+/// The game's executable as a user gets it: published for this machine's runtime (precompiled) into a folder beside
+/// the bench, once per bench process, or the one named by SPINTRACK_EXE. <see cref="Run"/> starts it in a fresh
+/// process with a fresh data folder and times the whole process from start to exit.
+/// </summary>
+internal static class GameExecutable
+{
+    public const string OverrideVariable = "SPINTRACK_EXE";
+    private static string? _path;
+
+    public readonly record struct Outcome(double ProcessSeconds, double GameSeconds, double WallSeconds, long Frames, int Level);
+
+    public static string Path => _path ??= Environment.GetEnvironmentVariable(OverrideVariable) is { Length: > 0 } given
+        ? given
+        : Publish(System.IO.Path.Combine("src", "Spintrack", "Spintrack.csproj"), "published-game", "spintrack");
+
+    /// <summary>Runs the executable with <paramref name="arguments"/> and, when a run is asked for, reads its --report.</summary>
+    public static Outcome Run(params string[] arguments) => Run(Path, arguments);
+
+    public static Outcome Run(string executable, string[] arguments)
+    {
+        var data = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N"));
+        var report = System.IO.Path.Combine(data, "report.json");
+        var headless = arguments.Contains("--headless");
+        var info = new ProcessStartInfo(executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        if (headless)
+        {
+            foreach (var a in new[] { "--data-dir", data, "--report", report }) info.ArgumentList.Add(a);
+        }
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {executable}.");
+            var output = process.StandardOutput.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            process.WaitForExit();
+            var seconds = clock.Elapsed.TotalSeconds;
+            if (process.ExitCode != 0)
+                throw new InvalidOperationException($"{executable} {string.Join(' ', arguments)} exited with {process.ExitCode}: {errors.Result}{output.Result}");
+            if (!headless) return new Outcome(seconds, 0, seconds, 0, 0);
+            using var json = JsonDocument.Parse(File.ReadAllBytes(report));
+            var r = json.RootElement;
+            return new Outcome(seconds, r.GetProperty("gameSeconds").GetDouble(), r.GetProperty("wallSeconds").GetDouble(),
+                r.GetProperty("frames").GetInt64(), r.GetProperty("level").GetInt32());
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Medians over <paramref name="runs"/> fresh processes.</summary>
+    public static Outcome Median(int runs, params string[] arguments)
+    {
+        var all = new List<Outcome>();
+        for (var i = 0; i < runs; i++) all.Add(Run(Path, arguments));
+        static double Mid(IEnumerable<double> v) { var s = v.Order().ToArray(); return s[s.Length / 2]; }
+        return new Outcome(Mid(all.Select(o => o.ProcessSeconds)), all[0].GameSeconds, Mid(all.Select(o => o.WallSeconds)), all[0].Frames, all[0].Level);
+    }
+
+    /// <summary>Publishes a project of the repository for this machine's runtime (precompiled) and returns its executable.</summary>
+    public static string Publish(string project, string folder, string executable)
+    {
+        var repo = FindRepository();
+        var output = System.IO.Path.Combine(AppContext.BaseDirectory, folder);
+        var rid = RuntimeInformation.RuntimeIdentifier;
+        Console.WriteLine($"  (publishing the game for {rid} into {output})");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "publish", System.IO.Path.Combine(repo, project), "-c", "Release", "-r", rid,
+                     "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "q" })
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("Could not start dotnet publish.");
+        var text = p.StandardOutput.ReadToEndAsync();
+        var err = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet publish failed: {text.Result}{err.Result}");
+        var exe = System.IO.Path.Combine(output, OperatingSystem.IsWindows() ? executable + ".exe" : executable);
+        if (!File.Exists(exe)) throw new FileNotFoundException($"The published {project} has no executable.", exe);
+        return exe;
+    }
+
+    private static string FindRepository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(System.IO.Path.Combine(dir.FullName, "Spintrack.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository was not found above " + AppContext.BaseDirectory);
+    }
+}
