@@ -95,6 +95,32 @@ public class GameRunTests
         Assert.Equal(level - 1, loads);
     }
 
+    [Fact]
+    public void SameSeed_TwoHeadlessRunsGiveTheSameReportAndEvents_WallTimesAside()
+    {
+        (string Report, string[] Events) Play()
+        {
+            using var dir = new RunFolder();
+            var report = Path.Combine(dir.Data, "r.json");
+            var (code, output, error) = AppRunner.Run("--headless", "--autoplay", "--seconds", "900", "--seed", "42",
+                "--ads", "watch", "--data-dir", dir.Data, "--report", report);
+            Assert.True(code == 0, output + error);
+            var lines = File.ReadAllLines(report).Where(l => !l.TrimStart().StartsWith("\"wallSeconds\"", StringComparison.Ordinal));
+            // Each event line carries the wall-clock time it was written; everything else must match.
+            var events = File.ReadAllLines(Path.Combine(dir.Data, "analytics.jsonl"))
+                .Select(l => System.Text.RegularExpressions.Regex.Replace(l, "\"time\":\"[^\"]*\",", "")).ToArray();
+            return (string.Join("\n", lines), events);
+        }
+
+        var first = Play();
+        var second = Play();
+
+        Assert.Contains("\"level\": 2", first.Report);
+        Assert.Equal(first.Report, second.Report);
+        Assert.True(first.Events.Length > 50);
+        Assert.Equal(first.Events, second.Events);
+    }
+
     /// <summary>A fresh data folder and a copy of the shipped content, both removed afterwards.</summary>
     private sealed class RunFolder : IDisposable
     {
