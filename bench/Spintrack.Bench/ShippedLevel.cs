@@ -76,13 +76,13 @@ internal sealed class ShippedLevel : IDisposable
         return n;
     }
 
-    /// <summary>One frame; with <paramref name="taps"/> the pointer is held for 0.2 s every 2 s on the middle of the track.</summary>
+    /// <summary>
+    /// One frame; with <paramref name="taps"/> the track is held tapped for 0.2 s every 2 s, through the touch
+    /// surface's tap flag as the autoplayer taps (no tap markers, which a pointer press adds).
+    /// </summary>
     public void Step(bool taps = true)
     {
-        var phase = Frame % 120;
-        var centre = new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height * 0.4f);
-        if (taps && phase == 0) Host.PointerDown(centre);
-        else if (taps && phase == 12) Host.PointerUp(centre);
+        if (taps) TouchController.Tap = Frame % 120 < 12;
         Host.Step();
         Frame++;
     }
