@@ -19,6 +19,8 @@ public static class PlayRun
             return 2;
         }
 
+        if (!options.Headless) WindowsConsole.ReleaseIfOwnConsole();
+
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed, EchoLog = options.Verbose });
         engine.Log.ErrorsToStandardError = true;
