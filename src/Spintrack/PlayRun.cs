@@ -51,7 +51,14 @@ public static class PlayRun
             WindowHost window;
             try
             {
-                window = new WindowHost(engine, new WindowOptions { Title = $"Spintrack {AppVersion.Text}", IconPng = AppIcon.Png, LabelFontPath = LabelFont.Find(options.ContentDir) });
+                window = new WindowHost(engine, new WindowOptions
+                {
+                    Title = $"Spintrack {AppVersion.Text}",
+                    IconPng = AppIcon.Png,
+                    LabelFontPath = LabelFont.Find(options.ContentDir),
+                    // A screenshot run keeps the phone-sized window, whatever the player left it at.
+                    RememberGeometry = options.ScreenshotFile is null,
+                });
             }
             catch (InvalidOperationException e)
             {

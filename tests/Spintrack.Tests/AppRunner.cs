@@ -11,6 +11,15 @@ internal static class AppRunner
     /// <summary>Runs with the environment changed by <paramref name="environment"/>; a null value removes the variable.</summary>
     public static (int ExitCode, string Output, string Error) RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
+        using var p = StartWith(environment, args);
+        return Finish(p);
+    }
+
+    /// <summary>Starts the executable without waiting; finish it with <see cref="Finish"/>.</summary>
+    public static Process Start(params string[] args) => StartWith(new Dictionary<string, string?>(), args);
+
+    public static Process StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "spintrack.dll");
         var info = new ProcessStartInfo("dotnet");
         foreach (var (name, value) in environment)
@@ -22,7 +31,7 @@ internal static class AppRunner
         info.ArgumentList.Add("--runtimeconfig");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "spintrack.runtimeconfig.json"));
         info.ArgumentList.Add(dll);
-        return Capture(info, args);
+        return Launch(info, args);
     }
 
     /// <summary>
@@ -43,16 +52,27 @@ internal static class AppRunner
 
     private static (int ExitCode, string Output, string Error) Capture(ProcessStartInfo info, string[] args)
     {
+        using var p = Launch(info, args);
+        return Finish(p);
+    }
+
+    private static Process Launch(ProcessStartInfo info, string[] args)
+    {
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
+        return Process.Start(info)!;
+    }
+
+    /// <summary>Waits for a started run to exit (two minutes at most) and returns its status and output.</summary>
+    public static (int ExitCode, string Output, string Error) Finish(Process p)
+    {
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{Path.GetFileName(info.FileName)} did not exit within 120 s");
+            throw new TimeoutException($"{Path.GetFileName(p.StartInfo.FileName)} did not exit within 120 s");
         }
         return (p.ExitCode, output.Result, error.Result);
     }
