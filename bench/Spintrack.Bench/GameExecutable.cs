@@ -5,8 +5,8 @@ using System.Text.Json;
 namespace Spintrack.Bench;
 
 /// <summary>
-/// The game's executable as a user gets it: published for this machine's runtime (precompiled) into a folder beside
-/// the bench, once per bench process, or the one named by SPINTRACK_EXE. <see cref="Run"/> starts it in a fresh
+/// The game's executable as a player gets it: the release build of scripts/publish.sh for this machine (on Windows a
+/// precompiled publish beside the bench), made once per bench process, or the one named by SPINTRACK_EXE. <see cref="Run"/> starts it in a fresh
 /// process with a fresh data folder and times the whole process from start to exit.
 /// </summary>
 internal static class GameExecutable
@@ -18,7 +18,28 @@ internal static class GameExecutable
 
     public static string Path => _path ??= Environment.GetEnvironmentVariable(OverrideVariable) is { Length: > 0 } given
         ? given
-        : Publish(System.IO.Path.Combine("src", "Spintrack", "Spintrack.csproj"), "published-game", "spintrack");
+        : OperatingSystem.IsWindows()
+            ? Publish(System.IO.Path.Combine("src", "Spintrack", "Spintrack.csproj"), "published-game", "spintrack")
+            : ReleaseBuild();
+
+    /// <summary>The release build players download: scripts/publish.sh for this machine, unpacked in dist/.</summary>
+    private static string ReleaseBuild()
+    {
+        var repo = FindRepository();
+        var rid = RuntimeInformation.RuntimeIdentifier;
+        Console.WriteLine($"  (building the release for {rid} with scripts/publish.sh)");
+        var info = new ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = repo };
+        info.ArgumentList.Add(System.IO.Path.Combine(repo, "scripts", "publish.sh"));
+        info.ArgumentList.Add(rid);
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("Could not start scripts/publish.sh.");
+        var text = p.StandardOutput.ReadToEndAsync();
+        var err = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"scripts/publish.sh failed: {text.Result}{err.Result}");
+        var stage = Directory.GetDirectories(System.IO.Path.Combine(repo, "dist"), "spintrack-*-" + rid)
+            .OrderByDescending(Directory.GetLastWriteTimeUtc).First();
+        return System.IO.Path.Combine(stage, "spintrack");
+    }
 
     /// <summary>Runs the executable with <paramref name="arguments"/> and, when a run is asked for, reads its --report.</summary>
     public static Outcome Run(params string[] arguments) => Run(Path, arguments);
