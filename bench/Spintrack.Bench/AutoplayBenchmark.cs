@@ -1,8 +1,6 @@
 using Spintrack.Game.Autoplay;
-using Spintrack.Game.Content;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Scenes;
-using Spintrack.Game.Services;
 using Spintrack.Game.Track;
 using Spintrack.Runtime;
 using Spintrack.Runtime.Hosting;
@@ -53,9 +51,7 @@ public static class AutoplayBenchmark
         {
             using var host = new HeadlessHost(new EngineOptions { DataFolder = data, Seed = 1, EchoLog = false });
             var engine = host.Engine;
-            var dir = ShippedLevel.ContentDir;
-            GameScenes.Register(engine, ContentLoader.Load(dir), Game.Feedback.FeedbackSettings.Load(Path.Combine(dir, "feedback.json")));
-            GameServices.InstallHeadless(engine, ServiceSettings.Load(Path.Combine(dir, "services.json")), AdPolicy.Watch);
+            ShippedLevel.Install(engine);
             var player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>();
             engine.Scenes.LoadScene(SceneIndices.Boot);
             var scenes = engine.Scenes;

@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Spintrack.Game.Autoplay;
-using Spintrack.Game.Content;
 using Spintrack.Game.Scenes;
-using Spintrack.Game.Services;
 using Spintrack.Runtime;
 using Spintrack.Runtime.Hosting;
 using Spintrack.Runtime.Scene;
@@ -33,13 +31,7 @@ public static class ColdBenchmark
                           $"(+{firstFrame.ProcessSeconds - runtime.ProcessSeconds:F3} s for content, scenes and the frame)");
 
         var bench = GameExecutable.Publish(Path.Combine("bench", "Spintrack.Bench", "Spintrack.Bench.csproj"), "published-bench", "Spintrack.Bench");
-        var info = new ProcessStartInfo(bench) { RedirectStandardOutput = true, UseShellExecute = false };
-        info.ArgumentList.Add(ChildArgument);
-        using var child = Process.Start(info) ?? throw new InvalidOperationException($"Could not start {bench}.");
-        var lines = child.StandardOutput.ReadToEnd();
-        child.WaitForExit();
-        Console.Write(lines);
-        if (child.ExitCode != 0) throw new InvalidOperationException($"{bench} {ChildArgument} exited with {child.ExitCode}.");
+        Console.Write(GameExecutable.Execute(bench, [ChildArgument]));
     }
 
     /// <summary>The part run in a fresh process: two plays of the same frames, cold then warm.</summary>
@@ -67,9 +59,7 @@ public static class ColdBenchmark
             var times = new double[Frames];
             using var host = new HeadlessHost(new EngineOptions { DataFolder = data, Seed = 1, EchoLog = false });
             var engine = host.Engine;
-            var dir = ShippedLevel.ContentDir;
-            GameScenes.Register(engine, ContentLoader.Load(dir), Game.Feedback.FeedbackSettings.Load(Path.Combine(dir, "feedback.json")));
-            GameServices.InstallHeadless(engine, ServiceSettings.Load(Path.Combine(dir, "services.json")), AdPolicy.Watch);
+            ShippedLevel.Install(engine);
             new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>();
             engine.Scenes.LoadScene(SceneIndices.Boot);
             for (var i = 0; i < Frames; i++)

@@ -24,10 +24,7 @@ internal sealed class ShippedLevel : IDisposable
         _data = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
         Host = new HeadlessHost(new EngineOptions { DataFolder = _data, Seed = seed, EchoLog = false });
-        var content = ContentLoader.Load(ContentDir);
-        var feedback = Game.Feedback.FeedbackSettings.Load(Path.Combine(ContentDir, "feedback.json"));
-        GameScenes.Register(Engine, content, feedback);
-        GameServices.InstallHeadless(Engine, ServiceSettings.Load(Path.Combine(ContentDir, "services.json")), AdPolicy.Watch);
+        var content = Install(Engine);
         Spinners = spinners;
 
         var data = content.Levels[level - 1].GameData;
@@ -94,6 +91,15 @@ internal sealed class ShippedLevel : IDisposable
     }
 
     public static string ContentDir { get; } = FindContent();
+
+    /// <summary>Registers the game's scenes from the shipped content and installs the stand-in services, as a headless run does.</summary>
+    public static GameContent Install(Engine engine)
+    {
+        var content = ContentLoader.Load(ContentDir);
+        GameScenes.Register(engine, content, Game.Feedback.FeedbackSettings.Load(Path.Combine(ContentDir, "feedback.json")));
+        GameServices.InstallHeadless(engine, ServiceSettings.Load(Path.Combine(ContentDir, "services.json")), AdPolicy.Watch);
+        return content;
+    }
 
     private static string FindContent()
     {
