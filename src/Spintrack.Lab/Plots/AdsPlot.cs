@@ -1,0 +1,45 @@
+using Spintrack.Lab.Results;
+
+namespace Spintrack.Lab.Plots;
+
+/// <summary>Advertisements per hour of play over time: rewarded ones granted and interstitials shown.</summary>
+public sealed class AdsPlot : ILabPlot
+{
+    /// <summary>Minutes over which each point's rate is taken.</summary>
+    public const int Window = 5;
+
+    public string FileName => "ads-per-hour.png";
+    public string Title => "Advertisements per hour";
+    public string Caption => $"Rewarded advertisements granted and interstitials shown, as a rate per hour of play over the {Window} minutes before each point (mean over the games).";
+
+    public ScottPlot.Plot Build(LabData data)
+    {
+        var plot = FigureStyle.New(Title, "minute of play", "advertisements per hour");
+        var minutes = Enumerable.Range(1, data.Minutes).Select(m => (double)m).ToArray();
+        (string Name, Func<PurchaseTally, int> Count, ScottPlot.Color Color)[] kinds =
+        [
+            ("rewarded", p => p.Rewards, FigureStyle.Green),
+            ("interstitial", p => p.Interstitials, FigureStyle.Orange),
+            ("all", p => p.Ads, FigureStyle.Ink),
+        ];
+        foreach (var (name, count, color) in kinds)
+        {
+            var rate = data.MinuteMean((t, m) =>
+            {
+                var from = m - Window;
+                var before = from >= 0 ? count(t[from].SoFar) : 0;
+                return (count(t[m].SoFar) - before) * 60.0 / Math.Min(Window, m + 1);
+            });
+            var line = plot.Add.ScatterLine(minutes, rate);
+            line.Color = color;
+            line.LineWidth = name == "all" ? 1.5f : 2;
+            if (name == "all") line.LinePattern = ScottPlot.LinePattern.Dotted;
+            line.LegendText = name;
+        }
+        plot.Axes.SetLimitsX(0, Math.Max(1, data.Minutes));
+        plot.Axes.Margins(bottom: 0);
+        plot.Legend.Alignment = ScottPlot.Alignment.UpperRight;
+        plot.ShowLegend();
+        return plot;
+    }
+}
