@@ -54,8 +54,8 @@ public static class ReportPage
         {
             var sorted = games.Select(value).Where(double.IsFinite).Order().ToArray();
             string F(double v) => format is null ? (double.IsFinite(v) ? FigureStyle.Money(v) : "–") : ReportText.Number(v, format);
-            sb.Append("<tr><td>").Append(name).Append("</td><td>").Append(F(Percentiles.Of(sorted, 50))).Append("</td><td>")
-                .Append(F(Percentiles.Of(sorted, 10))).Append("</td><td>").Append(F(Percentiles.Of(sorted, 90))).Append("</td></tr>\n");
+            sb.Append("<tr><td>").Append(name).Append("</td><td>").Append(F(Percentiles.OfSorted(sorted, 50))).Append("</td><td>")
+                .Append(F(Percentiles.OfSorted(sorted, 10))).Append("</td><td>").Append(F(Percentiles.OfSorted(sorted, 90))).Append("</td></tr>\n");
         }
     }
 

@@ -15,7 +15,7 @@ public sealed record LabData(Output.LabManifest Manifest, IReadOnlyList<GameResu
             column.Clear();
             foreach (var g in Games) if (m < g.Timeline.Count) column.Add(value(g.Timeline[m]));
             column.Sort();
-            result[m] = Percentiles.Of(column.ToArray(), p);
+            result[m] = Percentiles.OfSorted(column.ToArray(), p);
         }
         return result;
     }

@@ -11,11 +11,11 @@ public static class Percentiles
     {
         if (values.Count == 0) return double.NaN;
         var sorted = values.Select(v => v ?? double.PositiveInfinity).Order().ToArray();
-        return Of(sorted, p);
+        return OfSorted(sorted, p);
     }
 
     /// <summary><paramref name="p"/> in 0 … 100 of values already sorted ascending.</summary>
-    public static double Of(double[] sorted, double p)
+    public static double OfSorted(double[] sorted, double p)
     {
         if (sorted.Length == 0) return double.NaN;
         var rank = p / 100 * (sorted.Length - 1);
