@@ -36,8 +36,7 @@ public sealed class AdsPlot : ILabPlot
             if (name == "all") line.LinePattern = ScottPlot.LinePattern.Dotted;
             line.LegendText = name;
         }
-        plot.Axes.SetLimitsX(0, Math.Max(1, data.Minutes));
-        plot.Axes.Margins(bottom: 0);
+        FigureStyle.FromZero(plot, data.Minutes);
         plot.Legend.Alignment = ScottPlot.Alignment.UpperRight;
         plot.ShowLegend();
         return plot;

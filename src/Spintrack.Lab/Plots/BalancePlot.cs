@@ -23,6 +23,7 @@ public sealed class BalancePlot : ILabPlot
         inner.FillColor = FigureStyle.Blue.WithAlpha(0.3);
         inner.LineWidth = 0;
         inner.LegendText = "25th–75th percentile";
+        var top = Band(90).DefaultIfEmpty(0).Max();
         var median = plot.Add.ScatterLine(minutes, Band(50));
         median.Color = FigureStyle.Blue;
         median.LineWidth = 2;
@@ -35,9 +36,12 @@ public sealed class BalancePlot : ILabPlot
             line.Color = FigureStyle.Grey.WithAlpha(0.8);
             line.LinePattern = ScottPlot.LinePattern.Dashed;
             line.LineWidth = 1;
-            line.Text = level.Level == data.Manifest.Levels ? $"L{level.Level} goal" : $"L{level.Level} done";
-            line.LabelFontSize = 11;
-            line.LabelOppositeAxis = true;
+            var label = plot.Add.Text(level.Level == data.Manifest.Levels ? $"L{level.Level} goal" : $"L{level.Level} done",
+                level.MedianDoneAtMinutes, top);
+            label.LabelFontSize = 11;
+            label.LabelFontColor = FigureStyle.Grey;
+            label.LabelAlignment = ScottPlot.Alignment.LowerRight;
+            label.LabelRotation = -90;
         }
         FigureStyle.LogMoneyAxis(plot);
         plot.Axes.SetLimitsX(0, Math.Max(1, data.Minutes));

@@ -42,6 +42,14 @@ public static class FigureStyle
         plot.Axes.Left.TickGenerator = ticks;
     }
 
+    /// <summary>Minutes 0 … <paramref name="minutes"/> across, and counts from 0 up to a little over the highest.</summary>
+    public static void FromZero(Plot plot, int minutes)
+    {
+        plot.Axes.AutoScale();
+        var top = plot.Axes.GetLimits().Top;
+        plot.Axes.SetLimits(0, Math.Max(1, minutes), 0, Math.Max(1, top));
+    }
+
     /// <summary>log10 of a money amount, with anything under 1 drawn at 1 (a log axis has no 0).</summary>
     public static double Log(double amount) => Math.Log10(Math.Max(1, amount));
 

@@ -27,8 +27,7 @@ public sealed class PurchasesPlot : ILabPlot
             line.LineWidth = 2;
             line.LegendText = name;
         }
-        plot.Axes.SetLimitsX(0, Math.Max(1, data.Minutes));
-        plot.Axes.Margins(bottom: 0);
+        FigureStyle.FromZero(plot, data.Minutes);
         plot.Legend.Alignment = ScottPlot.Alignment.UpperLeft;
         plot.ShowLegend();
         return plot;

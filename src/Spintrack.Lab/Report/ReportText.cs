@@ -33,6 +33,5 @@ public static class ReportText
         figure { margin: 1.5em 0; } figure img { max-width: 100%; border: 1px solid #e5e7eb; }
         figcaption { color: #4b5563; font-size: 0.9em; }
         .meta { color: #4b5563; } .side { display: flex; gap: 1em; } .side > div { flex: 1; min-width: 0; }
-        .better { color: #15803d; } .worse { color: #b91c1c; }
         """;
 }
