@@ -287,6 +287,12 @@ public sealed class UpgradesUI : Component
         // A press while a switch is under way would pay again for a level that is already being left.
         if (GameStateManager.IsSwitchingLevel) return;
         Play(FeedbackNames.Click);
+        // On the last level there is nothing to move on to: paying would only reload the same level.
+        if (!GameStateManager.HasNextLevel)
+        {
+            Play(FeedbackNames.Failed);
+            return;
+        }
         var r = Record;
         if (r.nextLevelUnlocked)
         {

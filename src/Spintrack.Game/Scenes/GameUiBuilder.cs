@@ -83,6 +83,13 @@ public static class GameUiBuilder
         Label(level.Transform, "Caption", Centre, new Vector2(0, 30f), new Vector2(200f, 40f), ui.LevelCaption, 30f, new Vector4(1, 1, 1, 0.8f));
         var badge = Label(level.Transform, "Number", Centre, new Vector2(0, -15f), new Vector2(200f, 70f), "1", 60f, White);
         badge.SceneObject.AddComponent<LevelBadge>();
+
+        // Stays active to watch the save; shows its backdrop and text only while progress cannot be saved.
+        var watcher = Rect(parent, "Save Problem", Top, new Vector2(0, -222f), new Vector2(620f, 52f));
+        var notice = Rect(watcher.Transform, "Notice", Centre, Vector2.Zero, new Vector2(620f, 52f), active: false);
+        Image(notice, new Vector4(0.55f, 0.08f, 0.08f, 0.85f), ImageShape.Rounded);
+        Label(notice.Transform, "Text", Centre, Vector2.Zero, new Vector2(600f, 44f), ui.SaveProblemNotice, 30f, White);
+        watcher.SceneObject.AddComponent(new SaveProblemNotice { notice = notice.SceneObject });
         return score;
     }
 

@@ -17,13 +17,13 @@ public class UpgradesUITests
 
     /// <summary>A panel with both tutorials already seen, so that nothing freezes unless a test wants it.</summary>
     private static EconomyFixture Panel(double balance = 0, bool tutorialsDone = true, Action<GameData>? data = null,
-        Action<LevelValues>? record = null, bool withAds = false)
+        Action<LevelValues>? record = null, bool withAds = false, int levelCount = 2)
     {
         var f = new EconomyFixture(data, p =>
         {
             p.score = balance;
             p.completedSpinnerTutorial = p.completedMergeTutorial = tutorialsDone;
-        }, record, withPlayer: true, withPanel: true, withAds: withAds);
+        }, record, withPlayer: true, withPanel: true, withAds: withAds, levelCount: levelCount);
         f.Step();
         return f;
     }
@@ -199,6 +199,25 @@ public class UpgradesUITests
         Assert.Equal(999.99, f.Score.Score);
         Assert.Equal(before, f.Events.Count);
         Assert.False(f.Record.nextLevelUnlocked);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NextLevel_OnTheLastLevel_IsRefusedWithoutTakingTheMoneyOrSwitching(bool unlocked)
+    {
+        using var f = Panel(balance: 5000, record: r => r.nextLevelUnlocked = unlocked, levelCount: 1);
+        var before = f.Events.Count;
+
+        f.Panel!.BE_NextLevel();
+        f.Step(10);
+
+        Assert.Equal(5000, f.Score.Score);
+        Assert.False(GameStateManager.IsSwitchingLevel);
+        Assert.Equal(1, GameStateManager.currentLevel);
+        Assert.Equal(before, f.Events.Count);
+        Assert.Equal(unlocked, f.Record.nextLevelUnlocked);
+        Assert.True(f.Playing(FeedbackNames.Failed));
     }
 
     [Theory]
