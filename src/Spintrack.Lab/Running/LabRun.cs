@@ -14,8 +14,11 @@ public static class LabRun
 {
     public const string GamesFolder = "games";
 
-    /// <summary>How the run went: the games that finished, whether it was stopped, how long it took.</summary>
-    public sealed record Outcome(LabData Data, int Asked, bool Stopped, double WallSeconds);
+    /// <summary>
+    /// How the run went: the games that finished, whether it was stopped, the wall seconds the games took and the
+    /// wall seconds with the writing of the lab folder.
+    /// </summary>
+    public sealed record Outcome(LabData Data, int Asked, bool Stopped, double PlaySeconds, double WallSeconds);
 
     /// <summary>
     /// Plays the run; <paramref name="progress"/> is called on the calling thread a few times a second.
@@ -83,11 +86,12 @@ public static class LabRun
         progress?.Invoke(Snapshot());
         if (failure is not null) throw failure;
 
+        var playSeconds = wall.Elapsed.TotalSeconds;
         var finished = results.Where(r => r is not null).Select(r => r!).ToList();
         var stopped = finished.Count < specs.Length;
         var data = new LabData(manifest with { Complete = !stopped }, finished);
         LabOutput.Write(settings.OutDir, data);
-        return new Outcome(data, specs.Length, stopped, wall.Elapsed.TotalSeconds);
+        return new Outcome(data, specs.Length, stopped, playSeconds, wall.Elapsed.TotalSeconds);
 
         LabProgress Snapshot()
         {
