@@ -19,6 +19,8 @@ public static class PlayRun
             return 2;
         }
 
+        if (!options.Headless) WindowsConsole.ReleaseIfOwnConsole();
+
         var dataFolder = DataFolder.Resolve(options.DataDir);
         using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed, EchoLog = options.Verbose });
         engine.Log.ErrorsToStandardError = true;
@@ -49,7 +51,14 @@ public static class PlayRun
             WindowHost window;
             try
             {
-                window = new WindowHost(engine, new WindowOptions { Title = $"Spintrack {AppVersion.Text}", LabelFontPath = LabelFont.Find(options.ContentDir) });
+                window = new WindowHost(engine, new WindowOptions
+                {
+                    Title = $"Spintrack {AppVersion.Text}",
+                    IconPng = AppIcon.Png,
+                    LabelFontPath = LabelFont.Find(options.ContentDir),
+                    // A screenshot run keeps the phone-sized window, whatever the player left it at.
+                    RememberGeometry = options.ScreenshotFile is null,
+                });
             }
             catch (InvalidOperationException e)
             {

@@ -226,20 +226,22 @@ public class UpgradesUITests
     [InlineData(1e9, true)]
     public void Looks_SwitchFromFreeToPaidAtExactlyThePrice(double balance, bool paid)
     {
-        using var f = Panel(record: r => { r.incomeValuePrice = 100; r.spinnerCountPrice = 100; });
+        using var f = Panel(record: r => { r.incomeValuePrice = 100; r.spinnerCountPrice = 100; r.mergePrice = 100; });
         var ui = f.Panel!;
+        f.Step();
+        // From the first frame, before any income, every look follows its price against the (empty) balance.
+        foreach (var i in new[] { UpgradesUI.IncomeIndex, UpgradesUI.SpinnerIndex, UpgradesUI.MergeIndex })
+            Assert.True(ui._freeUi[i]!.ActiveSelf);
 
         f.Score.IncreaseScore(balance, multiply: false);
 
-        foreach (var i in new[] { UpgradesUI.IncomeIndex, UpgradesUI.SpinnerIndex })
+        // The merge look follows the balance too, also while no pair exists and its button is off.
+        Assert.False(ui.mergeButton!.Interactable);
+        foreach (var i in new[] { UpgradesUI.IncomeIndex, UpgradesUI.SpinnerIndex, UpgradesUI.MergeIndex })
         {
             Assert.Equal(paid, ui._paidUi[i]!.ActiveSelf);
             Assert.Equal(!paid, ui._freeUi[i]!.ActiveSelf);
         }
-        // Without a pair to merge the merge button is off and its look is left as it was.
-        Assert.False(ui.mergeButton!.Interactable);
-        Assert.True(ui._paidUi[UpgradesUI.MergeIndex]!.ActiveSelf);
-        Assert.False(ui._freeUi[UpgradesUI.MergeIndex]!.ActiveSelf);
     }
 
     [Fact]
