@@ -15,7 +15,7 @@ public static class LabCompare
         var a = new ComparePage.Side(Path.GetFileName(Path.GetFullPath(dirA).TrimEnd('/')), LabOutput.Read(dirA));
         var b = new ComparePage.Side(Path.GetFileName(Path.GetFullPath(dirB).TrimEnd('/')), LabOutput.Read(dirB));
         if (a.Data.Manifest.Levels != b.Data.Manifest.Levels)
-            throw new LabArgumentException($"simulate compare: {dirA} has {a.Data.Manifest.Levels} levels and {dirB} {b.Data.Manifest.Levels}; only labs of the same levels compare");
+            throw new LabArgumentException($"{dirA} has {a.Data.Manifest.Levels} levels and {dirB} {b.Data.Manifest.Levels}; only labs of the same levels compare");
         Directory.CreateDirectory(outDir);
         var figures = new List<(ILabPlot, byte[], byte[])>();
         foreach (var figure in LabOutput.Figures)

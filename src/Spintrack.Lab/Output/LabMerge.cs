@@ -13,11 +13,11 @@ public static class LabMerge
 
     public static Outcome Merge(IReadOnlyList<string> dirs, string outDir)
     {
-        if (dirs.Count == 0) throw new LabArgumentException("simulate merge: name at least one lab folder to merge");
+        if (dirs.Count == 0) throw new LabArgumentException("name at least one lab folder to merge");
         var outFull = Path.GetFullPath(outDir);
         foreach (var d in dirs)
             if (string.Equals(Path.GetFullPath(d).TrimEnd('/'), outFull.TrimEnd('/'), StringComparison.Ordinal))
-                throw new LabArgumentException($"simulate merge: --out {outDir} is one of the folders merged; write the merge elsewhere");
+                throw new LabArgumentException($"--out {outDir} is one of the folders merged; write the merge elsewhere");
 
         var labs = dirs.Select(d => (Dir: d, Data: LabOutput.Read(d))).ToList();
         var first = labs[0];
@@ -26,11 +26,11 @@ public static class LabMerge
         foreach (var (dir, data) in labs)
         {
             if (!data.Manifest.SameRunAs(first.Data.Manifest))
-                throw new LabArgumentException($"simulate merge: {dir} is not from the same run as {first.Dir} (seeds, length of play, services or content differ; compare their lab.json)");
+                throw new LabArgumentException($"{dir} is not from the same run as {first.Dir} (seeds, length of play, services or content differ; compare their lab.json)");
             foreach (var g in data.Games)
             {
                 if (seen.TryGetValue(g.Seed, out var other))
-                    throw new LabArgumentException($"simulate merge: seed {g.Seed} is in both {other} and {dir}");
+                    throw new LabArgumentException($"seed {g.Seed} is in both {other} and {dir}");
                 seen[g.Seed] = dir;
                 games.Add(g);
             }
