@@ -15,12 +15,12 @@ public sealed class AdsPlot : ILabPlot
     public ScottPlot.Plot Build(LabData data)
     {
         var plot = FigureStyle.New(Title, "minute of play", "advertisements per hour");
-        var minutes = Enumerable.Range(1, data.Minutes).Select(m => (double)m).ToArray();
+        var minutes = FigureStyle.Minutes(data);
         (string Name, Func<PurchaseTally, int> Count, ScottPlot.Color Color)[] kinds =
         [
             ("rewarded", p => p.Rewards, FigureStyle.Green),
             ("interstitial", p => p.Interstitials, FigureStyle.Orange),
-            ("all", p => p.Ads, FigureStyle.Ink),
+            (FigureStyle.AllName, p => p.Ads, FigureStyle.Ink),
         ];
         foreach (var (name, count, color) in kinds)
         {
@@ -30,15 +30,9 @@ public sealed class AdsPlot : ILabPlot
                 var before = from >= 0 ? count(t[from].SoFar) : 0;
                 return (count(t[m].SoFar) - before) * 60.0 / Math.Min(Window, m + 1);
             });
-            var line = plot.Add.ScatterLine(minutes, rate);
-            line.Color = color;
-            line.LineWidth = name == "all" ? 1.5f : 2;
-            if (name == "all") line.LinePattern = ScottPlot.LinePattern.Dotted;
-            line.LegendText = name;
+            FigureStyle.Line(plot, minutes, rate, color, name);
         }
         FigureStyle.FromZero(plot, data.Minutes);
-        plot.Legend.Alignment = ScottPlot.Alignment.UpperRight;
-        plot.ShowLegend();
-        return plot;
+        return FigureStyle.WithLegend(plot, ScottPlot.Alignment.UpperRight);
     }
 }

@@ -12,7 +12,7 @@ public sealed class BalancePlot : ILabPlot
     public ScottPlot.Plot Build(LabData data)
     {
         var plot = FigureStyle.New(Title, "minute of play", "balance");
-        var minutes = Enumerable.Range(1, data.Minutes).Select(m => (double)m).ToArray();
+        var minutes = FigureStyle.Minutes(data);
         double[] Band(double p) => data.MinutePercentile(m => m.Balance, p).Select(FigureStyle.Log).ToArray();
 
         var outer = plot.Add.FillY(minutes, Band(10), Band(90));
@@ -45,8 +45,6 @@ public sealed class BalancePlot : ILabPlot
         }
         FigureStyle.LogMoneyAxis(plot);
         plot.Axes.SetLimitsX(0, Math.Max(1, data.Minutes));
-        plot.Legend.Alignment = ScottPlot.Alignment.LowerRight;
-        plot.ShowLegend();
-        return plot;
+        return FigureStyle.WithLegend(plot, ScottPlot.Alignment.LowerRight);
     }
 }

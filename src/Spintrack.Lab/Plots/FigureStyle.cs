@@ -42,6 +42,31 @@ public static class FigureStyle
         plot.Axes.Left.TickGenerator = ticks;
     }
 
+    /// <summary>The minutes of play 1 … data.Minutes, the x values of every figure over time.</summary>
+    public static double[] Minutes(Results.LabData data) => Enumerable.Range(1, data.Minutes).Select(m => (double)m).ToArray();
+
+    /// <summary>
+    /// One line per minute with its legend; a line named "all" (a total drawn over its parts) is thin and dotted.
+    /// </summary>
+    public static void Line(Plot plot, double[] minutes, double[] values, Color color, string name)
+    {
+        var line = plot.Add.ScatterLine(minutes, values);
+        line.Color = color;
+        line.LegendText = name;
+        line.LineWidth = name == AllName ? 1.5f : 2;
+        if (name == AllName) line.LinePattern = LinePattern.Dotted;
+    }
+
+    public const string AllName = "all";
+
+    /// <summary>Shows the legend in a corner and returns the plot.</summary>
+    public static Plot WithLegend(Plot plot, Alignment corner)
+    {
+        plot.Legend.Alignment = corner;
+        plot.ShowLegend();
+        return plot;
+    }
+
     /// <summary>Minutes 0 … <paramref name="minutes"/> across, and counts from 0 up to a little over the highest.</summary>
     public static void FromZero(Plot plot, int minutes)
     {

@@ -12,26 +12,18 @@ public sealed class IncomePlot : ILabPlot
     public ScottPlot.Plot Build(LabData data)
     {
         var plot = FigureStyle.New(Title, "minute of play", "income per minute");
-        var minutes = Enumerable.Range(1, data.Minutes).Select(m => (double)m).ToArray();
+        var minutes = FigureStyle.Minutes(data);
         (string Name, Func<TimelineMinute, double> Value, ScottPlot.Color Color)[] sources =
         [
             ("stickmen", m => m.IncomeStickmen, FigureStyle.Orange),
             ("paddles", m => m.IncomePaddles, FigureStyle.Green),
             ("end hole", m => m.IncomeEndHole, FigureStyle.Purple),
-            ("all", m => m.Income, FigureStyle.Ink),
+            (FigureStyle.AllName, m => m.Income, FigureStyle.Ink),
         ];
         foreach (var (name, value, color) in sources)
-        {
-            var line = plot.Add.ScatterLine(minutes, data.MinutePercentile(value, 50).Select(FigureStyle.Log).ToArray());
-            line.Color = color;
-            line.LineWidth = name == "all" ? 1.5f : 2;
-            if (name == "all") line.LinePattern = ScottPlot.LinePattern.Dotted;
-            line.LegendText = name;
-        }
+            FigureStyle.Line(plot, minutes, data.MinutePercentile(value, 50).Select(FigureStyle.Log).ToArray(), color, name);
         FigureStyle.LogMoneyAxis(plot);
         plot.Axes.SetLimitsX(0, Math.Max(1, data.Minutes));
-        plot.Legend.Alignment = ScottPlot.Alignment.LowerRight;
-        plot.ShowLegend();
-        return plot;
+        return FigureStyle.WithLegend(plot, ScottPlot.Alignment.LowerRight);
     }
 }

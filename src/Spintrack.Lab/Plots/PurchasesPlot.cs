@@ -12,7 +12,7 @@ public sealed class PurchasesPlot : ILabPlot
     public ScottPlot.Plot Build(LabData data)
     {
         var plot = FigureStyle.New(Title, "minute of play", "purchases so far");
-        var minutes = Enumerable.Range(1, data.Minutes).Select(m => (double)m).ToArray();
+        var minutes = FigureStyle.Minutes(data);
         (string Name, Func<PurchaseTally, int> Count, ScottPlot.Color Color)[] kinds =
         [
             ("spinners", p => p.Spinners, FigureStyle.Blue),
@@ -21,15 +21,8 @@ public sealed class PurchasesPlot : ILabPlot
             ("next levels", p => p.NextLevels, FigureStyle.Red),
         ];
         foreach (var (name, count, color) in kinds)
-        {
-            var line = plot.Add.ScatterLine(minutes, data.MinuteMean((t, m) => count(t[m].SoFar)));
-            line.Color = color;
-            line.LineWidth = 2;
-            line.LegendText = name;
-        }
+            FigureStyle.Line(plot, minutes, data.MinuteMean((t, m) => count(t[m].SoFar)), color, name);
         FigureStyle.FromZero(plot, data.Minutes);
-        plot.Legend.Alignment = ScottPlot.Alignment.UpperLeft;
-        plot.ShowLegend();
-        return plot;
+        return FigureStyle.WithLegend(plot, ScottPlot.Alignment.UpperLeft);
     }
 }
