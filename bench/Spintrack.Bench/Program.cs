@@ -13,6 +13,7 @@ var benchmarks = new (string Name, Action Body)[]
     ("economy", EconomyBenchmark.Run),
     ("autoplay", AutoplayBenchmark.Run),
     ("cold", ColdBenchmark.Run),
+    ("lab", LabBenchmark.Run),
 };
 
 var which = args.Length > 0 ? args[0].ToLowerInvariant() : "runtime";
