@@ -20,7 +20,7 @@ public sealed class CommandLine
           --report FILE       write a JSON summary of the run at exit
           --screenshot FILE   save a PNG of the window after --seconds (default 3) and exit
           --ads POLICY        how stand-in advertisements behave in headless runs
-          --purchases POLICY  how stand-in purchases behave in headless runs
+          --purchases POLICY  how the stand-in store answers: approve, cancel, fail or none
           --help              show this text
         """;
 
@@ -80,7 +80,11 @@ public sealed class CommandLine
                     try { AdPolicyNames.Parse(c.AdsPolicy); }
                     catch (FormatException e) { throw new CommandLineException(e.Message); }
                     break;
-                case "--purchases": c.PurchasesPolicy = Value(args, ref i); break;
+                case "--purchases":
+                    c.PurchasesPolicy = Value(args, ref i);
+                    try { PurchasePolicyNames.Parse(c.PurchasesPolicy); }
+                    catch (FormatException e) { throw new CommandLineException(e.Message); }
+                    break;
                 default: throw new CommandLineException($"unknown option {a}");
             }
         }

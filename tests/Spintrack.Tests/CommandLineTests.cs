@@ -9,7 +9,7 @@ public class CommandLineTests
         var c = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/d", "--content", dir, "--seed", "-7", "--headless", "--seconds", "2.5", "--autoplay",
-            "--report", "r.json", "--ads", "no-fill", "--purchases", "succeed",
+            "--report", "r.json", "--ads", "no-fill", "--purchases", "approve",
         });
         Assert.Equal("/tmp/d", c.DataDir);
         Assert.Equal(dir, c.ContentDir);
@@ -20,7 +20,7 @@ public class CommandLineTests
         Assert.Equal(2.5, c.RunSeconds);
         Assert.Equal("r.json", c.ReportFile);
         Assert.Equal("no-fill", c.AdsPolicy);
-        Assert.Equal("succeed", c.PurchasesPolicy);
+        Assert.Equal("approve", c.PurchasesPolicy);
         Assert.False(c.Help);
     }
 
@@ -44,6 +44,7 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--headless" }, "--headless is given twice")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--ads", "maybe" }, "--ads: unknown policy \"maybe\"")]
+    [InlineData(new[] { "--purchases", "succeed" }, "--purchases: unknown policy \"succeed\" (expected one of approve, cancel, fail, none)")]
     public void CommandLine_RejectsBadArgumentsNamingTheProblem(string[] args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -54,6 +54,8 @@ public static class GameUiBuilder
 
         FeedbackUiBuilder.Build(engine, root, feedback);
         BuildHand(root, game.Touch.HandFollowsPointer);
+        BoostsUiBuilder.Build(inGame.Transform, game.Boosts);
+        ShopUiBuilder.Build(inGame.Transform);
         var mainMenu = BuildStartScreen(root, ui, inGame.SceneObject, out var levelText);
         BuildWinMenu(root);
         var loading = BuildLoadingScreen(root);
