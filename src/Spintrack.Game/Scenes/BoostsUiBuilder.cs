@@ -97,7 +97,7 @@ public static class BoostsUiBuilder
             var x = -BarWidth / 2 + segment * (i + 0.5f);
             var cell = Rect(track.Transform, "Segment " + i, Centre, new Vector2(x, 0f), new Vector2(segment - 6f, 70f));
             var heat = (values[i] - lowest) / (float)(highest - lowest);
-            Image(cell, Vector4.Lerp(new Vector4(0.2f, 0.6f, 0.95f, 1f), new Vector4(0.98f, 0.3f, 0.25f, 1f), heat), ImageShape.Rounded).CornerRadius = 14f;
+            Image(cell, Heat(heat), ImageShape.Rounded).CornerRadius = 14f;
             Label(cell.Transform, "Value", Centre, Vector2.Zero, new Vector2(segment, 60f), "x" + values[i].ToString(CultureInfo.InvariantCulture), 34f, White);
         }
         var needle = Rect(track.Transform, "Needle", Centre, new Vector2(-BarWidth / 2, 0f), new Vector2(14f, 104f));
@@ -157,6 +157,15 @@ public static class BoostsUiBuilder
         close.SceneObject.Name = "Close Button";
         screen.SceneObject.AddComponent(daily);
         return daily;
+    }
+
+    /// <summary>Green for the lowest multiplier through amber to red for the highest.</summary>
+    private static Vector4 Heat(float t)
+    {
+        var low = new Vector4(0.25f, 0.72f, 0.35f, 1f);
+        var mid = new Vector4(0.98f, 0.68f, 0.12f, 1f);
+        var high = new Vector4(0.92f, 0.22f, 0.2f, 1f);
+        return t < 0.5f ? Vector4.Lerp(low, mid, t * 2f) : Vector4.Lerp(mid, high, t * 2f - 1f);
     }
 
     private static void AdBadge(Transform parent, Vector2 position)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Monetisation;
 using Spintrack.Game.Services;
@@ -37,11 +38,10 @@ public static class ShopUiBuilder
         var engine = inGame.SceneObject.Engine;
         var products = GameServices.Of(engine).Settings?.Purchases;
 
-        var panel = Stretched(inGame, "Shop");
         var manager = new ShopManager
         {
-            _moneyImage = new ImageLook(MoneySprite, new Vector4(1f, 0.84f, 0.2f, 1f)),
-            _noadsImage = new ImageLook(NoAdsSprite, new Vector4(0.95f, 0.3f, 0.35f, 1f)),
+            _moneyImage = new ImageLook(MoneySprite, Vector4.One),
+            _noadsImage = new ImageLook(NoAdsSprite, Vector4.One),
         };
         var movement = new ShopUiMovement { shopManager = manager };
 
@@ -51,7 +51,10 @@ public static class ShopUiBuilder
         Image(coin, Gold, ImageShape.Circle);
         Label(coin.Transform, "Sign", Centre, Vector2.Zero, new Vector2(80f, 80f), "$", 58f, new Vector4(0.55f, 0.38f, 0.05f, 1f));
         Label(shopButton.Transform, "Caption", Centre, new Vector2(0f, -50f), new Vector2(180f, 50f), "SHOP", 40f, White);
+        PlaceUnderWindows(inGame, shopButton.Transform);
 
+        // The panel comes last, so that it covers everything else of the in-game UI while open.
+        var panel = Stretched(inGame, "Shop");
         var holder = Stretched(panel.Transform, "Holder", active: false);
         var bg = Image(holder, new Vector4(0.05f, 0.07f, 0.15f, 0f), raycast: true);
 
@@ -98,6 +101,17 @@ public static class ShopUiBuilder
         return new Result(manager, movement, shopButton, packButtons);
     }
 
+    /// <summary>A HUD control goes under the full-screen windows already built (the daily reward dims it too).</summary>
+    private static void PlaceUnderWindows(Transform inGame, Transform control)
+    {
+        foreach (var child in inGame.Children)
+            if (child.SceneObject.GetComponent<DailyReward>() is not null)
+            {
+                control.SetSiblingIndex(child.SiblingIndex);
+                return;
+            }
+    }
+
     /// <summary>The horizontal anchor at which pack <paramref name="i"/>'s open position is the middle of the canvas.</summary>
     private static float Centred(int i) => (CanvasWidth / 2 - ShopUiMovement.PackShown[i].X) / CanvasWidth;
 
@@ -107,7 +121,7 @@ public static class ShopUiBuilder
         block.Transform.LocalScale = Vector3.Zero;
         Image(block, new Vector4(0.22f, 0.16f, 0.42f, 1f), ImageShape.Rounded).CornerRadius = 48f;
         var picture = Rect(block.Transform, "Pack Picture", Centre, new Vector2(-320f, 0f), new Vector2(250f, 250f));
-        manager._secondPackImage = Image(picture, new Vector4(0.95f, 0.3f, 0.35f, 1f), ImageShape.Rounded);
+        manager._secondPackImage = Image(picture, Vector4.One, ImageShape.Rounded);
         manager._secondPackImage.CornerRadius = 40f;
 
         manager._bigPackDescription = Description(block.Transform, "Big Pack Description", "BIG PACK", "100K money + no ads");
