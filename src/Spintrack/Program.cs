@@ -43,7 +43,10 @@ if (options.Headless)
 {
     var host = new HeadlessHost(engine);
     engine.Scenes.LoadScene(startIndex);
-    host.RunSeconds(options.RunSeconds!.Value);
+    // Game time stands still behind full-screen advertisements and the first-time tutorial; a run whose game time
+    // stalls ends all the same once its frames add up to twice its length and a minute.
+    var seconds = options.RunSeconds!.Value;
+    host.StepUntil(() => engine.Time.Time >= seconds - 1e-6 || engine.Time.UnscaledTime >= 2 * seconds + 60, int.MaxValue);
     engine.SetAppPaused(true);
 }
 else

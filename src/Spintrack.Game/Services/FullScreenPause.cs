@@ -6,8 +6,8 @@ namespace Spintrack.Game.Services;
 /// <summary>
 /// Stands game time still while something covers the whole screen (a full-screen advertisement, the store's
 /// dialog), as a phone pauses the app behind them: the time scale is 0 from the end of the frame that covered the
-/// screen to the end of the frame that uncovered it, then the scale of before comes back. A scale set by the game
-/// meanwhile (other than 0) is the one restored.
+/// screen to the end of the frame that uncovered it, then the scale of before comes back. A scale the game sets
+/// meanwhile (other than 0) is the one that stands afterwards.
 /// </summary>
 public sealed class FullScreenPause : IEngineSystem
 {
@@ -40,7 +40,8 @@ public sealed class FullScreenPause : IEngineSystem
         else if (Holding)
         {
             Holding = false;
-            time.TimeScale = _savedScale;
+            // A scale set on this very frame (a reward that ends the first-time tutorial's freeze) stands.
+            if (time.TimeScale == 0f) time.TimeScale = _savedScale;
         }
     }
 }
