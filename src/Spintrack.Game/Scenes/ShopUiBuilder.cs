@@ -10,7 +10,8 @@ using static Spintrack.Game.Scenes.UiFactory;
 namespace Spintrack.Game.Scenes;
 
 /// <summary>
-/// Builds the shop: a SHOP button at the right of the play field and the full-screen panel in its closed layout
+/// Builds the shop: a SHOP button at the right of the play field (in the in-game UI) and the full-screen panel on
+/// the canvas in its closed layout
 /// (holder hidden, background clear, header above the top edge, back button off the left edge, content blocks at
 /// scale 0, pack cards off to the left). The header and the back button share the top row; below them the offer
 /// slot (the big pack, or the second pack once advertisements are removed), the removal of advertisements, and the
@@ -53,8 +54,10 @@ public static class ShopUiBuilder
         Label(shopButton.Transform, "Caption", Centre, new Vector2(0f, -50f), new Vector2(180f, 50f), "SHOP", 40f, White);
         PlaceUnderWindows(inGame, shopButton.Transform);
 
-        // The panel comes last, so that it covers everything else of the in-game UI while open.
-        var panel = Stretched(inGame, "Shop");
+        // The panel goes on the canvas after everything built so far (the in-game UI, praise words, the hand), so that
+        // it covers them while open; the start screen and the loading screen still come above it.
+        var canvas = inGame.SceneObject.GetComponentInParent<Canvas>()?.Transform ?? inGame;
+        var panel = Stretched(canvas, "Shop");
         var holder = Stretched(panel.Transform, "Holder", active: false);
         var bg = Image(holder, new Vector4(0.05f, 0.07f, 0.15f, 0f), raycast: true);
 
@@ -79,7 +82,7 @@ public static class ShopUiBuilder
         {
             var (product, amount, anchorX) = packs[i];
             // Anchored so that the card's resting place of the opening is the middle of the screen, one row each.
-            var anchor = new Vector2(anchorX, 0.5f + (-250f - 225f * i) / CanvasHeight);
+            var anchor = new Vector2(anchorX, 0.5f + (-200f - 225f * i) / CanvasHeight);
             var card = Rect(holder.Transform, "Pack " + amount, anchor, ShopUiMovement.PackHidden, new Vector2(960f, 200f));
             Image(card, CardColor, ImageShape.Rounded).CornerRadius = 40f;
             var stack = Rect(card.Transform, "Coins", Centre, new Vector2(-370f, 0f), new Vector2(150f, 150f));
