@@ -87,6 +87,9 @@ public class ContentLoaderTests(ITestOutputHelper output)
         { "merge interval without fly-up", f => f.Set(Game, "spawnerTube.mergeInterval", 0.05), "$.spawnerTube.mergeInterval: must be greater than 0.1, got 0.05" },
         { "level file outside the folder", f => f.Set(Game, "levels[1]", "../level2.json"), "content/game.json: $.levels[1]: must be a path inside the content folder" },
         { "daily reward bounds swapped", f => f.Set(Game, "boosts.dailyReward.maxReward", 50), "$.boosts.dailyReward.maxReward: must be at least minReward (100), got 50" },
+        { "daily reward no counter holds", f => f.Set(Game, "boosts.dailyReward.maxReward", int.MaxValue), "$.boosts.dailyReward.maxReward: must be " },
+        { "claim bar longer than it can show", f => f.Set(Game, "boosts.claimBar.multipliers", new JsonArray(2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14)), "$.boosts.claimBar.multipliers: must have at most 12 entries, got 13" },
+        { "claim bar factor too large", f => f.Set(Game, "boosts.claimBar.multipliers", new JsonArray(2, 500)), "$.boosts.claimBar.multipliers[1]: must be at most 100, got 500" },
     };
 
     [Fact]
