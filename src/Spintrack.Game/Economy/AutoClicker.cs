@@ -34,11 +34,9 @@ public sealed class AutoClicker : Component
 
     private IEnumerator COR_Claim()
     {
-        var ads = AdsManager.Instance;
-        if (ads is null) yield break;
-        ads.ShowRewarded();
-        yield return new WaitUntil(() => ads.EarnedReward || ads.RewardedClosed);
-        if (!ads.EarnedReward) yield break;
+        var earned = false;
+        yield return RewardedWatch.Show(() => earned = true);
+        if (!earned) yield break;
 
         AnalyticsManager.instance?.SendRewardButtonClickedEvent(AnalyticsManager.RewardButtons.AutoClick);
         AudioManager.Instance?.Play(FeedbackNames.Rewarded, true);

@@ -1,7 +1,6 @@
 using System.Collections;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Monetisation;
-using Spintrack.Runtime.Routines;
 using Spintrack.Runtime.Scene;
 
 namespace Spintrack.Game.Economy;
@@ -33,11 +32,11 @@ public sealed class ClaimBar : Component
     private IEnumerator COR_Multiply()
     {
         AnalyticsManager.instance?.SendRewardButtonClickedEvent(AnalyticsManager.RewardButtons.Multiplyer);
-        var ads = AdsManager.Instance;
-        if (ads is null) yield break;
-        ads.ShowRewarded();
-        yield return new WaitUntil(() => ads.EarnedReward || ads.RewardedClosed);
-        if (!ads.EarnedReward) yield break;
+        yield return RewardedWatch.Show(Grant);
+    }
+
+    private void Grant()
+    {
         window?.SetActive(false);
         AudioManager.Instance?.Play(FeedbackNames.Rewarded, true);
         if (ScoreLogic.Instance is { } score) score.multiplier = multiplier;

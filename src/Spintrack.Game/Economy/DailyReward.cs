@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Globalization;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Monetisation;
-using Spintrack.Runtime.Routines;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.UI;
 
@@ -40,11 +38,11 @@ public sealed class DailyReward : Component
 
     private IEnumerator COR_Claim()
     {
-        var ads = AdsManager.Instance;
-        if (ads is null) yield break;
-        ads.ShowRewarded();
-        yield return new WaitUntil(() => ads.EarnedReward || ads.RewardedClosed);
-        if (!ads.EarnedReward) yield break;
+        yield return RewardedWatch.Show(Grant);
+    }
+
+    private void Grant()
+    {
         ScoreLogic.Instance?.IncreaseScore(reward, false);
         GrantCounts.Of(Engine).dailyReward++;
         SceneObject.SetActive(false);
