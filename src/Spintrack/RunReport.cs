@@ -22,7 +22,7 @@ public static class RunReport
         {
             w.WriteStartObject();
             w.WriteNumber("level", GameStateManager.currentLevel);
-            w.WriteNumber("balance", ScoreLogic.Instance?.Score ?? 0);
+            WriteFinite(w, "balance", ScoreLogic.Instance?.Score ?? 0);
             w.WriteStartArray("spinners");
             for (var i = 0; i < LevelValues.TierCount; i++) w.WriteNumberValue(record?.spinnersInLevel[i].count ?? 0);
             w.WriteEndArray();
@@ -53,5 +53,12 @@ public static class RunReport
         }
         Runtime.Storage.AtomicFile.WriteAllBytes(full, stream.ToArray());
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Report written: {full}"));
+    }
+
+    /// <summary>JSON has no NaN or infinity: such a number is written as null rather than failing the whole report.</summary>
+    public static void WriteFinite(Utf8JsonWriter w, string name, double value)
+    {
+        if (double.IsFinite(value)) w.WriteNumber(name, value);
+        else w.WriteNull(name);
     }
 }

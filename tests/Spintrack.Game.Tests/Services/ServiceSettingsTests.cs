@@ -50,6 +50,7 @@ public class ServiceSettingsTests
     [InlineData("\"price\": \"$2.99\"", "\"price\": \" \"", "purchases.products.noAds.price", "1 to 16 characters")]
     [InlineData("\"consumable\": false }", "\"consumable\": \"no\" }", "purchases.products.bigPack.consumable", "true or false")]
     [InlineData("\"failureRate\": 0", "\"failureRate\": 2", "purchases.standIn.failureRate", "between 0 and 1")]
+    [InlineData("\"fillRate\": 1", "\"fillRate\": 1, \"fillRate\": 0", "ads.standIn.fillRate", "duplicate key")]
     public void ServiceSettings_BadValuesAreRefusedNamingFileFieldAndReason(string find, string replace, string field, string reason)
     {
         Assert.Contains(find, TestSettings.Json);
@@ -58,6 +59,19 @@ public class ServiceSettingsTests
         Assert.Equal(field, e.Field);
         Assert.Contains(reason, e.Reason);
         Assert.StartsWith("content/services.json: " + field + ": ", e.Message);
+    }
+
+    [Fact]
+    public void ServiceSettings_FileThatIsNotUtf8IsRefusedNamingWhere()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("spintrack-services").FullName, "services.json");
+        var json = System.Text.Encoding.UTF8.GetBytes(TestSettings.Json);
+        File.WriteAllBytes(path, [.. json[..10], 0xFF, .. json[10..]]);
+
+        var e = Assert.Throws<ServiceSettingsException>(() => ServiceSettings.Load(path));
+
+        Assert.Equal("(file)", e.Field);
+        Assert.Contains("not UTF-8 text: invalid byte 0xFF at line", e.Reason);
     }
 
     [Fact]
