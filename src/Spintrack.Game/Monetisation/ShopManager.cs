@@ -37,11 +37,27 @@ public sealed class ShopManager : Component
         if (_store is null) return;
         _store.PurchaseSucceeded -= Grant;
         _store.PurchaseSucceeded += Grant;
+        _store.PurchaseFailed -= Refused;
+        _store.PurchaseFailed += Refused;
     }
 
     protected override void OnDisabled()
     {
-        if (_store is not null) _store.PurchaseSucceeded -= Grant;
+        if (_store is null) return;
+        _store.PurchaseSucceeded -= Grant;
+        _store.PurchaseFailed -= Refused;
+    }
+
+    /// <summary>A purchase the store refused without opening its dialog gets a short line; the dialog speaks for the rest.</summary>
+    private static void Refused(ShopProduct product, PurchaseFailure failure)
+    {
+        var text = failure switch
+        {
+            PurchaseFailure.Unavailable => "The store cannot be reached, try again later",
+            PurchaseFailure.AlreadyOwned => "Already bought",
+            _ => null,
+        };
+        if (text is not null) Feedback.Toast.Show(text);
     }
 
     /// <summary>Starts the store's purchase flow of <paramref name="product"/> (the panel's purchase controls).</summary>

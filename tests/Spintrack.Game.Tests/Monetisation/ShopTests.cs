@@ -150,6 +150,8 @@ public class ShopTests
             _ => PurchaseFailure.Unavailable,
         };
         Assert.Equal(Enumerable.Repeat(expected, ShopProducts.Count), failures);
+        // Without a dialog to say so, the player is told in a short line.
+        if (policy == PurchasePolicy.None) Assert.Equal("The store cannot be reached, try again later", Game.Feedback.Toast.Instance?.Showing);
     }
 
     [Fact]
