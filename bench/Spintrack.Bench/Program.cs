@@ -21,10 +21,11 @@ Run("track", TrackBenchmark.Run);
 Run("trackload", TrackLoadBenchmark.Run);
 Run("economy", EconomyBenchmark.Run);
 Run("autoplay", AutoplayBenchmark.Run);
+Run("lab", LabBenchmark.Run);
 
 if (!ran)
 {
-    Console.Error.WriteLine($"Unknown benchmark \"{which}\". Use one of: runtime, tween, save, physics, track, trackload, economy, window, all.");
+    Console.Error.WriteLine($"Unknown benchmark \"{which}\". Use one of: runtime, tween, save, physics, track, trackload, economy, window, autoplay, lab, all.");
     return 2;
 }
 return 0;

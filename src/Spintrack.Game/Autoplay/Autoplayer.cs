@@ -20,6 +20,13 @@ public sealed class Autoplayer : Component
     /// <summary>Game seconds between two purchase decisions, like a player glancing at the panel.</summary>
     public float decisionInterval = 0.5f;
 
+    /// <summary>
+    /// How much the time between two decisions varies either way, as a share of <see cref="decisionInterval"/>, drawn
+    /// from the engine's seeded random source: a player does not glance at the panel like clockwork, and games with
+    /// different seeds play out differently.
+    /// </summary>
+    public float decisionJitter = 0.5f;
+
     /// <summary>Game seconds between two rewarded offers taken; 0 never takes them.</summary>
     public float rewardedInterval = 60f;
 
@@ -66,7 +73,7 @@ public sealed class Autoplayer : Component
         _decisionTimer -= Engine.Time.DeltaTime;
         _rewardedTimer -= Engine.Time.DeltaTime;
         if (_decisionTimer > 0) return;
-        _decisionTimer = decisionInterval;
+        _decisionTimer = decisionInterval * (1f + Engine.Random.Range(-decisionJitter, decisionJitter));
         Decide(assets.upgradesUI);
     }
 
