@@ -15,7 +15,8 @@ public class WindowSoundTests
         var dir = Directory.CreateTempSubdirectory("spintrack-sound").FullName;
         var content = CheapContent(Path.Combine(dir, "content"));
         var data = Path.Combine(dir, "data");
-        using var app = AppRunner.StartWith(pulse.ClientEnvironment, "--autoplay", "--seconds", "300", "--content", content, "--data-dir", data);
+        // No interstitials: one on screen would take the clicks meant for the menu.
+        using var app = AppRunner.StartWith(pulse.ClientEnvironment, "--autoplay", "--ads", "no-fill", "--seconds", "300", "--content", content, "--data-dir", data);
         try
         {
             var window = WindowInputTests.WaitForWindow(app, data);

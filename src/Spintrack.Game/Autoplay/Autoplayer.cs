@@ -20,6 +20,13 @@ public sealed class Autoplayer : Component
     /// <summary>Game seconds between two purchase decisions, like a player glancing at the panel.</summary>
     public float decisionInterval = 0.5f;
 
+    /// <summary>
+    /// How much the time between two decisions varies either way, as a share of <see cref="decisionInterval"/>, drawn
+    /// from the engine's seeded random source: a player does not glance at the panel like clockwork, and games with
+    /// different seeds play out differently.
+    /// </summary>
+    public float decisionJitter = 0.5f;
+
     /// <summary>Game seconds between two rewarded offers taken; 0 never takes them.</summary>
     public float rewardedInterval = 60f;
 
@@ -30,6 +37,12 @@ public sealed class Autoplayer : Component
     public static readonly System.Numerics.Vector2 TapPoint = new(0.5f, 0.42f);
 
     private bool _fingerDown;
+    private System.Numerics.Vector2 _fingerAt;
+
+    /// <summary>Buy the removal of advertisements once, on level 2 (the store approves every purchase).</summary>
+    public bool buyNoAds;
+
+    private BoostPlayer? _boosts;
 
     private int _tapFrame;
     private float _decisionTimer;
@@ -59,13 +72,16 @@ public sealed class Autoplayer : Component
             return;
         }
 
+        (_boosts ??= new BoostPlayer(Engine) { BuyNoAds = buyNoAds }).Step(assets);
+        if (_boosts.Busy) return;
+
         _tapFrame = (_tapFrame + 1) % (tapFrames * 2);
         Finger(_tapFrame < tapFrames);
 
         _decisionTimer -= Engine.Time.DeltaTime;
         _rewardedTimer -= Engine.Time.DeltaTime;
         if (_decisionTimer > 0) return;
-        _decisionTimer = decisionInterval;
+        _decisionTimer = decisionInterval * (1f + Engine.Random.Range(-decisionJitter, decisionJitter));
         Decide(assets.upgradesUI);
     }
 
@@ -76,11 +92,30 @@ public sealed class Autoplayer : Component
     private void Finger(bool down)
     {
         if (down == _fingerDown) return;
-        _fingerDown = down;
+        if (!down)
+        {
+            _fingerDown = false;
+            Engine.Input.SetPointer(false, _fingerAt);
+            return;
+        }
         var screen = Engine.Screen;
         var step = (int)(Engine.Time.FrameCount / (tapFrames * 2) % 7) - 3;
         var at = new System.Numerics.Vector2(screen.Width * (TapPoint.X + 0.04f * step), screen.Height * (TapPoint.Y + 0.015f * (step % 2)));
-        Engine.Input.SetPointer(down, at);
+        // A player taps the lawn, not a button that happens to lie there; without free lawn the finger waits.
+        if (!OnTouchSurface(at))
+        {
+            at = new System.Numerics.Vector2(screen.Width * TapPoint.X, screen.Height * TapPoint.Y);
+            if (!OnTouchSurface(at)) return;
+        }
+        _fingerDown = true;
+        _fingerAt = at;
+        Engine.Input.SetPointer(true, at);
+    }
+
+    private bool OnTouchSurface(System.Numerics.Vector2 screen)
+    {
+        var hit = Engine.GetSystem<UiEventSystem>().HitTest(screen);
+        return hit is null || hit.SceneObject.GetComponent<TouchController>() is not null;
     }
 
     private void Decide(UpgradesUI? ui)
