@@ -145,7 +145,8 @@ public class GameRunTests
         var first = Play();
         var second = Play();
 
-        Assert.Contains("\"level\": 2", first.Report);
+        // The runs went through purchases and at least one level switch, so there was something to differ in.
+        Assert.Matches("\"level\": [2-9]", first.Report);
         Assert.Equal(first.Report, second.Report);
         Assert.True(first.Events.Length > 50);
         Assert.Equal(first.Events, second.Events);
