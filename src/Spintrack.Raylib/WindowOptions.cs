@@ -21,9 +21,6 @@ public sealed class WindowOptions
 
     public bool Audio { get; init; } = true;
 
-    /// <summary>False leaves the pointer to the game (an autoplayer's finger): the mouse neither moves nor presses it.</summary>
-    public bool ReadMouse { get; init; } = true;
-
     /// <summary>Opens the window where and as large as it was when the last run closed (kept in the preferences).</summary>
     public bool RememberGeometry { get; init; }
 

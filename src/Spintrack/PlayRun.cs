@@ -58,8 +58,6 @@ public static class PlayRun
                     LabelFontPath = LabelFont.Find(options.ContentDir),
                     // A screenshot run keeps the phone-sized window, whatever the player left it at.
                     RememberGeometry = options.ScreenshotFile is null,
-                    // The autoplayer's finger is the pointer; the mouse would move its taps.
-                    ReadMouse = !options.Autoplay,
                 });
             }
             catch (InvalidOperationException e)
