@@ -3,15 +3,14 @@ using System.Diagnostics;
 namespace Spintrack.Tests;
 
 /// <summary>
-/// A virtual audio output for window tests: a null sink on the running PulseAudio server (made when missing and
-/// removed again), whose monitor is recorded with parec as 16-bit stereo at 44.1 kHz.
+/// A virtual audio output for window tests: a null sink on the running PulseAudio server (made when missing and left
+/// for the next run, so sinks do not come and go under running players), whose monitor is recorded with parec as
+/// 16-bit stereo at 44.1 kHz.
 /// </summary>
-internal sealed class PulseAudio : IDisposable
+internal sealed class PulseAudio
 {
     public const string SinkName = "spintrack_test_sink";
-    private readonly string? _module;
-
-    private PulseAudio(string? module) => _module = module;
+    private PulseAudio() { }
 
     /// <summary>Why no virtual output can be had here, or null when one can.</summary>
     public static string? Unavailable()
@@ -22,10 +21,10 @@ internal sealed class PulseAudio : IDisposable
 
     public static PulseAudio Open()
     {
-        if (Run("pactl", "list", "short", "sinks").Output.Contains(SinkName)) return new PulseAudio(null);
+        if (Run("pactl", "list", "short", "sinks").Output.Contains(SinkName)) return new PulseAudio();
         var (code, output) = Run("pactl", "load-module", "module-null-sink", $"sink_name={SinkName}");
         if (code != 0) throw new InvalidOperationException("could not make a null sink: " + output);
-        return new PulseAudio(output.Trim());
+        return new PulseAudio();
     }
 
     /// <summary>The environment that sends a child process's sound to the null sink.</summary>
@@ -60,10 +59,6 @@ internal sealed class PulseAudio : IDisposable
         return Math.Sqrt(sum / samples.Length) / short.MaxValue;
     }
 
-    public void Dispose()
-    {
-        if (_module is not null) Run("pactl", "unload-module", _module);
-    }
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));

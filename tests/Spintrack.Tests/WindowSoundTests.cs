@@ -11,7 +11,7 @@ public class WindowSoundTests
     [SoundFact]
     public void MergesAndPurchases_AreHeard_AndTheSoundButtonSilencesThem()
     {
-        using var pulse = PulseAudio.Open();
+        var pulse = PulseAudio.Open();
         var dir = Directory.CreateTempSubdirectory("spintrack-sound").FullName;
         var content = CheapContent(Path.Combine(dir, "content"));
         var data = Path.Combine(dir, "data");
@@ -31,9 +31,14 @@ public class WindowSoundTests
 
             // The menu's SOUND button, clicked as a player would.
             WindowInputTests.Xdotool("windowraise", window);
-            WindowInputTests.Xdotool("mousemove", "--window", window, "485", "55", "click", "1");
+            // The autoplayer lifts its finger once the mouse moves, so the clicks are the mouse's alone.
+            WindowInputTests.Xdotool("mousemove", "--window", window, "485", "55");
+            Thread.Sleep(500);
+            WindowInputTests.Xdotool("click", "1");
             Thread.Sleep(400);
-            WindowInputTests.Xdotool("mousemove", "--window", window, "440", "241", "click", "1");
+            WindowInputTests.Xdotool("mousemove", "--window", window, "440", "241");
+            Thread.Sleep(300);
+            WindowInputTests.Xdotool("click", "1");
             Thread.Sleep(800);
             var muted = pulse.Record(3);
             var quiet = PulseAudio.Rms(muted);

@@ -36,7 +36,11 @@ public sealed class Autoplayer : Component
     /// <summary>Where the finger taps, as fractions of the screen from its top-left corner: the lawn inside the track.</summary>
     public static readonly System.Numerics.Vector2 TapPoint = new(0.5f, 0.42f);
 
+    /// <summary>Seconds the finger keeps off after someone else moved the pointer.</summary>
+    public const double YieldSeconds = 2.0;
+
     private bool _fingerDown;
+    private double _yieldUntil = double.NegativeInfinity;
     private System.Numerics.Vector2 _fingerAt;
 
     /// <summary>Buy the removal of advertisements once, on level 2 (the store approves every purchase).</summary>
@@ -91,11 +95,20 @@ public sealed class Autoplayer : Component
     /// </summary>
     private void Finger(bool down)
     {
+        var input = Engine.Input;
+        // Someone else moved the pointer (a player at the mouse): lift the finger and leave the pointer to them a while.
+        if (input.PointerPosition != _fingerAt && !input.PointerChangePending)
+        {
+            _fingerAt = input.PointerPosition;
+            _yieldUntil = Engine.Time.UnscaledTime + YieldSeconds;
+            down = false;
+        }
+        if (Engine.Time.UnscaledTime < _yieldUntil) down = false;
         if (down == _fingerDown) return;
         if (!down)
         {
             _fingerDown = false;
-            Engine.Input.SetPointer(false, _fingerAt);
+            input.SetPointer(false, input.PointerPosition);
             return;
         }
         var screen = Engine.Screen;

@@ -34,6 +34,27 @@ public sealed class AutoplayerTests
     }
 
     [Fact]
+    public void APlayerMovingThePointer_TakesItOver_AndTheFingerComesBackLater()
+    {
+        using var game = new GameHarness(screen: (540, 960));
+        new SceneObject(game.Engine, "Autoplayer").AddComponent<Autoplayer>();
+        game.UntilGameScene();
+        game.Host.RunSeconds(3);
+        game.Host.PointerMove(new System.Numerics.Vector2(500, 60));
+        game.Host.Step();
+        var held = 0;
+        for (var i = 0; i < (int)(Autoplayer.YieldSeconds * 60) - 10; i++)
+        {
+            game.Host.Step();
+            if (game.Engine.Input.PointerHeld) held++;
+        }
+        Assert.Equal(0, held);
+        Assert.Equal(new System.Numerics.Vector2(500, 60), game.Engine.Input.PointerPosition);
+        game.Host.RunSeconds(1);
+        Assert.NotEqual(new System.Numerics.Vector2(500, 60), game.Engine.Input.PointerPosition);
+    }
+
+    [Fact]
     public void TheRunsPurchases_AreCountedByThePanel_WhoeverPressed()
     {
         using var game = new GameHarness(AdPolicy.Watch, screen: (540, 960));
