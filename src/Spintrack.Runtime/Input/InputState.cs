@@ -46,6 +46,14 @@ public sealed class InputState
 
     public void SetPointerPosition(Vector2 position) => _rawPointerPosition = position;
 
+    /// <summary>
+    /// A pointer state for the next frame that wins over whatever the host writes before it (an automatic player
+    /// pressing and releasing through the same pointer path as a person). Used once, then the host's state applies again.
+    /// </summary>
+    public void SynthesizePointer(bool held, Vector2 position) => _synthetic = (held, position);
+
+    private (bool Held, Vector2 Position)? _synthetic;
+
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => _down[(int)key];
     public bool GetKeyUp(Key key) => _up[(int)key];
@@ -66,6 +74,12 @@ public sealed class InputState
                 edges |= down | up;
             }
             _keysPending = edges;
+        }
+        if (_synthetic is { } synthetic)
+        {
+            _rawPointer = synthetic.Held;
+            _rawPointerPosition = synthetic.Position;
+            _synthetic = null;
         }
         PointerWentDown = _rawPointer && !PointerHeld;
         PointerWentUp = !_rawPointer && PointerHeld;
