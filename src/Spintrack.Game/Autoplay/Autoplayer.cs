@@ -9,7 +9,8 @@ namespace Spintrack.Game.Autoplay;
 /// <summary>
 /// Plays the game as a player would: starts each level with a tap, taps steadily to keep the spinners fast, buys
 /// whatever the balance covers (the next level first, then the cheapest upgrade), and now and then takes an upgrade
-/// for a rewarded advertisement when the balance falls short. It presses the same buttons a player presses.
+/// for a rewarded advertisement when the balance falls short, and spends on the island map when the track has
+/// nothing within reach (see <see cref="MapAutoplayer"/>). It presses the same buttons a player presses.
 /// Lives for the whole run, across reloads of the game scene.
 /// </summary>
 public sealed class Autoplayer : Component
@@ -24,6 +25,9 @@ public sealed class Autoplayer : Component
     public float rewardedInterval = 60f;
 
     public PurchaseCounts Purchases { get; } = new();
+
+    /// <summary>Its visits to the island map.</summary>
+    public MapAutoplayer Map { get; } = new();
 
     private int _tapFrame;
     private float _decisionTimer;
@@ -52,6 +56,13 @@ public sealed class Autoplayer : Component
             return;
         }
 
+        // On the island the track cannot be tapped; the map's own play takes the frame.
+        if (Map.Step(Engine))
+        {
+            TouchController.Tap = false;
+            return;
+        }
+
         _tapFrame = (_tapFrame + 1) % (tapFrames * 2);
         TouchController.Tap = _tapFrame < tapFrames;
 
@@ -77,6 +88,8 @@ public sealed class Autoplayer : Component
             _decisionTimer = float.MaxValue; // nothing more to decide on a level being left
             return;
         }
+
+        if (Map.Decide(Engine, ui, record, score.Score, lastLevel)) return;
 
         // The cheapest upgrade the balance covers.
         var (best, kind) = Cheapest(ui, record, score.Score);

@@ -1,0 +1,31 @@
+using Spintrack.Game.Flow;
+
+namespace Spintrack.Game.Map;
+
+/// <summary>How far the island is bought, and whether the track has nothing left to buy.</summary>
+public static class IslandProgress
+{
+    public static int ActiveTiles(MapMode map) => map.tiles.Count(t => t.isActive);
+
+    public static int BoughtProps(MapMode map) => map.props.Count(p => p.isActive);
+
+    /// <summary>Every tile active and every prop bought.</summary>
+    public static bool IsComplete(MapMode map) => map.tiles.All(t => t.isActive) && map.props.All(p => p.isActive);
+
+    /// <summary>Map progress in percent as the progress events report it: two decimals, rounded down.</summary>
+    public static float Percent()
+    {
+        var all = Tile.allTiles;
+        return all > 0 ? Tile.unlockedTiles * 10000 / all / 100f : 0f;
+    }
+
+    /// <summary>The last level's spinner, merge and income upgrades are all at their limits.</summary>
+    public static bool IsLastLevelMaxed()
+    {
+        var manager = GameStateManager.instance;
+        if (manager is null || manager.levels.Length == 0) return false;
+        var records = GameStateManager.playerData.levelValuesList;
+        var last = manager.levels.Length - 1;
+        return last < records.Length && records[last] is { ReachedSpinnerLimit: true, ReachedMergeLimit: true, ReachedIncomeLimit: true };
+    }
+}

@@ -1,0 +1,25 @@
+using System.Globalization;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Game.Map;
+
+/// <summary>Shows the island's progress on the map's UI: the share of tiles active and the props bought.</summary>
+public sealed class MapProgressText : Component
+{
+    public Label? label;
+    public string caption = "ISLAND";
+
+    private string _shown = "";
+
+    protected override void OnFrame()
+    {
+        if (label is null || MapMode.Instance is not { } map) return;
+        var text = IslandProgress.IsComplete(map)
+            ? caption + " COMPLETE"
+            : string.Create(CultureInfo.InvariantCulture, $"{caption} {IslandProgress.Percent():0.##}%   PROPS {IslandProgress.BoughtProps(map)}/{map.props.Length}");
+        if (text == _shown) return;
+        _shown = text;
+        label.Text = text;
+    }
+}
