@@ -34,10 +34,11 @@ internal static class MapReader
 
         var map = new MapContent(root.File, origin, spacing, height, rings, cameraHeight, cameraDistance, look, tiles, props);
         var (lostTiles, lostProps) = MapCompletion.Unreachable(map);
-        if (lostTiles.Count > 0)
-            throw root.Fail($"tiles[{lostTiles[0]}]", $"tile {tiles[lostTiles[0]].At} can never be bought: no chain of purchases from the entry tiles reaches it");
+        // A prop out of reach keeps its tiles out of reach too; the prop is the one to name.
         if (lostProps.Count > 0)
             throw root.Fail($"props[{lostProps[0]}]", "prop can never be revealed: its surrounding tiles never turn active");
+        if (lostTiles.Count > 0)
+            throw root.Fail($"tiles[{lostTiles[0]}]", $"tile {tiles[lostTiles[0]].At} can never be bought: no chain of purchases from the entry tiles reaches it");
         return map;
     }
 

@@ -26,6 +26,8 @@ public static class MapPropBuilder
         Tile[] under, Tile[] surrounding, Vector3[] tileOffsets)
     {
         var engine = parent.SceneObject.Engine;
+        // The ground under a bought prop takes the prop's colour.
+        foreach (var t in under) t._fullColor = content.GroundColor;
         var o = new SceneObject(engine, content.Kind + " " + parent.ChildCount.ToString(CultureInfo.InvariantCulture), parent);
         o.Transform.LocalPosition = localCentre;
         var body = new SceneObject(engine, "Body", o.Transform).Transform;

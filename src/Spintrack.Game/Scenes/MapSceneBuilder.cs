@@ -43,7 +43,6 @@ public static class MapSceneBuilder
         {
             var content = map.Props[i];
             var under = content.Under.Select(c => byCell[c]).ToArray();
-            foreach (var t in under) t._fullColor = content.GroundColor;
             var centre = content.Under.Aggregate(Vector3.Zero, (s, c) => s + map.LocalPosition(c)) / content.Under.Count;
             props[i] = MapPropBuilder.Build(propsParent.Transform, content, centre, map.Look.UnboughtProp, under,
                 content.Surrounding.Select(c => byCell[c]).ToArray(), content.Under.Select(c => map.LocalPosition(c) - centre).ToArray());

@@ -1,0 +1,111 @@
+using System.Text.Json.Nodes;
+using Spintrack.Game.Content;
+using Xunit.Abstractions;
+
+namespace Spintrack.Game.Tests.Content;
+
+public class MapContentTests(ITestOutputHelper output)
+{
+    private const string Map = "map.json";
+
+    [Fact]
+    public void ShippedMap_IsALargeIslandWhosePricesRiseInlandAndSpanTheGame()
+    {
+        var map = ContentLoader.Load(ContentFolder.Shipped()).Map!;
+
+        Assert.True(map.Tiles.Count >= 60, $"{map.Tiles.Count} tiles");
+        Assert.True(map.Props.Count >= 6, $"{map.Props.Count} props");
+        Assert.InRange(map.Tiles.Count(t => t.Entry), 2, 5);
+        Assert.Contains(map.Props, p => p.RevealedByOne);
+        Assert.Contains(map.Props, p => !p.RevealedByOne);
+        Assert.True(map.Props.All(p => p.Surrounding.Count > 0));
+        Assert.NotEmpty(map.WaterCells());
+        var (tiles, props) = MapCompletion.Unreachable(map);
+        Assert.Empty(tiles);
+        Assert.Empty(props);
+
+        // Entry tiles cost about a minute of the first level's income; the dearest prop about an hour of the last
+        // level's at its limits (measured with autoplay: some 500 a minute early on level 1, 1.6·10^8 a minute at the end).
+        Assert.True(map.Tiles.Where(t => t.Entry).All(t => t.Price <= 1000));
+        Assert.InRange(map.Props.Max(p => p.Price), 5e9, 2e10);
+        // Farther from the entry tiles, never cheaper.
+        var steps = Steps(map);
+        foreach (var a in map.Tiles)
+            foreach (var b in map.Tiles)
+                if (steps[a.At] < steps[b.At] && !map.Props.Any(p => p.Under.Contains(a.At) || p.Under.Contains(b.At)))
+                    Assert.True(a.Price <= b.Price, $"{a.At} costs {a.Price}, farther {b.At} only {b.Price}");
+    }
+
+    public static TheoryData<string, Action<ContentFolder>, string> BrokenMaps => new()
+    {
+        { "missing map", f => File.Delete(f.FilePath(Map)), "content/map.json: $: missing file" },
+        { "cell taken twice", f => f.Set(Map, "tiles[1].at", new JsonArray(0, -4)), "$.tiles[1].at: cell [0, -4] is already taken by tiles[0]" },
+        { "price not whole", f => f.Set(Map, "tiles[3].price", 12.5), "$.tiles[3].price: must be a whole number, got number 12.5" },
+        { "negative price", f => f.Set(Map, "props[0].price", -1), "$.props[0].price: must be within 0 to" },
+        { "no entry", f => { for (var i = 0; i < 3; i++) f.Set(Map, $"tiles[{i}].entry", null); }, "$.tiles: needs at least one entry tile" },
+        { "prop off the island", f => f.Set(Map, "props[0].under[0]", new JsonArray(9, 9)), "$.props[0].under[0]: cell [9, 9] is not a tile of the island" },
+        { "tile under two props", f => f.Set(Map, "props[1].under[0]", new JsonArray(-4, 0)), "$.props[1].under: tile [-4, 0] already lies under props[0]" },
+        { "bad reveal", f => f.Set(Map, "props[2].reveal", "some"), "$.props[2].reveal: must be \"one\" or \"all\", got \"some\"" },
+        { "unknown kind", f => f.Set(Map, "props[2].kind", "pagoda"), "$.props[2].kind: must be one of" },
+        { "spacing too wide", f => f.Set(Map, "tileSpacing", 2.5), "$.tileSpacing: must be within 1.45 to 2.45, got 2.5" },
+        { "entry under a prop", f => f.Set(Map, "props[0].under[0]", new JsonArray(0, -4)), "$.tiles[0].entry: an entry tile cannot lie under a prop (props[0])" },
+        { "misspelt field", f => f.Set(Map, "waterRing", 2), "$.waterRing: unknown field" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenMaps))]
+    public void BrokenMap_NamesFileFieldAndReason(string name, Action<ContentFolder> breakIt, string expected)
+    {
+        using var folder = ContentFolder.CopyOfShipped();
+        breakIt(folder);
+
+        var error = Assert.Throws<ContentException>(() => ContentLoader.Load(folder.Path));
+        output.WriteLine(error.Message);
+
+        Assert.True(error.Message.Replace('\\', '/').Contains(expected, StringComparison.Ordinal),
+            $"{name}: expected \"{expected}\" in \"{error.Message}\"");
+    }
+
+    [Fact]
+    public void PropsThatWaitForEachOther_AreFoundUnreachable()
+    {
+        using var folder = ContentFolder.CopyOfShipped();
+        // Two neighbouring props, each needing every tile around it, the other's tile among them: neither can appear.
+        folder.Set(Map, "props[2].reveal", "all");
+        folder.Set(Map, "props[3].reveal", "all");
+
+        var error = Assert.Throws<ContentException>(() => ContentLoader.Load(folder.Path));
+
+        output.WriteLine(error.Message);
+        Assert.Contains("map.json: $.props[2]: prop can never be revealed", error.Message);
+    }
+
+    [Fact]
+    public void TileOutOfReach_IsNamed()
+    {
+        using var folder = ContentFolder.CopyOfShipped();
+        // A tile alone far out at sea: no neighbour ever makes it purchasable.
+        var tiles = JsonNode.Parse(File.ReadAllText(folder.FilePath(Map)))!["tiles"]!.AsArray().Count;
+        folder.Set(Map, $"tiles[{tiles - 1}].at", new JsonArray(20, 0));
+
+        var error = Assert.Throws<ContentException>(() => ContentLoader.Load(folder.Path));
+
+        Assert.Contains($"$.tiles[{tiles - 1}]: tile [20, 0] can never be bought", error.Message);
+    }
+
+    private static Dictionary<HexCoord, int> Steps(MapContent map)
+    {
+        var land = map.Tiles.Select(t => t.At).ToHashSet();
+        var steps = map.Tiles.Where(t => t.Entry).ToDictionary(t => t.At, _ => 0);
+        var frontier = steps.Keys.ToList();
+        while (frontier.Count > 0)
+        {
+            var next = new List<HexCoord>();
+            foreach (var c in frontier)
+                foreach (var n in c.Neighbours())
+                    if (land.Contains(n) && steps.TryAdd(n, steps[c] + 1)) next.Add(n);
+            frontier = next;
+        }
+        return steps;
+    }
+}
