@@ -99,7 +99,7 @@ doc = {
         "inactive": "#C9C0A4",
         "active": ["#6DBE55", "#62B24E", "#78C65C", "#5CA94A"],
         "water": ["#2D7FC6", "#3489CF", "#2877BD"],
-        "outline": "#FFFFFFB0",
+        "outline": "#5E5442C8",
         "unboughtProp": "#E6E9F0",
         "skyTop": "#5FA8E8",
         "skyBottom": "#CDEBFA",

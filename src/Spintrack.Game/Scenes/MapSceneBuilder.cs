@@ -127,11 +127,21 @@ public static class MapSceneBuilder
         var amount = new SceneObject(engine, "Amount", marker, active: false).AddComponent<WorldLabel>();
         amount.Text = price.ToString(CultureInfo.InvariantCulture);
         var tag = new SceneObject(engine, "Tag", marker).AddComponent<WorldLabel>();
-        tag.Text = ShortNumberFormat.Balance(price).Trim();
+        tag.Text = Tag(price);
         tag.Size = size;
         tag.Color = new Vector4(1f, 0.9f, 0.3f, 1f);
         tag.ScalesWithTransform = true;
         return marker;
+    }
+
+    /// <summary>A price in the balance's short form without trailing zeros: "500", "1.5K", "12M".</summary>
+    public static string Tag(long price)
+    {
+        var text = ShortNumberFormat.Balance(price).Trim();
+        var unit = text.Length > 0 && char.IsLetter(text[^1]) ? text[^1..] : "";
+        var number = text[..^unit.Length];
+        if (number.Contains('.')) number = number.TrimEnd('0').TrimEnd('.');
+        return number + unit;
     }
 
     private static void BuildSea(Transform parent, MapContent map)
@@ -140,6 +150,9 @@ public static class MapSceneBuilder
         var sea = new SceneObject(engine, "Sea", parent);
         var across = 2f * map.TileSpacing / MathF.Sqrt(3f) * BlockFill;
         var colours = map.Look.Water;
+        // Deep water out to the horizon, under the bobbing tiles.
+        var deep = colours[0] * new Vector4(0.7f, 0.75f, 0.85f, 1f);
+        MeshRenderer.Create(sea.Transform, "Deep Water", PrimitiveMesh.Plane, new Vector3(0f, -map.TileHeight - 1.6f, 0f), new Vector3(400f, 1f, 400f), deep);
         var i = 0;
         foreach (var cell in map.WaterCells())
         {

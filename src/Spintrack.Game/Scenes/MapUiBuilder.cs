@@ -34,7 +34,7 @@ public static class MapUiBuilder
         Image(strip, Shade, ImageShape.Rounded);
         var progress = Label(strip.Transform, "Text", Centre, Vector2.Zero, new Vector2(740f, 70f), "ISLAND", 40f, Vector4.One);
         strip.SceneObject.AddComponent(new MapProgressText { label = progress });
-        var hint = Rect(mapUi.Transform, "Hint", Bottom, new Vector2(0f, 120f), new Vector2(900f, 90f));
+        var hint = Rect(mapUi.Transform, "Hint", Bottom, new Vector2(0f, 250f), new Vector2(900f, 90f));
         Image(hint, Shade, ImageShape.Rounded);
         Label(hint.Transform, "Text", Centre, Vector2.Zero, new Vector2(880f, 80f), "TAP A PRICE TO BUY · DRAG TO LOOK AROUND", 34f, new Vector4(1f, 1f, 1f, 0.9f));
 

@@ -126,4 +126,20 @@ public class TileTests
         Assert.True(Vector3.Dot(east._pivot.Up, Vector3.UnitY) > 0.9999f);
         Assert.Equal(0f, tile._offset.LocalPosition.Y, 3);
     }
+
+    [Theory]
+    [InlineData(500L, "500")]
+    [InlineData(1500L, "1.5K")]
+    [InlineData(12_000_000L, "12M")]
+    [InlineData(1_250_000_000L, "1.25B")]
+    public void PriceMarker_ShowsTheShortFormAndKeepsTheDecimalAmount(long price, string shown)
+    {
+        using var f = new MapFixture();
+        var tile = f.AddTile(0, 0, price: price);
+        f.Start();
+
+        var labels = tile._price!.SceneObject.GetComponentsInChildren<Spintrack.Runtime.Rendering.WorldLabel>(includeInactive: true);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), labels[0].Text);
+        Assert.Equal(shown, labels[1].Text);
+    }
 }
