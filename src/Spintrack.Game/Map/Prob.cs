@@ -1,9 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Spintrack.Game.Economy;
 using Spintrack.Game.Feedback;
-using Spintrack.Game.Monetisation;
 using Spintrack.Runtime.Particles;
 using Spintrack.Runtime.Rendering;
 using Spintrack.Runtime.Routines;
@@ -98,20 +96,7 @@ public sealed class Prob : Component
     /// <summary>Buys the prop when the balance covers its price; otherwise the prop shakes.</summary>
     public void CheckUpdate()
     {
-        var score = ScoreLogic.Instance;
-        if (score is not null && score.Score >= _priceAmount)
-        {
-            score.IncreaseScore(-_priceAmount, false);
-            // Written at once, like every other spending.
-            ScoreLogic.SaveCoinsGathered();
-            AnalyticsManager.instance?.SendBalanceEvent(score.Score);
-            AudioManager.Instance?.Play(FeedbackNames.Success, true);
-            StartRoutine(ActiveProb());
-            return;
-        }
-        Engine.Tweens.CompleteByTarget(Transform);
-        Engine.Tweens.ShakePosition(Transform, 0.2f, 0.4f, vibrato: 50f, randomness: 90f, fadeOut: true, snap: false);
-        AudioManager.Instance?.Play(FeedbackNames.Failed, true);
+        if (MapPurchase.Pay(this, _priceAmount, FeedbackNames.Success)) StartRoutine(ActiveProb());
     }
 
     /// <summary>The purchase: the prop jumps, its tiles turn active, then confetti and the tiles around it.</summary>

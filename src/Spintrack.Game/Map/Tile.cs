@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Spintrack.Game.Economy;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Monetisation;
 using Spintrack.Runtime;
@@ -158,20 +157,7 @@ public sealed class Tile : Component
     /// <summary>Buys the tile when the balance covers its price; otherwise the tile shakes.</summary>
     public void CheckUpdate()
     {
-        var score = ScoreLogic.Instance;
-        if (score is not null && score.Score >= _priceAmount)
-        {
-            score.IncreaseScore(-_priceAmount, false);
-            // The payment is written at once, like every other spending, so a tile is never had for free after a crash.
-            ScoreLogic.SaveCoinsGathered();
-            AnalyticsManager.instance?.SendBalanceEvent(score.Score);
-            AudioManager.Instance?.Play(FeedbackNames.Click, true);
-            ActiveTile(1f);
-            return;
-        }
-        Engine.Tweens.CompleteByTarget(Transform);
-        Engine.Tweens.ShakePosition(Transform, 0.2f, 0.4f, vibrato: 50f, randomness: 90f, fadeOut: true, snap: false);
-        AudioManager.Instance?.Play(FeedbackNames.Failed, true);
+        if (MapPurchase.Pay(this, _priceAmount, FeedbackNames.Click)) ActiveTile(1f);
     }
 
     /// <summary>Activates the tile with a normal bounce.</summary>
