@@ -10,12 +10,17 @@ public sealed class MapProgressText : Component
     public Label? label;
     public string caption = "ISLAND";
 
+    /// <summary>The buying hint, hidden once there is nothing left to buy.</summary>
+    public SceneObject? hint;
+
     private string _shown = "";
 
     protected override void OnFrame()
     {
         if (label is null || MapMode.Instance is not { } map) return;
-        var text = IslandProgress.IsComplete(map)
+        var complete = IslandProgress.IsComplete(map);
+        if (hint is { ActiveSelf: true } && complete) hint.SetActive(false);
+        var text = complete
             ? caption + " COMPLETE"
             : string.Create(CultureInfo.InvariantCulture, $"{caption} {IslandProgress.Percent():0.##}%   PROPS {IslandProgress.BoughtProps(map)}/{map.props.Length}");
         if (text == _shown) return;

@@ -33,17 +33,20 @@ public static class MapUiBuilder
         var strip = Rect(mapUi.Transform, "Progress", Top, new Vector2(0f, -240f), new Vector2(760f, 80f));
         Image(strip, Shade, ImageShape.Rounded);
         var progress = Label(strip.Transform, "Text", Centre, Vector2.Zero, new Vector2(740f, 70f), "ISLAND", 40f, Vector4.One);
-        strip.SceneObject.AddComponent(new MapProgressText { label = progress });
+        var progressText = (MapProgressText)strip.SceneObject.AddComponent(new MapProgressText { label = progress });
         var hint = Rect(mapUi.Transform, "Hint", Bottom, new Vector2(0f, 250f), new Vector2(900f, 90f));
+        progressText.hint = hint.SceneObject;
         Image(hint, Shade, ImageShape.Rounded);
         Label(hint.Transform, "Text", Centre, Vector2.Zero, new Vector2(880f, 80f), "TAP A PRICE TO BUY · DRAG TO LOOK AROUND", 34f, new Vector4(1f, 1f, 1f, 0.9f));
 
-        var banner = Rect(canvasRoot, "Island Complete", Centre, new Vector2(0f, 250f), new Vector2(960f, 360f));
-        banner.Transform.SetSiblingIndex(mapUi.Transform.SiblingIndex + 1);
+        // The ending watches from a holder that is always active; its banner shows on the track as on the map.
+        var ending = Stretched(canvasRoot, "Island Ending");
+        ending.Transform.SetSiblingIndex(mapUi.Transform.SiblingIndex + 1);
+        var banner = Rect(ending.Transform, "Island Complete", Centre, new Vector2(0f, -120f), new Vector2(960f, 360f));
         Image(banner, new Vector4(0.05f, 0.1f, 0.2f, 0.85f), ImageShape.Rounded);
         Label(banner.Transform, "Title", Centre, new Vector2(0f, 60f), new Vector2(920f, 140f), "ISLAND COMPLETE!", 100f, Gold);
         Label(banner.Transform, "Subtitle", Centre, new Vector2(0f, -80f), new Vector2(920f, 100f), "EVERY TILE AND PROP IS YOURS", 44f, Vector4.One);
-        banner.SceneObject.AddComponent(new IslandEnding { banner = banner.Transform, confetti = confetti });
+        ending.SceneObject.AddComponent(new IslandEnding { banner = banner.Transform, confetti = confetti });
 
         mode.mapUi = mapUi.SceneObject;
         mode.mapButton = mapButton;

@@ -86,6 +86,14 @@ internal sealed class MapFixture : IDisposable
         Slide.Enabled = true;
     }
 
+    /// <summary>Adds the map-mode switch over the island's tiles and props, and the ending with its banner.</summary>
+    public IslandEnding AddEnding()
+    {
+        _island.AddComponent(new MapMode { tiles = Tiles.ToArray(), props = Props.ToArray() });
+        var banner = new SceneObject(Engine, "Banner", _island.Transform).Transform;
+        return (IslandEnding)new SceneObject(Engine, "Ending", _island.Transform).AddComponent(new IslandEnding { banner = banner });
+    }
+
     /// <summary>Creates everything added so far in one batch and runs the first frame.</summary>
     public void Start()
     {
