@@ -7,6 +7,7 @@ namespace Spintrack.Raylib;
 internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] All = Build();
+    public static readonly Dictionary<KeyboardKey, Key> ToKey = All.ToDictionary(static e => e.Raylib, static e => e.Key);
 
     private static (Key, KeyboardKey)[] Build()
     {
@@ -23,6 +24,7 @@ internal static class KeyMap
         list.Add((Key.Right, KeyboardKey.Right));
         list.Add((Key.Up, KeyboardKey.Up));
         list.Add((Key.Down, KeyboardKey.Down));
+        list.Add((Key.Slash, KeyboardKey.Slash));
         return list.ToArray();
     }
 }

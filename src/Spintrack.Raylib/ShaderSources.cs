@@ -98,6 +98,7 @@ internal static class ShaderSources
         uniform mat4 matProjection;
         uniform vec4 _SpinnerPositions[20];
         uniform vec4 _SpinnerVelocities[20];
+        uniform vec4 _SpinnerLights[20];
         uniform float tubeRadius;
         out vec3 fragPosition;
         out vec3 fragNormal;
@@ -113,7 +114,8 @@ internal static class ShaderSources
             float s = 0.0;
             for (int i = 0; i < 20; i++)
             {
-                if (_SpinnerPositions[i].w < 0.5) continue;
+                float light = _SpinnerLights[i].x;
+                if (_SpinnerPositions[i].w < 0.5 || light <= 0.0) continue;
                 vec3 d = game - _SpinnerPositions[i].xyz;
                 vec3 v = _SpinnerVelocities[i].xyz;
                 float speed = length(v);
@@ -122,7 +124,7 @@ internal static class ShaderSources
                 float across = length(d - along * dir);
                 // Short ahead of the spinner, a long streak behind it.
                 float reach = along >= 0.0 ? tubeRadius * 0.6 : tubeRadius * 1.6;
-                float fall = exp(-(along * along) / (reach * reach)) * exp(-(across * across) / (2.0 * tubeRadius * tubeRadius));
+                float fall = light * exp(-(along * along) / (reach * reach)) * exp(-(across * across) / (2.0 * tubeRadius * tubeRadius));
                 g = max(g, fall);
                 if (along < 0.0) s = max(s, fall);
             }

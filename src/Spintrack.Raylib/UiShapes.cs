@@ -86,6 +86,10 @@ public static class UiShapes
             case ImageShape.Ring:
                 Ring(r, color, image.RingThickness * unitScale, 0f, 1f, clockwise: true);
                 break;
+            case ImageShape.HandPointingUp:
+            case ImageShape.HandPointingDown:
+                PointingHand.Draw(r, color, image.Shape == ImageShape.HandPointingDown);
+                break;
         }
     }
 

@@ -21,18 +21,26 @@ public sealed class WindowHost : IDisposable
     private bool _focused = true;
     private bool _wasEverFocused;
     private bool _closed;
+    private bool _fullscreen;
+    private readonly WindowGeometry _geometry;
     private double _lastTime;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
     {
         Engine = engine;
         _options = options ?? new WindowOptions();
+        if (DisplayCheck.Missing() is { } noDisplay) throw new InvalidOperationException($"The window could not be opened: {noDisplay}.");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (_options.Resizable) RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?).");
         RL.SetWindowMinSize(90, 160);
+        _geometry = new WindowGeometry(engine.Preferences);
+        if (_options.RememberGeometry) _geometry.Restore();
+        if (_options.IconPng is { } icon) SetIcon(icon, engine);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        MouseButtonHook.Clear();
+        if (MouseButtonHook.Install() is { } why) engine.Log.Warning($"Input: quick clicks may be missed ({why}).");
         ApplyFrameRate();
         Renderer = new SceneRenderer(_options.LabelFontPath);
         if (!Renderer.ShadersValid) engine.Log.Warning("Rendering: a mesh shader did not compile; plain colours are used.");
@@ -44,6 +52,15 @@ public sealed class WindowHost : IDisposable
 
     public Engine Engine { get; }
     public SceneRenderer Renderer { get; }
+
+    private static void SetIcon(byte[] png, Engine engine)
+    {
+        var image = RL.LoadImageFromMemory(".png", png);
+        if (image.Width == 0 || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            engine.Log.Warning("Window: the icon is not an RGBA PNG; the system's icon is used.");
+        else RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
 
     /// <summary>The letterboxed view inside the window, in window pixels.</summary>
     public Rectangle ViewRect { get; private set; }
@@ -85,6 +102,7 @@ public sealed class WindowHost : IDisposable
         }
         var start = RL.GetTime();
         TrackFocus();
+        if (Engine.Screen.Fullscreen != _fullscreen) SetFullscreen(Engine.Screen.Fullscreen);
         if (RL.IsWindowResized() || _view.Texture.Width == 0) ResizeView();
         if (_targetFps != Engine.Time.TargetFrameRate) ApplyFrameRate();
         ReadInput();
@@ -133,6 +151,7 @@ public sealed class WindowHost : IDisposable
     {
         if (_closed) return;
         _closed = true;
+        if (_options.RememberGeometry && !_fullscreen) _geometry.Save();
         Engine.SetAppPaused(true);
     }
 
@@ -144,7 +163,18 @@ public sealed class WindowHost : IDisposable
         if (audio?.Backend is RaylibAudioBackend) audio.Backend = new SilentAudioBackend(() => Engine.Time.UnscaledTime);
         Renderer.Dispose();
         if (_view.Texture.Width > 0) RL.UnloadRenderTexture(_view);
+        MouseButtonHook.Uninstall();
         RL.CloseWindow();
+    }
+
+    // Full screen is the borderless kind: the phone-shaped view is letterboxed on the whole monitor. The window's
+    // place and size are kept first, so they are what the next run remembers.
+    private void SetFullscreen(bool on)
+    {
+        if (on && _options.RememberGeometry) _geometry.Save();
+        RL.ToggleBorderlessWindowed();
+        _fullscreen = on;
+        ResizeView();
     }
 
     private void ApplyFrameRate()
@@ -185,7 +215,18 @@ public sealed class WindowHost : IDisposable
         var rect = ViewRect;
         // Window pixels → view pixels (the view is drawn 1:1 inside its letterbox).
         var p = new Vector2(mouse.X - rect.X, mouse.Y - rect.Y) * (ViewWidth / MathF.Max(1f, rect.Width));
-        input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left), p);
+        if (MouseButtonHook.Installed)
+        {
+            // Every press and release since the last frame, in order; the engine spreads them over frames.
+            while (MouseButtonHook.TryTake(out var button, out var pressed))
+                if (button == (int)MouseButton.Left) input.SetPointer(pressed, p);
+            input.SetPointerPosition(p);
+        }
+        else input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left), p);
+
+        // Raylib queues key presses, so a key pressed and released within one frame still shows as pressed.
+        for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (KeyMap.ToKey.TryGetValue((KeyboardKey)k, out var pressedKey)) input.SetKey(pressedKey, true);
         foreach (var (key, rk) in KeyMap.All) input.SetKey(key, RL.IsKeyDown(rk));
     }
 }

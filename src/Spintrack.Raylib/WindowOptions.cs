@@ -21,6 +21,12 @@ public sealed class WindowOptions
 
     public bool Audio { get; init; } = true;
 
+    /// <summary>Opens the window where and as large as it was when the last run closed (kept in the preferences).</summary>
+    public bool RememberGeometry { get; init; }
+
+    /// <summary>The window icon as PNG bytes (RGBA); null keeps the system's default icon.</summary>
+    public byte[]? IconPng { get; init; }
+
     /// <summary>A TTF for world labels; null or missing uses raylib's built-in font.</summary>
     public string? LabelFontPath { get; init; }
 }

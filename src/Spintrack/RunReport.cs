@@ -22,7 +22,7 @@ public static class RunReport
         {
             w.WriteStartObject();
             w.WriteNumber("level", GameStateManager.currentLevel);
-            w.WriteNumber("balance", ScoreLogic.Instance?.Score ?? 0);
+            WriteFinite(w, "balance", ScoreLogic.Instance?.Score ?? 0);
             w.WriteStartArray("spinners");
             for (var i = 0; i < LevelValues.TierCount; i++) w.WriteNumberValue(record?.spinnersInLevel[i].count ?? 0);
             w.WriteEndArray();
@@ -58,5 +58,12 @@ public static class RunReport
         w.WriteNumber("props", map?.props.Length ?? 0);
         w.WriteNumber("progress", Math.Round(IslandProgress.Percent(), 2));
         w.WriteEndObject();
+    }
+
+    /// <summary>JSON has no NaN or infinity: such a number is written as null rather than failing the whole report.</summary>
+    public static void WriteFinite(Utf8JsonWriter w, string name, double value)
+    {
+        if (double.IsFinite(value)) w.WriteNumber(name, value);
+        else w.WriteNull(name);
     }
 }

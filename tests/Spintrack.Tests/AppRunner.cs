@@ -2,25 +2,77 @@ using System.Diagnostics;
 
 namespace Spintrack.Tests;
 
-/// <summary>Runs the built executable as a child process and captures its output.</summary>
+/// <summary>Runs the game's executable as a child process and captures its output.</summary>
 internal static class AppRunner
 {
-    public static (int ExitCode, string Output, string Error) Run(params string[] args)
+    /// <summary>The executable built beside the tests, run through the SDK's host.</summary>
+    public static (int ExitCode, string Output, string Error) Run(params string[] args) => RunWith(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs with the environment changed by <paramref name="environment"/>; a null value removes the variable.</summary>
+    public static (int ExitCode, string Output, string Error) RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var p = StartWith(environment, args);
+        return Finish(p);
+    }
+
+    /// <summary>Starts the executable without waiting; finish it with <see cref="Finish"/>.</summary>
+    public static Process Start(params string[] args) => StartWith(new Dictionary<string, string?>(), args);
+
+    public static Process StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "spintrack.dll");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo("dotnet");
+        foreach (var (name, value) in environment)
+        {
+            if (value is null) info.Environment.Remove(name);
+            else info.Environment[name] = value;
+        }
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add("--runtimeconfig");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "spintrack.runtimeconfig.json"));
         info.ArgumentList.Add(dll);
+        return Launch(info, args);
+    }
+
+    /// <summary>
+    /// A self-contained executable run as on a player's machine: a bare environment whose PATH holds nothing (so no
+    /// SDK), a fresh HOME, and only the display variables passed through.
+    /// </summary>
+    public static (int ExitCode, string Output, string Error) RunBare(string exe, params string[] args)
+    {
+        var root = Directory.CreateTempSubdirectory("spintrack-bare").FullName;
+        var info = new ProcessStartInfo(exe);
+        info.Environment.Clear();
+        info.Environment["PATH"] = Directory.CreateDirectory(Path.Combine(root, "bin")).FullName;
+        info.Environment["HOME"] = Directory.CreateDirectory(Path.Combine(root, "home")).FullName;
+        foreach (var name in new[] { "DISPLAY", "XAUTHORITY" })
+            if (Environment.GetEnvironmentVariable(name) is { } value) info.Environment[name] = value;
+        return Capture(info, args);
+    }
+
+    private static (int ExitCode, string Output, string Error) Capture(ProcessStartInfo info, string[] args)
+    {
+        using var p = Launch(info, args);
+        return Finish(p);
+    }
+
+    private static Process Launch(ProcessStartInfo info, string[] args)
+    {
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
         foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
+        return Process.Start(info)!;
+    }
+
+    /// <summary>Waits for a started run to exit (two minutes at most) and returns its status and output.</summary>
+    public static (int ExitCode, string Output, string Error) Finish(Process p)
+    {
         var output = p.StandardOutput.ReadToEndAsync();
         var error = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(TimeSpan.FromSeconds(120)))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("spintrack did not exit within 120 s");
+            throw new TimeoutException($"{Path.GetFileName(p.StartInfo.FileName)} did not exit within 120 s");
         }
         return (p.ExitCode, output.Result, error.Result);
     }

@@ -9,7 +9,7 @@ public class CommandLineTests
         var c = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/d", "--content", dir, "--seed", "-7", "--headless", "--seconds", "2.5", "--autoplay",
-            "--report", "r.json", "--ads", "no-fill", "--purchases", "succeed",
+            "--report", "r.json", "--ads", "no-fill", "--purchases", "cancel", "--verbose",
         });
         Assert.Equal("/tmp/d", c.DataDir);
         Assert.Equal(dir, c.ContentDir);
@@ -20,8 +20,8 @@ public class CommandLineTests
         Assert.Equal(2.5, c.RunSeconds);
         Assert.Equal("r.json", c.ReportFile);
         Assert.Equal("no-fill", c.AdsPolicy);
-        Assert.Equal("succeed", c.PurchasesPolicy);
-        Assert.False(c.Help);
+        Assert.Equal("cancel", c.PurchasesPolicy);
+        Assert.True(c.Verbose);
     }
 
     [Theory]
@@ -33,20 +33,56 @@ public class CommandLineTests
         Assert.Equal(expected, CommandLine.Parse(args).RunSeconds);
 
     [Theory]
-    [InlineData(new[] { "--bogus" }, "unknown option --bogus")]
-    [InlineData(new[] { "extra" }, "unexpected argument \"extra\"")]
-    [InlineData(new[] { "--seed" }, "--seed needs a value")]
+    [InlineData(new[] { "--bogus" }, "'--bogus'")]
+    [InlineData(new[] { "extra" }, "'extra'")]
+    [InlineData(new[] { "--seed" }, "'--seed'")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed: \"1.5\" is not a whole number")]
+    [InlineData(new[] { "--seed", "1", "--seed", "2" }, "'--seed'")]
     [InlineData(new[] { "--seconds", "0" }, "--seconds: \"0\" is not a positive number")]
     [InlineData(new[] { "--seconds", "NaN" }, "--seconds: \"NaN\" is not a positive number")]
     [InlineData(new[] { "--seconds", "--headless" }, "--seconds needs a value")]
+    [InlineData(new[] { "--report", "--autoplay" }, "--report needs a value")]
     [InlineData(new[] { "--content", "/no/such/folder" }, "--content: folder \"/no/such/folder\" does not exist")]
-    [InlineData(new[] { "--headless", "--headless" }, "--headless is given twice")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
-    [InlineData(new[] { "--ads", "maybe" }, "--ads: unknown policy \"maybe\"")]
+    [InlineData(new[] { "--ads", "maybe" }, "--ads: unknown policy \"maybe\" (expected one of watch, close-early, no-fill, fail-display, none)")]
+    [InlineData(new[] { "--purchases", "succeed" }, "--purchases: unknown policy \"succeed\" (expected one of approve, cancel, fail, none)")]
     public void CommandLine_RejectsBadArgumentsNamingTheProblem(string[] args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
         Assert.Contains(message, e.Message);
+
+        var (code, _, error) = Cli(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, error);
+        Assert.Contains("spintrack --help", error);
+    }
+
+    [Fact]
+    public void Cli_VersionPrintsTheBuildVersion()
+    {
+        var (code, output, _) = Cli("--version");
+        Assert.Equal(0, code);
+        Assert.Equal($"spintrack {AppVersion.Text}", output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+", AppVersion.Text);
+    }
+
+    [Fact]
+    public void Cli_HelpListsEveryOptionAndEveryPolicy()
+    {
+        var (code, output, _) = Cli("--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--data-dir", "--content", "--seed", "--headless", "--seconds", "--autoplay", "--report", "--screenshot", "--verbose", "--version" })
+            Assert.Contains(option, output);
+        Assert.Contains("--ads <watch|close-early|no-fill|fail-display|none>", output);
+        Assert.Contains("--purchases <approve|cancel|fail|none>", output);
+        Assert.DoesNotContain("headless runs", output);
+    }
+
+    private static (int Code, string Output, string Error) Cli(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = Spintrack.Cli.SpintrackCli.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
     }
 }

@@ -58,6 +58,9 @@ public class GameRunTests
         Assert.True(level >= 2, "reached level " + level);
         Assert.True(root.GetProperty("purchases").GetProperty("nextLevel").GetInt32() >= level - 1);
         Assert.Equal(1800, root.GetProperty("gameSeconds").GetDouble(), 0);
+        // Quiet by default: the whole output of a half-hour run is the summary line.
+        var summary = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"level {level}, balance ", summary);
         var log = File.ReadAllText(Path.Combine(dir.Data, "spintrack.log"));
         Assert.Contains("Currebt Level: " + level, log);
         Assert.True(File.Exists(Path.Combine(dir.Data, "player_save.data")));

@@ -7,10 +7,27 @@ public class ProgramTests
     [Fact]
     public void Program_BadArgumentsPrintUsageAndExit2()
     {
-        var (code, _, error) = AppRunner.Run("--seconds", "soon");
+        var (code, output, error) = AppRunner.Run("--seconds", "soon");
         Assert.Equal(2, code);
-        Assert.Contains("--seconds: \"soon\"", error);
+        Assert.Contains("--seconds: \"soon\" is not a positive number of seconds", error);
         Assert.Contains("usage: spintrack", error);
+        Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData(null, "DISPLAY and WAYLAND_DISPLAY are not set")]
+    [InlineData(":59999", "DISPLAY \":59999\" cannot be reached")] // a display that has gone away
+    public void Program_WithoutADisplay_SaysSoInOneLineAndExits2_WritingNothing(string? display, string why)
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-nodisplay").FullName;
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+
+        var (code, output, error) = AppRunner.RunWith(noDisplay, "--data-dir", dir, "--seconds", "1");
+
+        Assert.True(code == 2, output + error);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"spintrack: no display to open the window on ({why}); run with --headless to play without a window", line);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
     }
 
     [Fact]
@@ -24,5 +41,19 @@ public class ProgramTests
         Assert.Equal(90, json.RootElement.GetProperty("frames").GetInt64());
         Assert.Equal(1.5, json.RootElement.GetProperty("gameSeconds").GetDouble(), 3);
         Assert.True(File.Exists(Path.Combine(dir, "spintrack.log")));
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^level 1, balance \d+, 1\.5 s game time in \d+\.\d s wall \((\d+x|instant)\)$", line.TrimEnd('\r'));
+    }
+
+    [Fact]
+    public void Program_VerboseEchoesTheLogBeforeTheSummary()
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-verbose").FullName;
+        var (code, output, error) = AppRunner.Run("--headless", "--seconds", "3", "--seed", "1", "--data-dir", dir, "--verbose");
+        Assert.True(code == 0, output + error);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
+        Assert.Contains("Paaaused: ", lines);
+        Assert.Equal(File.ReadAllLines(Path.Combine(dir, "spintrack.log")), lines[..^1]);
+        Assert.StartsWith("level 1, balance ", lines[^1]);
     }
 }

@@ -2,6 +2,7 @@ using Raylib_cs;
 
 namespace Spintrack.Tests;
 
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [DisplayFact]

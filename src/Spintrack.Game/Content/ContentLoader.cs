@@ -66,9 +66,19 @@ public static class ContentLoader
             throw new ContentException(display, "$", $"cannot be read: {e.Message}", e);
         }
 
+        if (JsonTextChecks.InvalidUtf8(bytes) is { } notText)
+        {
+            throw new ContentException(display, "$", notText);
+        }
+
         try
         {
             using var document = JsonDocument.Parse(bytes, ParseOptions);
+            if (JsonTextChecks.DuplicateKey(document.RootElement) is { } duplicate)
+            {
+                throw new ContentException(display, duplicate, "duplicate key: the object already has a value of this name");
+            }
+
             // The sections outlive the document, so they hold a copy of the root.
             return JsonSection.Root(display, document.RootElement.Clone());
         }

@@ -195,7 +195,8 @@ internal static class GameSettingsReader
             s.Color("panelColor"),
             s.Color("paidButtonColor"),
             s.Color("freeButtonColor"),
-            s.Color("textColor"));
+            s.Color("textColor"),
+            s.String("saveProblemNotice"));
         s.EndObject();
         return result;
     }

@@ -141,6 +141,7 @@ internal static class LevelReader
         var markers = ReadPaddleMarkers(s, curve, start, endHole, gameData.IncomeCountLimit);
         var stickmen = ReadStickmen(s, curve, tubeRadius, stickmanDefaults);
         var mergePoint = s.Vector3("mergePoint");
+        var winPoint = s.OptionalVector3("winPoint") ?? mergePoint;
         s.EndObject();
 
         return new TrackContent
@@ -154,6 +155,7 @@ internal static class LevelReader
             PaddleMarkers = markers,
             Stickmen = stickmen,
             MergePoint = mergePoint,
+            WinPoint = winPoint,
         };
     }
 

@@ -31,4 +31,7 @@ public sealed record TrackContent
 
     /// <summary>World point above the track where merging spinners meet.</summary>
     public required Vector3 MergePoint { get; init; }
+
+    /// <summary>World point where the level-complete confetti bursts; the merge point when the file gives none.</summary>
+    public Vector3 WinPoint { get; init; }
 }

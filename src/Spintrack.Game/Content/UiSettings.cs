@@ -13,4 +13,5 @@ public sealed record UiSettings(
     Vector4 PanelColor,
     Vector4 PaidButtonColor,
     Vector4 FreeButtonColor,
-    Vector4 TextColor);
+    Vector4 TextColor,
+    string SaveProblemNotice);

@@ -71,7 +71,9 @@ public sealed class PaddleSpawner : Component
     {
         var record = GameStateManager.instance?.currentLevelValues;
         if (record is null) return;
-        for (var k = 1; k <= record.incomeCount; k++) SpawnPaddle(k);
+        // Bounded by the paddles that exist: any count beyond them only marks the income limit reached, once.
+        var last = Math.Min(record.incomeCount, paddles.Count + 1);
+        for (var k = 1; k <= last; k++) SpawnPaddle(k);
     }
 
     /// <summary>Creates one hidden paddle at <paramref name="position"/>, turned toward the end hole.</summary>

@@ -14,7 +14,11 @@ public static class UpgradesPanelBuilder
 {
     public const float PanelWidth = 1080f, PanelHeight = 400f, ButtonWidth = 240f, ButtonHeight = 300f;
 
-    private static readonly Vector4 PanelColor = new(0.08f, 0.1f, 0.16f, 0.85f);
+    /// <summary>The panel's captions and background, as the content sets them.</summary>
+    public sealed record PanelLook(string SpinnerCaption, string MergeCaption, string IncomeCaption, string NextLevelCaption, Vector4 PanelColor)
+    {
+        public static readonly PanelLook Default = new("SPINNER", "MERGE", "INCOME", "NEXT LEVEL", new Vector4(0.08f, 0.1f, 0.16f, 1f));
+    }
     private static readonly Vector4 SpinnerColor = new(0.2f, 0.62f, 0.95f, 1f);
     private static readonly Vector4 MergeColor = new(0.95f, 0.55f, 0.15f, 1f);
     private static readonly Vector4 IncomeColor = new(0.25f, 0.78f, 0.35f, 1f);
@@ -26,8 +30,9 @@ public static class UpgradesPanelBuilder
     /// Builds the panel under <paramref name="parent"/> (a canvas or a rectangle below one) and returns its
     /// <see cref="UpgradesUI"/>, with <see cref="UpgradesUI.rectTransform"/> at the docked position.
     /// </summary>
-    public static UpgradesUI Build(Transform parent, float cooldown = 1f)
+    public static UpgradesUI Build(Transform parent, float cooldown = 1f, PanelLook? look = null)
     {
+        look ??= PanelLook.Default;
         ArgumentNullException.ThrowIfNull(parent);
         var engine = parent.SceneObject.Engine;
         var panelObject = new SceneObject(engine, "Upgrades Panel", parent, active: false);
@@ -38,15 +43,15 @@ public static class UpgradesPanelBuilder
         panel.SizeDelta = new Vector2(PanelWidth, PanelHeight);
         panel.AnchoredPosition = new Vector2(0f, UpgradesUI.DockedY);
         var background = panelObject.AddComponent<Image>();
-        background.Color = PanelColor;
+        background.Color = look.PanelColor;
         background.Shape = ImageShape.Rounded;
 
         var ui = new UpgradesUI { rectTransform = panel, cooldown = cooldown };
 
-        var spinner = MakeButton(panel, "Spinner Button", -405f, SpinnerColor, "SPINNER", withLevel: true, pulse: true);
-        var merge = MakeButton(panel, "Merge Button", -135f, MergeColor, "MERGE", withLevel: true, pulse: true);
-        var income = MakeButton(panel, "Income Button", 135f, IncomeColor, "INCOME", withLevel: true, pulse: false);
-        var next = MakeButton(panel, "Next Level Button", 405f, NextColor, "NEXT LEVEL", withLevel: false, pulse: false);
+        var spinner = MakeButton(panel, "Spinner Button", -405f, SpinnerColor, look.SpinnerCaption, withLevel: true, pulse: true);
+        var merge = MakeButton(panel, "Merge Button", -135f, MergeColor, look.MergeCaption, withLevel: true, pulse: true);
+        var income = MakeButton(panel, "Income Button", 135f, IncomeColor, look.IncomeCaption, withLevel: true, pulse: false);
+        var next = MakeButton(panel, "Next Level Button", 405f, NextColor, look.NextLevelCaption, withLevel: false, pulse: false);
 
         ui.spinnerButton = spinner.Button;
         ui.mergeButton = merge.Button;
@@ -56,6 +61,12 @@ public static class UpgradesPanelBuilder
         ui.mergePriceText = merge.Price;
         ui.incomePriceText = income.Price;
         ui.nextLevelPriceText = next.Price;
+        ui.nextLevelLook = (NextLevelLook)next.Button.SceneObject.AddComponent(new NextLevelLook
+        {
+            image = next.Button.TargetGraphic as Image,
+            price = next.Price,
+            affordableColor = NextColor,
+        });
         ui.spinnerCountLevelText = spinner.Level;
         ui.mergeLevelText = merge.Level;
         ui.incomeLevelText = income.Level;

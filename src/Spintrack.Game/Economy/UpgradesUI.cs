@@ -40,6 +40,8 @@ public sealed class UpgradesUI : Component
     public Button? nextLevelButton;
     /// <summary>The cooldown fill over the add-spinner button.</summary>
     public Image? fillImg;
+    /// <summary>The look of the panel's next-level button, shaken when pressed without the money.</summary>
+    public NextLevelLook? nextLevelLook;
 
     // Run time.
     public ButtonPulse? spinnerButtonAnim, mergeButtonAnim;
@@ -208,7 +210,8 @@ public sealed class UpgradesUI : Component
         SetInteractable(spinnerButton, !r.ReachedSpinnerLimit);
 
         if (!r.ReachedIncomeLimit) ShowLook(IncomeIndex, r.incomeValuePrice <= b);
-        if (canMerge) ShowLook(MergeIndex, r.mergePrice <= b);
+        // The merge look follows the balance even while no pair exists, so it never shows a coin it cannot pay.
+        if (!r.ReachedMergeLimit) ShowLook(MergeIndex, r.mergePrice <= b);
         if (!r.ReachedSpinnerLimit) ShowLook(SpinnerIndex, r.spinnerCountPrice <= b);
 
         PulsateButtons();
@@ -287,6 +290,12 @@ public sealed class UpgradesUI : Component
         // A press while a switch is under way would pay again for a level that is already being left.
         if (GameStateManager.IsSwitchingLevel) return;
         Play(FeedbackNames.Click);
+        // On the last level there is nothing to move on to: paying would only reload the same level.
+        if (!GameStateManager.HasNextLevel)
+        {
+            Play(FeedbackNames.Failed);
+            return;
+        }
         var r = Record;
         if (r.nextLevelUnlocked)
         {
@@ -304,6 +313,7 @@ public sealed class UpgradesUI : Component
         }
         Play(FeedbackNames.Failed);
         VibrationsManager.Instance?.PlayVibration(FeedbackNames.Failed, false);
+        nextLevelLook?.Shake();
     }
 
     public void BE_PreviousLevel()

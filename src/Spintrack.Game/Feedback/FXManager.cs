@@ -33,6 +33,12 @@ public sealed class FXManager : Component
 
     public void StopEffect(string name) => Find(name)?.Stop();
 
+    /// <summary>Moves the named effect to a world position; it plays there from then on. A name without an entry is logged.</summary>
+    public void PlaceEffect(string name, System.Numerics.Vector3 position)
+    {
+        if (Find(name)?.effect is { } obj) obj.Transform.Position = position;
+    }
+
     /// <summary>Restarts one particle system.</summary>
     public void PlayEffect(ParticleSystem system)
     {

@@ -22,13 +22,14 @@ public sealed record FeedbackSettings(
 
     public static FeedbackSettings Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new FeedbackContentException(path, "(file)", $"cannot be read ({e.Message})");
         }
-        return Parse(text, path);
+        if (Content.JsonTextChecks.InvalidUtf8(bytes) is { } notText) throw new FeedbackContentException(path, "(file)", notText);
+        return Parse(Content.JsonTextChecks.Text(bytes), path);
     }
 
     /// <summary>Parses the content text; <paramref name="file"/> names the file in error messages.</summary>
@@ -42,6 +43,8 @@ public sealed record FeedbackSettings(
         }
         using (doc)
         {
+            if (Content.JsonTextChecks.DuplicateKey(doc.RootElement, "") is { } duplicate)
+                throw new FeedbackContentException(file, duplicate, "is a duplicate key: the object already has a value of this name");
             var root = new Node(file, "", doc.RootElement);
             root.Only("praise", "hint");
             var praise = root.Object("praise");

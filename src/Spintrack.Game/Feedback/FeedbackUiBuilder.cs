@@ -15,6 +15,12 @@ public static class FeedbackUiBuilder
 {
     public static readonly Vector2 WordPosition = new(0f, 420f);
 
+    /// <summary>Size of the drawn pointing hand, in canvas units.</summary>
+    public static readonly Vector2 HandSize = new(130f, 165f);
+
+    /// <summary>Pivot at the fingertip of a hand pointing down (bottom edge) or up (top edge).</summary>
+    public static readonly Vector2 FingertipDown = new(0.41f, 0f), FingertipUp = new(0.41f, 1f);
+
     public static FeedbackUi Build(Engine engine, Transform canvasTransform, FeedbackSettings settings, Camera? camera = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -107,12 +113,13 @@ public static class FeedbackUiBuilder
             points[i].SizeDelta = Vector2.Zero;
         }
         var finger = Rect(engine, "Finger", path.Transform);
-        finger.SizeDelta = new Vector2(90f, 90f);
+        // A hand pointing down; its fingertip (the pivot) walks the waypoints, so the hand stays above what it points at.
+        finger.SizeDelta = HandSize;
+        finger.Pivot = FingertipDown;
         finger.AnchoredPosition = settings.FingerWaypoints[0];
         finger.Transform.LocalScale = Vector3.Zero;
         var image = finger.SceneObject.AddComponent<Image>();
-        image.Shape = ImageShape.Circle;
-        image.Sprite = "finger";
+        image.Shape = ImageShape.HandPointingDown;
         image.Color = settings.FingerColor;
         image.TakesPointer = false;
 

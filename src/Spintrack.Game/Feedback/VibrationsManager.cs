@@ -34,7 +34,8 @@ public sealed class VibrationsManager : Component
         foreach (var v in vibrations)
             if (v is not null && string.Equals(v.name, name, StringComparison.Ordinal)) { entry = v; break; }
         if (entry is null) return;
-        if (shakeCam) cameraShake?.Play();
+        // The player may turn the camera shake off in the settings.
+        if (shakeCam && Flow.SettingsPreferences.CameraShake(Engine)) cameraShake?.Play();
         entry.Play(Haptics);
     }
 

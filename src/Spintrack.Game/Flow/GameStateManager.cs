@@ -118,7 +118,7 @@ public class GameStateManager : Component
             throw new InvalidOperationException($"GameStateManager needs one level object per level ({levels.Length} levels, {levelScenes.Length} objects).");
 
         // 2. The player record is read once per run.
-        SaveAndLoadManager.Begin(Engine, levels.Length);
+        SaveAndLoadManager.Begin(Engine, levels);
         PlayerData.Load();
         playerData = PlayerData.player_data!;
         // 3.
@@ -198,6 +198,9 @@ public class GameStateManager : Component
     /// <summary>True from the start of a level switch until the reloaded game scene has its own manager.</summary>
     public static bool IsSwitchingLevel => instance is { switching: true };
 
+    /// <summary>True when a level follows the current one (false on the last level, and without a live manager).</summary>
+    public static bool HasNextLevel => instance is { } m && currentLevel < m.levels.Length;
+
     /// <summary>Moves on to the next level: interstitial, progression and balance events, then save and reload.</summary>
     public static void JumpToNextLevel() => StartSwitch(+1);
 
@@ -209,6 +212,9 @@ public class GameStateManager : Component
         var manager = instance ?? throw new InvalidOperationException("A level switch needs a live game state manager.");
         // A second press before the reload would move on twice, skipping a level; only the first switch counts.
         if (manager.switching) return;
+        // Past either end there is no level to switch to; the switch would only reload the level being played.
+        var target = currentLevel + direction;
+        if (target < 1 || target > manager.levels.Length) return;
         manager.switching = true;
         // A level-finished attribution event ("level_finished" → the level being left) is not sent by this game.
         manager.StartRoutine(manager.COR_SwitchLevel(direction));

@@ -12,12 +12,25 @@ public static class SaveAndLoadManager
     /// Sets up the run's session on first use (data folder and log of <paramref name="engine"/>) and
     /// tells it how many levels the content has. Called before the player record is first loaded.
     /// </summary>
-    public static SaveSession Begin(Engine engine, int levelCount)
+    public static SaveSession Begin(Engine engine, int levelCount) => Begin(engine, levelCount, null);
+
+    /// <summary>
+    /// As <see cref="Begin(Engine, int)"/>, with the tuning values of every level, against which a record read from the
+    /// file is repaired before any scene uses it.
+    /// </summary>
+    public static SaveSession Begin(Engine engine, IReadOnlyList<GameData> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        return Begin(engine, levels.Count, levels);
+    }
+
+    private static SaveSession Begin(Engine engine, int levelCount, IReadOnlyList<GameData>? levels)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var state = engine.RunState<SaveRunState>();
         if (state.Session is null) state.Session = new SaveSession(new SaveSystem(engine.DataFolderPath, engine.Log), levelCount);
         else state.Session.LevelCount = levelCount;
+        if (levels is not null) state.Session.Levels = levels;
         return state.Session;
     }
 

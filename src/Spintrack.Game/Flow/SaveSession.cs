@@ -1,3 +1,4 @@
+using Spintrack.Game.Flow.Save;
 using Spintrack.Runtime.Storage;
 
 namespace Spintrack.Game.Flow;
@@ -5,7 +6,8 @@ namespace Spintrack.Game.Flow;
 /// <summary>
 /// The save state of one run of the app: the save system and the loaded player record, with the
 /// record-level load and save operations. On load a record is mended to fit the current content:
-/// its level list is lengthened to the number of levels and its level number kept within them.
+/// its level list is lengthened to the number of levels, and a record read from the file has every value brought
+/// inside what the content allows (<see cref="SaveRepair"/>) before any scene sees it.
 /// </summary>
 public sealed class SaveSession
 {
@@ -24,6 +26,9 @@ public sealed class SaveSession
         : this(new SaveSystem(dataFolder, log), levelCount) { }
 
     public SaveSystem System { get; }
+
+    /// <summary>Tuning values of each level; null when the session is used without content.</summary>
+    public IReadOnlyList<GameData>? Levels { get; set; }
 
     /// <summary>Number of levels the content has; at least 1.</summary>
     public int LevelCount
@@ -54,7 +59,15 @@ public sealed class SaveSession
         if (player_data is null)
         {
             player_data = System.Load(name);
-            if (player_data is null) NewGame();
+            if (player_data is null)
+            {
+                NewGame();
+            }
+            else
+            {
+                player_data.FixData();
+                SaveRepair.Repair(player_data, LevelCount, Levels, System.Log);
+            }
         }
         player_data!.FixData();
         FitToContent(player_data);

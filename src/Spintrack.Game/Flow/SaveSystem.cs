@@ -28,6 +28,17 @@ public sealed class SaveSystem
     /// <summary>Path of the save file; null when the save lives in memory only.</summary>
     public string? FilePath => _store?.FilePath;
 
+    public const string CannotSaveLogPrefix = "Progress cannot be saved: ";
+
+    /// <summary>
+    /// Why progress cannot be saved at the moment (the last write failed, or the save path is blocked); null while
+    /// saving works. The game shows a notice while it is set.
+    /// </summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>The log the save reports to.</summary>
+    public EngineLog Log => _log;
+
     /// <summary>The file's content in memory.</summary>
     public SaveData Data => saved_data;
 
@@ -36,6 +47,14 @@ public sealed class SaveSystem
         if (loaded) return;
         loaded = true;
         if (_store is null) return;
+        // A folder where the file or its backup goes would make every save of the run fail: it is moved aside like an
+        // unreadable file, and when even that fails the player is told that progress cannot be saved.
+        foreach (var path in (ReadOnlySpan<string>)[_store.FilePath, _store.BackupPath])
+        {
+            if (!_store.FolderAt(path)) continue;
+            _log.Error($"Error Loading Data {path}: a folder stands where the save file goes");
+            if (!KeepAside(path)) ReportCannotSave($"a folder stands at {path} and could not be moved aside");
+        }
         if (_store.Exists)
         {
             if (TryRead(_store.FilePath, _store.ReadFile, out var data))
@@ -64,10 +83,13 @@ public sealed class SaveSystem
         try
         {
             _store.Write(_writer.Write(saved_data));
+            if (SaveProblem is not null) _log.Info($"Progress is saved again to {_store.FilePath}");
+            SaveProblem = null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _log.Error($"Error Saving Data {_store.FilePath}: {e.Message}");
+            ReportCannotSave(e.Message);
         }
         finally
         {
@@ -130,16 +152,25 @@ public sealed class SaveSystem
         }
     }
 
-    private void KeepAside(string path)
+    private bool KeepAside(string path)
     {
-        if (_store is null) return;
+        if (_store is null) return false;
         try
         {
             _log.Info($"Unreadable save kept as {_store.SetAside(path)}");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"Error Loading Data {path} could not be moved aside: {e.Message}");
+            return false;
         }
+    }
+
+    // Logged when saving starts to fail, not again for every save while it keeps failing.
+    private void ReportCannotSave(string reason)
+    {
+        if (SaveProblem is null) _log.Error($"{CannotSaveLogPrefix}{reason}");
+        SaveProblem = reason;
     }
 }

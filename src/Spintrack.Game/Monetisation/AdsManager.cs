@@ -182,6 +182,7 @@ public sealed class AdsManager : Component
         else
         {
             Engine.Log.Info(RewardNotReadyLog);
+            Feedback.Toast.Show(Feedback.Toast.NoAdvertisement);
         }
     }
 

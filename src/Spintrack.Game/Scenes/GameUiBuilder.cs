@@ -14,8 +14,9 @@ namespace Spintrack.Game.Scenes;
 
 /// <summary>
 /// Builds the game scene's canvas. Drawing order, bottom to top: the touch surface, the in-game UI (balance, level,
-/// pause menu, upgrades panel, previous-level button), the praise word and tap markers, the hand, the start screen,
-/// the level-complete panel and the loading screen.
+/// upgrades panel, level buttons, the paused cover and the menu), the tutorial overlay, the praise word and tap
+/// markers, the hand, the start screen, the level-complete panel, the settings, key help and toast, and the loading
+/// screen.
 /// </summary>
 public static class GameUiBuilder
 {
@@ -40,8 +41,8 @@ public static class GameUiBuilder
 
         var inGame = Stretched(root, "In Game UI");
         var score = BuildTopBar(inGame.Transform, ui, out var moneyIcon);
-        BuildPauseMenu(inGame.Transform);
-        var upgrades = UpgradesPanelBuilder.Build(inGame.Transform, game.UpgradesPanel.Cooldown);
+        var upgrades = UpgradesPanelBuilder.Build(inGame.Transform, game.UpgradesPanel.Cooldown,
+            new UpgradesPanelBuilder.PanelLook(ui.SpinnerCaption, ui.MergeCaption, ui.IncomeCaption, ui.NextLevelCaption, ui.PanelColor with { W = 1f }));
         var prev = UpgradesPanelBuilder.BuildPreviousLevelButton(upgrades, inGame.Transform, new Vector2(-430f, 560f));
         prev.SceneObject.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f, 0f));
         // The panel's fourth button buys the next level and stays pressable; the arrow beside the panel is the
@@ -51,11 +52,14 @@ public static class GameUiBuilder
         var next = Button(inGame.Transform, "Next Level Button", new Vector2(0.5f, 0f), new Vector2(430f, 560f), new Vector2(160f, 110f),
             new Vector4(0.75f, 0.35f, 0.9f, 1f), "NEXT", 40f, upgrades.BE_NextLevel);
         upgrades.nextLevelButton = next;
+        var menu = GameMenuBuilder.BuildMenu(inGame.Transform);
 
+        TutorialOverlayBuilder.Build(root, upgrades, ui.SpinnerCaption, ui.MergeCaption);
         FeedbackUiBuilder.Build(engine, root, feedback);
         BuildHand(root, game.Touch.HandFollowsPointer);
         var mainMenu = BuildStartScreen(root, ui, inGame.SceneObject, out var levelText);
         BuildWinMenu(root);
+        GameMenuBuilder.BuildScreens(root, menu);
         var loading = BuildLoadingScreen(root);
 
         var assets = new GameAssets
@@ -83,46 +87,23 @@ public static class GameUiBuilder
         Label(level.Transform, "Caption", Centre, new Vector2(0, 30f), new Vector2(200f, 40f), ui.LevelCaption, 30f, new Vector4(1, 1, 1, 0.8f));
         var badge = Label(level.Transform, "Number", Centre, new Vector2(0, -15f), new Vector2(200f, 70f), "1", 60f, White);
         badge.SceneObject.AddComponent<LevelBadge>();
+
+        // Stays active to watch the save; shows its backdrop and text only while progress cannot be saved.
+        var watcher = Rect(parent, "Save Problem", Top, new Vector2(0, -222f), new Vector2(620f, 52f));
+        var notice = Rect(watcher.Transform, "Notice", Centre, Vector2.Zero, new Vector2(620f, 52f), active: false);
+        Image(notice, new Vector4(0.55f, 0.08f, 0.08f, 0.85f), ImageShape.Rounded);
+        Label(notice.Transform, "Text", Centre, Vector2.Zero, new Vector2(600f, 44f), ui.SaveProblemNotice, 30f, White);
+        watcher.SceneObject.AddComponent(new SaveProblemNotice { notice = notice.SceneObject });
         return score;
-    }
-
-    private static void BuildPauseMenu(Transform parent)
-    {
-        var menu = new PauseMenu
-        {
-            pauseActive = new ImageLook(null, new Vector4(0.95f, 0.55f, 0.15f, 1f)),
-            pauseInactive = new ImageLook(null, new Vector4(0.2f, 0.55f, 0.95f, 1f)),
-            muteActive = new ImageLook(null, new Vector4(0.5f, 0.5f, 0.55f, 1f)),
-            muteInactive = new ImageLook(null, new Vector4(0.25f, 0.75f, 0.35f, 1f)),
-        };
-        var holder = Rect(parent, "Pause Menu", TopRight, new Vector2(-110f, -110f), new Vector2(120f, 120f));
-        Button(holder.Transform, "Menu Button", Centre, Vector2.Zero, new Vector2(120f, 120f), new Vector4(0.15f, 0.18f, 0.28f, 0.85f), "II", 56f, menu.BE_Interact);
-
-        // The panel drops out below the menu button; its controller's "isActive" bool opens and closes it.
-        var panel = Rect(holder.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(0f, -170f), new Vector2(140f, 300f));
-        Image(panel, Shade, ImageShape.Rounded);
-        panel.Transform.LocalScale = Vector3.Zero;
-        var pause = Button(panel.Transform, "Pause Button", Top, new Vector2(0, -75f), new Vector2(110f, 110f), menu.pauseInactive.Color, "PAUSE", 30f, menu.BE_Pause);
-        var sound = Button(panel.Transform, "Sound Button", Top, new Vector2(0, -215f), new Vector2(110f, 110f), menu.muteInactive.Color, "SOUND", 30f, menu.BE_SoundToggle);
-        menu.pauseImg = pause.TargetGraphic as Image;
-        menu.soundImg = sound.TargetGraphic as Image;
-        var anim = panel.SceneObject.AddComponent<AnimationController>();
-        anim.AddState("Closed", new AnimationClip("Closed", 0.01f, loop: false, static (c, _) => c.Transform.LocalScale = Vector3.Zero));
-        anim.AddState("Open", new AnimationClip("Open", 0.01f, loop: false, static (c, _) => c.Transform.LocalScale = Vector3.One));
-        anim.AddTransition(new AnimationTransition("Closed", "Open") { BoolName = PauseMenu.IsActiveParameterName, BoolValue = true });
-        anim.AddTransition(new AnimationTransition("Open", "Closed") { BoolName = PauseMenu.IsActiveParameterName, BoolValue = false });
-        menu.anim = anim;
-        holder.SceneObject.AddComponent(menu);
     }
 
     private static void BuildHand(Transform parent, bool follow)
     {
         var holder = Stretched(parent, "Hand Layer");
-        // A soft ring under the pointer: the finger's touch point, pressed in on every tap.
-        var hand = Rect(holder.Transform, "Hand", Centre, new Vector2(200f, -300f), new Vector2(80f, 80f));
-        var image = Image(hand, new Vector4(1f, 1f, 1f, 0.55f), ImageShape.Ring);
-        image.RingThickness = 10f;
-        image.Sprite = "finger";
+        // A pointing hand whose fingertip sits on the pointer, pressed in on every tap.
+        var hand = Rect(holder.Transform, "Hand", Centre, new Vector2(200f, -300f), FeedbackUiBuilder.HandSize);
+        hand.Pivot = FeedbackUiBuilder.FingertipUp;
+        Image(hand, new Vector4(1f, 0.86f, 0.72f, 1f), ImageShape.HandPointingUp);
         var anim = hand.SceneObject.AddComponent<AnimationController>();
         anim.AddState(HandClick.EmptyState, AnimationClip.Empty(HandClick.EmptyState, 1f, loop: true));
         anim.AddState(HandClick.AutoClickState, new AnimationClip(HandClick.AutoClickState, 0.4f, loop: true, static (c, t) =>

@@ -18,6 +18,9 @@ public sealed class LevelAssets : Component
     public SpawnerTube? spawnerTube;
     public Hole? endHole;
     public Transform? mergeTransform;
+
+    /// <summary>Where the level-complete effect plays.</summary>
+    public System.Numerics.Vector3 winPoint;
     public Transform? cameraRig;
     public CameraShake? cameraShake;
 
@@ -38,5 +41,12 @@ public sealed class LevelAssets : Component
         var touch = Engine.Scenes.FindFirst<TouchController>();
         if (touch is not null) touch.cameraRotater = cameraRig;
         if (VibrationsManager.Instance is { } vibrations) vibrations.cameraShake = cameraShake;
+        // The named effects play where their events happen on this level's track.
+        if (FXManager.Instance is { } fx)
+        {
+            if (path is { HasPath: true }) fx.PlaceEffect(FeedbackNames.Spawn, path.GetPointAtDistance(0f));
+            if (mergeTransform is not null) fx.PlaceEffect(FeedbackNames.Merge, mergeTransform.Position);
+            fx.PlaceEffect(FeedbackNames.Win, winPoint);
+        }
     }
 }

@@ -100,6 +100,7 @@ public static class LevelBuilder
             spawnerTube = tube,
             endHole = endHole,
             mergeTransform = merge,
+            winPoint = track.WinPoint,
             cameraRig = rig,
             cameraShake = camera.SceneObject.GetComponent<CameraShake>(),
         });

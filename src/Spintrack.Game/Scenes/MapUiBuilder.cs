@@ -14,7 +14,7 @@ namespace Spintrack.Game.Scenes;
 /// </summary>
 public static class MapUiBuilder
 {
-    public const string MapButtonName = "Map Button";
+    public const string MapButtonName = Flow.KeyboardControls.MapButtonName;
     public const string BackButtonName = "Back Button";
 
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);

@@ -13,6 +13,8 @@ namespace Spintrack.Game.Services;
 public sealed class AnalyticsJournal
 {
     public const string FileName = "analytics.jsonl";
+    // JSON-lines readers take every line as one JSON value, so the file starts with no byte-order mark.
+    private static readonly Encoding NoByteOrderMark = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
     private readonly Engine _engine;
     private readonly List<AnalyticsEvent> _events = new();
     private bool _writeFailed;
@@ -83,7 +85,7 @@ public sealed class AnalyticsJournal
         if (FilePath is null || _writeFailed) return;
         try
         {
-            File.AppendAllText(FilePath, JsonLine(e) + "\n", Encoding.UTF8);
+            File.AppendAllText(FilePath, JsonLine(e) + "\n", NoByteOrderMark);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

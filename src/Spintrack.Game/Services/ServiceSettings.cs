@@ -13,13 +13,14 @@ public sealed record ServiceSettings(AdSettings Ads, AnalyticsSettings Analytics
 
     public static ServiceSettings Load(string path)
     {
-        string text;
-        try { text = File.ReadAllText(path); }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ServiceSettingsException(path, "(file)", $"cannot be read ({e.Message})");
         }
-        return Parse(text, path);
+        if (Content.JsonTextChecks.InvalidUtf8(bytes) is { } notText) throw new ServiceSettingsException(path, "(file)", notText);
+        return Parse(Content.JsonTextChecks.Text(bytes), path);
     }
 
     /// <summary>Parses settings text; <paramref name="source"/> names the file in error messages.</summary>
@@ -33,6 +34,8 @@ public sealed record ServiceSettings(AdSettings Ads, AnalyticsSettings Analytics
         }
         using (doc)
         {
+            if (Content.JsonTextChecks.DuplicateKey(doc.RootElement, "") is { } duplicate)
+                throw new ServiceSettingsException(source, duplicate, "is a duplicate key: the object already has a value of this name");
             var root = new SettingsReader(source, "", doc.RootElement);
             root.Only("ads", "analytics", "attribution");
             var ads = root.Object("ads");

@@ -38,6 +38,7 @@ public static class PipeExtend
         if (ReferenceEquals(engine, _lastEngine) && _lastSlots is not null) return _lastSlots;
         var slots = engine.RunState<Slots>();
         slots.globals ??= ShaderGlobals.Of(engine);
+        slots.lights ??= engine.GetSystem<PipeLights>();
         _lastEngine = engine;
         _lastSlots = slots;
         return slots;
@@ -61,6 +62,7 @@ public static class PipeExtend
         var direction = new Vector4(vel, 1f);
         s.positions[slot] = position;
         s.directions[slot] = direction;
+        s.lights!.Fed(slot);
         var globals = s.globals!;
         if (globals.Version == s.publishedVersion)
         {
@@ -86,6 +88,7 @@ public static class PipeExtend
         public readonly Vector4[] directions = new Vector4[_maxCount];
         public readonly List<Transform> spinners = new(_maxCount);
         public ShaderGlobals? globals;
+        public PipeLights? lights;
         // The globals' version right after the last feed; -1 until the first one.
         public long publishedVersion = -1;
         // The same owners as a plain array, searched by reference.

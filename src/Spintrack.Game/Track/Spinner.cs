@@ -164,6 +164,8 @@ public sealed class Spinner : Component
         path ??= GameAssets.Instance?.pathInLevel;
         if (path is { HasPath: true }) Transform.Position = path.GetPointAtDistance(distanceTravelled, endOfPathInstruction);
         StartPoint = Transform.Position;
+        trailRender?.Clear(); // a jump, not a run: no ribbon from where the spinner was
+
     }
 
     /// <summary>The spin speed is the multiplier itself; ignored while flying.</summary>
@@ -267,6 +269,7 @@ public sealed class Spinner : Component
 
         var tweens = Engine.Tweens;
         Transform.Position = removedB.Transform.Position;
+        trailRender?.Clear(); // the root jumped under the merge point: no ribbon across the lawn
         if (model is not null) model.Position = mergeTrans?.Position ?? mergePoint;
         if (modelChild is not null) tweens.LocalRotate(modelChild, Quaternion.Identity, ChildResetSeconds);
         if (path is { HasPath: true })

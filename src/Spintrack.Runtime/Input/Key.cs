@@ -8,5 +8,6 @@ public enum Key
     Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
     Space, Enter, Escape, Backspace, Tab,
     Left, Right, Up, Down,
+    Slash,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }

@@ -8,35 +8,43 @@ public sealed class EngineLog : IDisposable
 {
     private const int KeptLines = 2000;
     private readonly Queue<string> _recent = new();
-    private StreamWriter? _file;
+    private RollingLogFile? _file;
 
     /// <summary>When false, lines are kept and written to the file but not echoed to the console.</summary>
     public bool EchoToConsole { get; set; } = true;
+
+    /// <summary>
+    /// When true, error lines are written to standard error (instead of standard output when echoing), so a quiet
+    /// run still shows what went wrong.
+    /// </summary>
+    public bool ErrorsToStandardError { get; set; }
 
     /// <summary>Raised for every line logged.</summary>
     public event Action<string>? LineLogged;
 
     public IReadOnlyCollection<string> Recent => _recent;
 
-    public void AttachFile(string path)
+    /// <summary>Logs to <paramref name="path"/> from now on; the previous run's file is kept as "&lt;path&gt;.1".</summary>
+    public void AttachFile(string path, long maxBytes = RollingLogFile.DefaultMaxBytes)
     {
         _file?.Dispose();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        _file = new RollingLogFile(path, maxBytes);
     }
 
-    public void Info(string line)
-    {
-        if (_recent.Count == KeptLines) _recent.Dequeue();
-        _recent.Enqueue(line);
-        if (EchoToConsole) Console.WriteLine(line);
-        _file?.WriteLine(line);
-        LineLogged?.Invoke(line);
-    }
+    public void Info(string line) => Write(line, EchoToConsole ? Console.Out : null);
 
     public void Warning(string line) => Info(line);
 
-    public void Error(string line) => Info(line);
+    public void Error(string line) => Write(line, ErrorsToStandardError ? Console.Error : EchoToConsole ? Console.Out : null);
+
+    private void Write(string line, TextWriter? console)
+    {
+        if (_recent.Count == KeptLines) _recent.Dequeue();
+        _recent.Enqueue(line);
+        console?.WriteLine(line);
+        _file?.WriteLine(line);
+        LineLogged?.Invoke(line);
+    }
 
     public bool Contains(string fragment)
     {

@@ -10,4 +10,8 @@ public enum ImageShape
     Circle,
     /// <summary>An elliptical ring of <see cref="Image.RingThickness"/> inside the rectangle.</summary>
     Ring,
+    /// <summary>A hand with its index finger pointing up, the fingertip at the top edge, with a drop shadow.</summary>
+    HandPointingUp,
+    /// <summary>The same hand pointing down, the fingertip at the bottom edge.</summary>
+    HandPointingDown,
 }

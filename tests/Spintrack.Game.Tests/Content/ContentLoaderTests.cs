@@ -86,6 +86,9 @@ public class ContentLoaderTests(ITestOutputHelper output)
         { "level override out of range", f => f.Set(L2, "spawnerTube", new JsonObject { ["pathSpeed"] = 0 }), "level2.json: $.spawnerTube.pathSpeed: must be greater than 0, got 0" },
         { "merge interval without fly-up", f => f.Set(Game, "spawnerTube.mergeInterval", 0.05), "$.spawnerTube.mergeInterval: must be greater than 0.1, got 0.05" },
         { "level file outside the folder", f => f.Set(Game, "levels[1]", "../level2.json"), "content/game.json: $.levels[1]: must be a path inside the content folder" },
+        { "invalid UTF-8", f => BreakBytes(f, L2, "\"name\": \"", [0xC3, 0x28]), "content/levels/level2.json: $: not UTF-8 text: invalid byte 0xC3 at line 2, column 12" },
+        { "duplicate key", f => f.Replace(L1, "\"x1IncomeValue\": 1,", "\"x1IncomeValue\": 1, \"x1IncomeValue\": 1000,"), "content/levels/level1.json: $.gameData.x1IncomeValue: duplicate key" },
+        { "duplicate key in the shared file", f => f.Replace(Game, "\"startPrompt\":", "\"levelCaption\": \"L\", \"startPrompt\":"), "content/game.json: $.ui.levelCaption: duplicate key" },
         { "daily reward bounds swapped", f => f.Set(Game, "boosts.dailyReward.maxReward", 50), "$.boosts.dailyReward.maxReward: must be at least minReward (100), got 50" },
     };
 
@@ -109,6 +112,15 @@ public class ContentLoaderTests(ITestOutputHelper output)
                 Assert.InRange(local.Y / local.Z, -0.4f * halfHeight, halfHeight);
             }
         }
+    }
+
+    // Puts raw bytes right after the first occurrence of a text.
+    private static void BreakBytes(ContentFolder folder, string file, string after, byte[] bytes)
+    {
+        var path = folder.FilePath(file);
+        var data = File.ReadAllBytes(path);
+        var at = data.AsSpan().IndexOf(System.Text.Encoding.UTF8.GetBytes(after)) + after.Length;
+        File.WriteAllBytes(path, [.. data[..at], .. bytes, .. data[at..]]);
     }
 
     private static void FlattenLevel3(ContentFolder folder)

@@ -18,7 +18,7 @@ namespace Spintrack.Game.Tests.Economy;
 
 /// <summary>
 /// One level's economy built in code on a headless host with a save in a temporary folder: the game state manager
-/// (one level), scene hub, analytics, sounds, the balance with its label, a pool of money labels and, on request,
+/// (one level unless asked for more), scene hub, analytics, sounds, the balance with its label, a pool of money labels and, on request,
 /// the player, the upgrades panel and the ads manager with stand-in advertisements that are watched to the end.
 /// </summary>
 internal sealed class EconomyFixture : IDisposable
@@ -28,7 +28,7 @@ internal sealed class EconomyFixture : IDisposable
 
     public EconomyFixture(Action<GameData>? data = null, Action<PlayerData>? player = null, Action<LevelValues>? record = null,
         bool withPlayer = false, bool withPanel = false, bool withAds = false, int labels = 4, float spawnValueDuration = 0.5f,
-        bool withTube = false, string? dataFolder = null)
+        bool withTube = false, string? dataFolder = null, int levelCount = 1)
     {
         // A given data folder is another run's: it is kept, so that a later run can start from it.
         _ownsFolder = dataFolder is null;
@@ -44,7 +44,7 @@ internal sealed class EconomyFixture : IDisposable
             GameServices.InstallStandIns(e, settings, new HeadlessAdPresenter(AdPolicy.Watch, behaviour.CloseEarlyAfterSeconds));
         }
 
-        SaveAndLoadManager.Begin(e, 1);
+        SaveAndLoadManager.Begin(e, levelCount);
         PlayerData.Load();
         player?.Invoke(PlayerData.player_data!);
 
@@ -57,9 +57,14 @@ internal sealed class EconomyFixture : IDisposable
         };
         data?.Invoke(Data);
 
-        var level = new SceneObject(e, "Level 1", active: false);
+        // The economy runs on level 1; further levels (the same tuning) are there to move on to.
+        var levelScenes = Enumerable.Range(1, levelCount).Select(n => new SceneObject(e, $"Level {n}", active: false)).ToArray();
         var managers = new SceneObject(e, "Managers");
-        Manager = (GameStateManager)managers.AddComponent(new GameStateManager { levels = [Data], levelScenes = [level] });
+        Manager = (GameStateManager)managers.AddComponent(new GameStateManager
+        {
+            levels = Enumerable.Repeat(Data, levelCount).ToArray(),
+            levelScenes = levelScenes,
+        });
         managers.AddComponent<AnalyticsManager>();
         if (withAds) managers.AddComponent<AdsManager>();
         record?.Invoke(Record);

@@ -48,6 +48,8 @@ public class PaddleSpawnerTests
     [InlineData(2, 1, 0, true)]
     [InlineData(6, 2, 2, false)]
     [InlineData(0, 1, 0, true)]
+    [InlineData(5, int.MaxValue, 3, true)] // a count no play reaches: bounded by the paddles, no overflow, no long loop
+    [InlineData(5, 1 << 30, 3, true)]
     public void Load_ShowsOnePaddlePerIncomeCount_AtMostMarkersMinusTwo(int markers, int incomeCount, int shown, bool limit)
     {
         using var f = new EconomyFixture(record: r => r.incomeCount = incomeCount);

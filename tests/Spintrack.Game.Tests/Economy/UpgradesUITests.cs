@@ -17,13 +17,13 @@ public class UpgradesUITests
 
     /// <summary>A panel with both tutorials already seen, so that nothing freezes unless a test wants it.</summary>
     private static EconomyFixture Panel(double balance = 0, bool tutorialsDone = true, Action<GameData>? data = null,
-        Action<LevelValues>? record = null, bool withAds = false)
+        Action<LevelValues>? record = null, bool withAds = false, int levelCount = 2)
     {
         var f = new EconomyFixture(data, p =>
         {
             p.score = balance;
             p.completedSpinnerTutorial = p.completedMergeTutorial = tutorialsDone;
-        }, record, withPlayer: true, withPanel: true, withAds: withAds);
+        }, record, withPlayer: true, withPanel: true, withAds: withAds, levelCount: levelCount);
         f.Step();
         return f;
     }
@@ -202,25 +202,46 @@ public class UpgradesUITests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NextLevel_OnTheLastLevel_IsRefusedWithoutTakingTheMoneyOrSwitching(bool unlocked)
+    {
+        using var f = Panel(balance: 5000, record: r => r.nextLevelUnlocked = unlocked, levelCount: 1);
+        var before = f.Events.Count;
+
+        f.Panel!.BE_NextLevel();
+        f.Step(10);
+
+        Assert.Equal(5000, f.Score.Score);
+        Assert.False(GameStateManager.IsSwitchingLevel);
+        Assert.Equal(1, GameStateManager.currentLevel);
+        Assert.Equal(before, f.Events.Count);
+        Assert.Equal(unlocked, f.Record.nextLevelUnlocked);
+        Assert.True(f.Playing(FeedbackNames.Failed));
+    }
+
+    [Theory]
     [InlineData(100.0, true)]
     [InlineData(99.99, false)]
     [InlineData(1e9, true)]
     public void Looks_SwitchFromFreeToPaidAtExactlyThePrice(double balance, bool paid)
     {
-        using var f = Panel(record: r => { r.incomeValuePrice = 100; r.spinnerCountPrice = 100; });
+        using var f = Panel(record: r => { r.incomeValuePrice = 100; r.spinnerCountPrice = 100; r.mergePrice = 100; });
         var ui = f.Panel!;
+        f.Step();
+        // From the first frame, before any income, every look follows its price against the (empty) balance.
+        foreach (var i in new[] { UpgradesUI.IncomeIndex, UpgradesUI.SpinnerIndex, UpgradesUI.MergeIndex })
+            Assert.True(ui._freeUi[i]!.ActiveSelf);
 
         f.Score.IncreaseScore(balance, multiply: false);
 
-        foreach (var i in new[] { UpgradesUI.IncomeIndex, UpgradesUI.SpinnerIndex })
+        // The merge look follows the balance too, also while no pair exists and its button is off.
+        Assert.False(ui.mergeButton!.Interactable);
+        foreach (var i in new[] { UpgradesUI.IncomeIndex, UpgradesUI.SpinnerIndex, UpgradesUI.MergeIndex })
         {
             Assert.Equal(paid, ui._paidUi[i]!.ActiveSelf);
             Assert.Equal(!paid, ui._freeUi[i]!.ActiveSelf);
         }
-        // Without a pair to merge the merge button is off and its look is left as it was.
-        Assert.False(ui.mergeButton!.Interactable);
-        Assert.True(ui._paidUi[UpgradesUI.MergeIndex]!.ActiveSelf);
-        Assert.False(ui._freeUi[UpgradesUI.MergeIndex]!.ActiveSelf);
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public class ServiceSettingsTests
     [InlineData("\"gameKey\": \"0123", "\"gameKey\": \"X123", "analytics.gameKey", "32 lowercase hexadecimal")]
     [InlineData("\"attribution\": { \"appToken\": \"abc123def456\" }", "\"attribution\": { }", "attribution.appToken", "is missing")]
     [InlineData("\"ads\": {", "\"ads\": [ {", "(file)", "not valid JSON")]
+    [InlineData("\"fillRate\": 1", "\"fillRate\": 1, \"fillRate\": 0", "ads.standIn.fillRate", "duplicate key")]
     public void ServiceSettings_BadValuesAreRefusedNamingFileFieldAndReason(string find, string replace, string field, string reason)
     {
         Assert.Contains(find, TestSettings.Json);
@@ -47,6 +48,19 @@ public class ServiceSettingsTests
         Assert.Equal(field, e.Field);
         Assert.Contains(reason, e.Reason);
         Assert.StartsWith("content/services.json: " + field + ": ", e.Message);
+    }
+
+    [Fact]
+    public void ServiceSettings_FileThatIsNotUtf8IsRefusedNamingWhere()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("spintrack-services").FullName, "services.json");
+        var json = System.Text.Encoding.UTF8.GetBytes(TestSettings.Json);
+        File.WriteAllBytes(path, [.. json[..10], 0xFF, .. json[10..]]);
+
+        var e = Assert.Throws<ServiceSettingsException>(() => ServiceSettings.Load(path));
+
+        Assert.Equal("(file)", e.Field);
+        Assert.Contains("not UTF-8 text: invalid byte 0xFF at line", e.Reason);
     }
 
     [Fact]

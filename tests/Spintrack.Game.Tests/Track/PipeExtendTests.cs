@@ -79,4 +79,28 @@ public sealed class PipeExtendTests
         var dir = ShaderGlobals.Of(f.Engine).GetVectorArray(PipeExtend.VelocitiesArrayName)[slot];
         Assert.Equal(1f, new Vector3(dir.X, dir.Y, dir.Z).Length(), 3);
     }
+
+    [Fact]
+    public void Lights_OfSlotsLeftByAMerge_FadeOutWithinAFractionOfASecond_AndTheOthersStayLit()
+    {
+        using var f = new TrackFixture().WithCounts(4);
+        f.Start();
+        f.StepUntil(() => f.Listed(SpinnerTypes.x1).Count == 4);
+        f.Step(10);
+        var lights = f.Engine.GetSystem<PipeLights>();
+        var copies = f.AllCopies().Where(c => c.SceneObject.ActiveSelf).ToList();
+        Assert.All(copies, c => Assert.Equal(1f, lights.LightOf(PipeExtend.SlotOf(f.Engine, c.Transform))));
+
+        f.Tube.MergeDuplicateSpinners();
+        f.StepUntil(() => f.Listed(SpinnerTypes.x2).Count == 1 && f.AllCopies().Count(c => c.SceneObject.ActiveSelf) == 3, 1200);
+        f.Step((int)(PipeLights.FadeSeconds * 60) + 2);
+
+        var published = ShaderGlobals.Of(f.Engine).GetVectorArray(PipeLights.LightsArrayName).ToArray();
+        var lit = Enumerable.Range(0, PipeExtend._maxCount).Where(i => published[i].X > 0f).ToHashSet();
+        var running = f.AllCopies().Where(c => c.SceneObject.ActiveSelf).Select(c => PipeExtend.SlotOf(f.Engine, c.Transform)).ToHashSet();
+        Assert.Equal(3, running.Count);
+        Assert.Equal(running, lit);
+        // The slots keep their last values: only the light went out.
+        Assert.Equal(5, PipeExtend._spinners.Count);
+    }
 }

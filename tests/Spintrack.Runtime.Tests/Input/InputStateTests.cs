@@ -41,4 +41,47 @@ public sealed class InputStateTests
         input.BeginFrame();
         Assert.True(input.GetKeyDown(Key.Space));
     }
+
+    [Fact]
+    public void PressAndReleaseBetweenFrames_AreKept_AsAPressFrameThenAReleaseFrame()
+    {
+        var input = new InputState();
+        var at = new System.Numerics.Vector2(40, 60);
+        // Two quick clicks and a quick key tap, all before one frame.
+        input.SetPointer(true, at);
+        input.SetPointer(false, at);
+        input.SetPointer(true, at);
+        input.SetPointer(false, at);
+        input.SetKey(Key.H, true);
+        input.SetKey(Key.H, false);
+
+        var seen = new List<string>();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            input.BeginFrame();
+            seen.Add($"{(input.PointerWentDown ? "D" : "")}{(input.PointerWentUp ? "U" : "")}{(input.PointerHeld ? "h" : "-")}"
+                     + $"{(input.GetKeyDown(Key.H) ? "K" : "")}{(input.GetKeyUp(Key.H) ? "k" : "")}");
+        }
+        Assert.Equal(new[] { "DhK", "U-k", "Dh", "U-", "-", "-" }, seen);
+        Assert.Equal(at, input.PointerPosition);
+        Assert.False(input.PointerChangePending);
+    }
+
+    [Fact]
+    public void ALongBurst_IsBounded_AndEndsInTheLastReportedState()
+    {
+        var input = new InputState();
+        for (var i = 0; i < 101; i++) input.SetKey(Key.Space, i % 2 == 0); // ends held
+        var frames = 0;
+        var downs = 0;
+        do
+        {
+            input.BeginFrame();
+            frames++;
+            if (input.GetKeyDown(Key.Space)) downs++;
+        } while (frames < 100 && (input.GetKeyDown(Key.Space) || input.GetKeyUp(Key.Space)));
+        Assert.True(input.GetKey(Key.Space));
+        Assert.InRange(downs, 1, InputState.MaxPendingChanges / 2 + 1);
+        Assert.True(frames <= InputState.MaxPendingChanges + 1);
+    }
 }

@@ -29,18 +29,53 @@ public sealed class PreferencesTests
         Assert.Equal(1, new Preferences(dir.Path, log).GetInt("NoAds"));
     }
 
-    [Fact]
-    public void MalformedFile_LogsOnce_UsesDefaults_AndIsKeptUntilTheNextWrite()
+    [Theory]
+    [InlineData("garbage line")]
+    [InlineData("Count=12x")]
+    [InlineData("=5")]
+    [InlineData("Bad\u00ff=1")] // written as Latin-1 below: not UTF-8
+    public void MalformedLine_IsLoggedAndSkipped_OtherKeysKept_AndTheFileKeptAsideBeforeTheRewrite(string bad)
     {
         using var dir = new TempFolder();
         var path = Path.Combine(dir.Path, Preferences.FileName);
-        File.WriteAllText(path, "MergeLevel=3\ngarbage line\n");
+        var original = System.Text.Encoding.Latin1.GetBytes($"MergeLevel=3\n{bad}\nNoAds=1\n");
+        File.WriteAllBytes(path, original);
+        var log = new EngineLog { EchoToConsole = false };
+
+        var prefs = new Preferences(dir.Path, log, () => new DateTime(2026, 12, 24, 8, 0, 0, DateTimeKind.Utc));
+
+        Assert.Equal((3, 1), (prefs.GetInt("MergeLevel"), prefs.GetInt("NoAds")));
+        Assert.Single(log.Recent, l => l.Contains("line 2") && l.Contains("skipped"));
+        Assert.Equal(original, File.ReadAllBytes(path));
+        prefs.SetInt("SpinnerLevel", 2);
+        Assert.Equal("MergeLevel=3\nNoAds=1\nSpinnerLevel=2\n", File.ReadAllText(path));
+        Assert.Equal(original, File.ReadAllBytes(path + ".bad-20261224T080000Z"));
+        prefs.SetInt("SpinnerLevel", 3);
+        Assert.Single(Directory.GetFiles(dir.Path, Preferences.FileName + ".bad-*"));
+    }
+
+    [Fact]
+    public void FailedWrite_IsLoggedOncePerKind_KeepsTheValuesInMemory_AndTheNextWriteCatchesUp()
+    {
+        using var dir = new TempFolder();
         var log = new EngineLog { EchoToConsole = false };
         var prefs = new Preferences(dir.Path, log);
-        Assert.Equal(1, prefs.GetInt("MergeLevel", 1));
-        Assert.Single(log.Recent, l => l.Contains("line 2"));
-        Assert.Equal("MergeLevel=3\ngarbage line\n", File.ReadAllText(path));
-        prefs.SetInt("SpinnerLevel", 2);
-        Assert.Equal("SpinnerLevel=2\n", File.ReadAllText(path));
+        prefs.SetInt("NoAds", 1);
+        // Something in the way of the temporary file makes every write fail.
+        var blocker = Path.Combine(dir.Path, Preferences.FileName + ".tmp");
+        Directory.CreateDirectory(blocker);
+
+        prefs.SetInt("MergeLevel", 1);
+        prefs.SetInt("MergeLevel", 2);
+        prefs.SetInt("SpinnerLevel", 5);
+
+        Assert.False(prefs.LastWriteSucceeded);
+        Assert.Equal((2, 5), (prefs.GetInt("MergeLevel"), prefs.GetInt("SpinnerLevel")));
+        Assert.Single(log.Recent, l => l.StartsWith("Preferences could not be written", StringComparison.Ordinal));
+        Assert.Equal("NoAds=1\n", File.ReadAllText(Path.Combine(dir.Path, Preferences.FileName)));
+        Directory.Delete(blocker);
+        prefs.SetInt("IncomeLevel", 1);
+        Assert.True(prefs.LastWriteSucceeded);
+        Assert.Equal(2, new Preferences(dir.Path, log).GetInt("MergeLevel"));
     }
 }

@@ -127,10 +127,9 @@ public static class SaveFileReader
             if (tiers[i] is not ClassRecord entry || entry.TypeName.FullName != SaveFileFormat.SpinnersInLevelType
                 || entry.GetClassRecord("type") is not { } tierRecord || tierRecord.TypeName.FullName != SaveFileFormat.SpinnerTypesType)
                 throw new InvalidDataException($"{Level(player, index)}.spinnersInLevel[{i}] is not a {SaveFileFormat.SpinnersInLevelType} with a {SaveFileFormat.SpinnerTypesType}");
-            var tier = tierRecord.GetInt32("value__");
-            if (tier is < 0 or >= LevelValues.TierCount)
-                throw new InvalidDataException($"{Level(player, index)}.spinnersInLevel[{i}].type is {tier}, not a spinner tier");
-            level.spinnersInLevel[i] = new SpinnersInLevel(entry.GetInt32("count"), (SpinnerTypes)tier);
+            // A tier value this game does not know is read as it stands and refused by the repair after loading,
+            // which gives the entry its own tier, so the rest of the record is not lost with it.
+            level.spinnersInLevel[i] = new SpinnersInLevel(entry.GetInt32("count"), (SpinnerTypes)tierRecord.GetInt32("value__"));
         }
         return level;
     }

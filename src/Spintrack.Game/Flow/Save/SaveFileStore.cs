@@ -5,7 +5,8 @@ namespace Spintrack.Game.Flow.Save;
 /// <summary>
 /// The save file on disk and its neighbours: a save is written to "player_save.data.tmp", flushed,
 /// and swapped in with the old file kept as "player_save.data.bak"; an unreadable file is renamed to
-/// "player_save.data.corrupt-&lt;UTC time&gt;" so that nothing once saved is deleted.
+/// "player_save.data.corrupt-&lt;UTC time&gt;" so that nothing once saved is deleted; so is anything else that stands
+/// at the save path (a folder, a link to nowhere).
 /// </summary>
 public sealed class SaveFileStore
 {
@@ -26,6 +27,9 @@ public sealed class SaveFileStore
 
     public bool Exists => File.Exists(FilePath);
     public bool BackupExists => File.Exists(BackupPath);
+
+    /// <summary>True when a folder stands where the save file or its backup goes, so that no save could be written.</summary>
+    public bool FolderAt(string path) => Directory.Exists(path);
 
     public byte[] ReadFile() => ReadCapped(FilePath);
     public byte[] ReadBackup() => ReadCapped(BackupPath);
@@ -50,8 +54,10 @@ public sealed class SaveFileStore
     {
         var stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.corrupt-{stamp}";
-        for (var n = 2; File.Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
-        File.Move(path, target);
+        for (var n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
+        // A folder (or a link to one) is moved whole, the link itself and not what it points to.
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget is null) Directory.Move(path, target);
+        else File.Move(path, target);
         return target;
     }
 

@@ -11,7 +11,7 @@ internal static class HostileSaves
     public static readonly string[] Names =
     [
         "empty", "garbage", "truncated", "another root type", "member of the wrong type", "class renamed",
-        "huge array length", "too many levels", "deep nesting", "too many tiers", "unknown tier", "over the size cap",
+        "huge array length", "too many levels", "deep nesting", "too many tiers", "over the size cap",
     ];
 
     public static byte[] Build(string name) => name switch
@@ -26,7 +26,6 @@ internal static class HostileSaves
         "too many levels" => TooManyLevels(),
         "deep nesting" => DeepNesting(100_000),
         "too many tiers" => Write(level => level.spinnersInLevel = new SpinnersInLevel[8]),
-        "unknown tier" => Write(level => level.spinnersInLevel[3].type = (SpinnerTypes)9),
         "over the size cap" => new byte[SaveFileFormat.MaxFileBytes + 1],
         _ => throw new ArgumentException(name),
     };

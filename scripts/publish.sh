@@ -1,0 +1,63 @@
+#!/usr/bin/env bash
+# Release builds for players: a self-contained executable per system (no .NET needed to run it) with the content
+# beside it, packed as one archive each into dist/.
+#
+#   scripts/publish.sh              linux-x64, win-x64, osx-arm64 and osx-x64
+#   scripts/publish.sh linux-x64    only the systems named
+#
+# The executable is a single file: the .NET runtime trimmed of framework code the game never calls, compressed. Only
+# framework assemblies are trimmed (TrimMode=partial); the game's own assemblies, which copy templates and find
+# frame hooks by reflection, are kept whole, so the trim-analysis warnings about them are silenced.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rids=("$@")
+[ ${#rids[@]} -eq 0 ] && rids=(linux-x64 win-x64 osx-arm64 osx-x64)
+version=$(dotnet msbuild src/Spintrack/Spintrack.csproj -nologo -getProperty:Version)
+mkdir -p dist
+
+pack_zip() { # pack_zip ARCHIVE FOLDER (inside dist/)
+  if command -v zip >/dev/null 2>&1; then (cd dist && zip -qr9 "$1" "$2")
+  elif command -v python3 >/dev/null 2>&1; then (cd dist && python3 -m zipfile -c "$1" "$2")
+  else echo "publish: neither zip nor python3 is installed; cannot pack $1" >&2; exit 1
+  fi
+}
+
+summary=()
+for rid in "${rids[@]}"; do
+  name="spintrack-$version-$rid"
+  stage="dist/$name"
+  rm -rf "$stage"
+  echo "publish: $name"
+  dotnet publish src/Spintrack/Spintrack.csproj -nologo -v quiet -c Release -r "$rid" --self-contained \
+    -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=true \
+    -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+    -p:DebugType=none -o "$stage"
+
+  exe=spintrack
+  case "$rid" in
+    win-*) exe=spintrack.exe ;;
+    linux-*) cp assets/icon/spintrack.png assets/linux/spintrack.desktop assets/linux/install-desktop-entry.sh "$stage/" ;;
+  esac
+  cat > "$stage/README.txt" <<TEXT
+Spintrack $version ($rid)
+
+Run $exe to play: tap the start screen, tap the track to speed the spinners up, and spend the money in the
+panel at the bottom. "$exe --help" lists the command-line options. The content/ folder holds the game's data
+and must stay beside the executable. Progress is saved in your user data folder.
+TEXT
+  [ "$rid" = "${rid#linux-}" ] || echo "On Linux, ./install-desktop-entry.sh adds the game to your application menu." >> "$stage/README.txt"
+
+  if [ "$exe" = spintrack.exe ]; then
+    # The Windows executable must carry the icon: read its resource section back and compare with the .ico.
+    dotnet run --project tools/Spintrack.IconMaker -c Release -v quiet -- check-exe "$stage/$exe" assets/icon/spintrack.ico
+  fi
+
+  case "$rid" in
+    win-*) archive="$name.zip"; rm -f "dist/$archive"; pack_zip "$archive" "$name" ;;
+    *) archive="$name.tar.gz"; tar -C dist -czf "dist/$archive" "$name" ;;
+  esac
+  summary+=("$(printf '%-36s %6s packed, %6s unpacked' "dist/$archive" "$(du -h "dist/$archive" | cut -f1)" "$(du -sh "$stage" | cut -f1)")")
+done
+
+printf '%s\n' "${summary[@]}"

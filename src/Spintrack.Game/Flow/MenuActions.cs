@@ -1,0 +1,44 @@
+using Spintrack.Game.Economy;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Game.Flow;
+
+/// <summary>The menu's RESUME, SETTINGS and QUIT, beside the pause menu's own pause and sound buttons.</summary>
+public sealed class MenuActions : Component
+{
+    public PauseMenu? menu;
+    public SettingsMenu? settings;
+
+    public bool IsMenuOpen => menu is { isActive: true };
+
+    /// <summary>Opens the menu and pauses the game (Escape).</summary>
+    public void Open()
+    {
+        if (menu is null) return;
+        if (!menu.isActive) menu.BE_Interact();
+        if (!PauseMenu.IsPaused) menu.BE_Pause();
+    }
+
+    /// <summary>Closes the menu and lets the game run on.</summary>
+    public void BE_Resume()
+    {
+        if (menu is null) return;
+        if (PauseMenu.IsPaused) menu.BE_Pause();
+        if (menu.isActive) menu.BE_Interact();
+    }
+
+    public void BE_Settings()
+    {
+        if (menu is { isActive: true }) menu.BE_Interact();
+        settings?.BE_Open();
+    }
+
+    /// <summary>Saves everything and ends the run.</summary>
+    public void BE_Quit()
+    {
+        ScoreLogic.SaveCoinsGathered();
+        PlayerData.Save();
+        Engine.Log.Info("Quit from the menu: progress saved.");
+        Engine.RequestQuit();
+    }
+}

@@ -1,0 +1,94 @@
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Game.Flow;
+
+/// <summary>
+/// The settings screen: master volume in steps of 10 %, camera shake on or off, full screen on or off, and a
+/// progress reset behind a confirmation. Every change is saved in the preferences at once. The game is paused while
+/// the screen is open and goes on as it was when it closes.
+/// </summary>
+public sealed class SettingsMenu : Component
+{
+    public SceneObject? panel;
+    public SceneObject? confirmation;
+    public Label? volumeText, shakeText, fullscreenText, statusText;
+
+    private bool _pausedByUs;
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    public bool IsConfirming => confirmation is { ActiveSelf: true };
+
+    protected override void OnCreate() => SettingsPreferences.Apply(Engine);
+
+    public void BE_Open()
+    {
+        panel?.SetActive(true);
+        confirmation?.SetActive(false);
+        if (statusText is not null) statusText.Text = "";
+        if (!PauseMenu.IsPaused && Engine.Time.TimeScale != 0f)
+        {
+            _pausedByUs = true;
+            Engine.Time.TimeScale = 0f;
+        }
+        Refresh();
+    }
+
+    public void BE_Close()
+    {
+        confirmation?.SetActive(false);
+        panel?.SetActive(false);
+        if (_pausedByUs) Engine.Time.TimeScale = 1f;
+        _pausedByUs = false;
+    }
+
+    public void BE_VolumeDown() => ChangeVolume(-SettingsPreferences.VolumeStep);
+
+    public void BE_VolumeUp() => ChangeVolume(SettingsPreferences.VolumeStep);
+
+    public void BE_ToggleShake()
+    {
+        SettingsPreferences.SetCameraShake(Engine, !SettingsPreferences.CameraShake(Engine));
+        Refresh();
+    }
+
+    public void BE_ToggleFullscreen()
+    {
+        SettingsPreferences.SetFullscreen(Engine, !SettingsPreferences.Fullscreen(Engine));
+        Refresh();
+    }
+
+    public void BE_ResetProgress() => confirmation?.SetActive(true);
+
+    public void BE_CancelReset() => confirmation?.SetActive(false);
+
+    public void BE_ConfirmReset()
+    {
+        try
+        {
+            _pausedByUs = false;
+            ProgressReset.Reset(Engine);
+            BE_Close();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error("Progress reset: the old save could not be kept, nothing was reset: " + e.Message);
+            confirmation?.SetActive(false);
+            if (statusText is not null) statusText.Text = "Could not back up the save; nothing was reset.";
+        }
+    }
+
+    private void ChangeVolume(int delta)
+    {
+        SettingsPreferences.SetVolume(Engine, SettingsPreferences.Volume(Engine) + delta);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (volumeText is not null) volumeText.Text = $"{SettingsPreferences.Volume(Engine)} %";
+        if (shakeText is not null) shakeText.Text = SettingsPreferences.CameraShake(Engine) ? "ON" : "OFF";
+        if (fullscreenText is not null) fullscreenText.Text = SettingsPreferences.Fullscreen(Engine) ? "ON" : "OFF";
+    }
+}

@@ -1,0 +1,54 @@
+using System.CommandLine;
+
+namespace Spintrack.Cli;
+
+/// <summary>
+/// The root command: with no options it opens the window and plays. Every option of a game run is defined here;
+/// <see cref="CommandLine.From"/> reads a parse of them into the run's settings.
+/// </summary>
+public sealed class PlayCommand : RootCommand
+{
+    public Option<string?> DataDir { get; } = SharedOptions.PathOption("--data-dir", "DIR",
+        "Folder for the save, preferences, analytics and log (default: the user's data folder)");
+
+    public Option<string?> Content { get; } = SharedOptions.Content();
+    public Option<int?> Seed { get; } = SharedOptions.Seed();
+
+    public Option<bool> Headless { get; } = new("--headless")
+    {
+        Description = "Run without a window, as fast as the machine allows",
+    };
+
+    public Option<double?> Seconds { get; } = SharedOptions.Seconds(
+        $"Seconds of game time to run, then exit (headless default: {CommandLine.DefaultHeadlessSeconds}; with --screenshot: {CommandLine.DefaultScreenshotSeconds})");
+
+    public Option<bool> Autoplay { get; } = new("--autoplay")
+    {
+        Description = "Play as a player would: tap, buy what it can afford, move on, take rewarded offers",
+    };
+
+    public Option<string?> Report { get; } = SharedOptions.PathOption("--report", "FILE", "Write a JSON summary of the run at exit");
+
+    public Option<string?> Screenshot { get; } = SharedOptions.PathOption("--screenshot", "FILE",
+        "Save a PNG of the window after --seconds of game time and exit");
+
+    public Option<string?> Ads { get; } = SharedOptions.Ads();
+    public Option<string?> Purchases { get; } = SharedOptions.Purchases();
+
+    public Option<bool> Verbose { get; } = new("--verbose")
+    {
+        Description = "Echo every log line to standard output (the log file gets them either way)",
+    };
+
+    public PlayCommand() : base("Spintrack: spinners race round a track; tap, merge and buy your way up the levels.")
+    {
+        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Report, Screenshot, Ads, Purchases, Verbose })
+            Options.Add(option);
+        Validators.Add(result =>
+        {
+            if (result.GetValue(Headless) && result.GetResult(Screenshot) is not null)
+                result.AddError("--screenshot needs the window; it cannot be combined with --headless");
+        });
+        SetAction(parse => PlayRun.Run(CommandLine.From(parse, this)));
+    }
+}

@@ -1,0 +1,104 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Spintrack.Game.Services;
+
+namespace Spintrack.Cli;
+
+/// <summary>
+/// Option definitions used by more than one command (the play command and the balance lab). Each call makes a new
+/// option, so every command owns its own instance; the checks, help names and messages are the same everywhere.
+/// A bad value is reported as "--name: what is wrong".
+/// </summary>
+public static class SharedOptions
+{
+    /// <summary>The answers the stand-in store can be told to give.</summary>
+    public static readonly IReadOnlyList<string> PurchasePolicies = new[] { "approve", "cancel", "fail", "none" };
+
+    public static Option<string?> Ads() => Named("--ads", AdPolicyNames.All.ToArray(),
+        "How the stand-in advertisement network answers, in the window and headless: watch (the ad plays to the end), " +
+        "close-early (closed before the reward), no-fill (nothing to show), fail-display (fails while showing), none (no network)");
+
+    public static Option<string?> Purchases() => Named("--purchases", PurchasePolicies.ToArray(),
+        "How the stand-in store answers a purchase, in the window and headless: approve, cancel (the player backs out), " +
+        "fail (the store reports an error), none (no store)");
+
+    public static Option<int?> Seed() => new("--seed")
+    {
+        HelpName = "N",
+        Description = "Seed of the random source (a whole number); the same seed replays the same game",
+        CustomParser = r =>
+        {
+            if (Single(r) is not { } text) return null;
+            if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed)) return seed;
+            r.AddError($"--seed: \"{text}\" is not a whole number");
+            return null;
+        },
+    };
+
+    public static Option<string?> Content() => new("--content")
+    {
+        HelpName = "DIR",
+        Description = "Folder of the content files (default: the content beside the executable)",
+        CustomParser = r =>
+        {
+            if (Single(r) is not { } dir) return null;
+            if (!Directory.Exists(dir)) r.AddError($"--content: folder \"{dir}\" does not exist");
+            return dir;
+        },
+    };
+
+    /// <summary>A file or folder path.</summary>
+    public static Option<string?> PathOption(string name, string helpName, string description) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        CustomParser = r => Single(r),
+    };
+
+    /// <summary>A positive, finite number of seconds.</summary>
+    public static Option<double?> Seconds(string description) => new("--seconds")
+    {
+        HelpName = "S",
+        Description = description,
+        CustomParser = r =>
+        {
+            if (Single(r) is not { } text) return null;
+            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s > 0) return s;
+            r.AddError($"--seconds: \"{text}\" is not a positive number of seconds");
+            return null;
+        },
+    };
+
+    /// <summary>An option whose value is one of a fixed list of names; the help shows the whole list.</summary>
+    private static Option<string?> Named(string name, string[] values, string description)
+    {
+        var option = new Option<string?>(name)
+        {
+            HelpName = string.Join('|', values),
+            Description = description,
+            CustomParser = r =>
+            {
+                if (Single(r) is not { } text) return null;
+                if (values.Contains(text, StringComparer.Ordinal)) return text;
+                r.AddError($"{name}: unknown policy \"{text}\" (expected one of {string.Join(", ", values)})");
+                return null;
+            },
+        };
+        option.CompletionSources.Add(values);
+        return option;
+    }
+
+    /// <summary>
+    /// The option's one value, or null with an error added. An option name in its place ("--seconds --headless")
+    /// means the value was left out, which is reported rather than taken as the value.
+    /// </summary>
+    private static string? Single(ArgumentResult r)
+    {
+        var text = r.Tokens.Count == 0 ? "" : r.Tokens[^1].Value;
+        if (!text.StartsWith("--", StringComparison.Ordinal)) return text;
+        var name = r.Parent is OptionResult o ? o.Option.Name : "the option";
+        r.AddError($"{name} needs a value (found {text} in its place)");
+        return null;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Spintrack.Raylib;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Hosting;
+using Spintrack.Runtime.Storage;
+using Spintrack.Terminal;
+
+namespace Spintrack;
+
+/// <summary>One game run from the command line: in the window, or headless as fast as the machine allows.</summary>
+public static class PlayRun
+{
+    public static int Run(CommandLine options)
+    {
+        // Checked before anything is written: without a display the window library would crash instead of saying so.
+        if (!options.Headless && DisplayCheck.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"spintrack: {noDisplay}; run with --headless to play without a window");
+            return 2;
+        }
+
+        if (!options.Headless) WindowsConsole.ReleaseIfOwnConsole();
+
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed, EchoLog = options.Verbose });
+        engine.Log.ErrorsToStandardError = true;
+        engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
+        GameSetup.Result setup;
+        try
+        {
+            setup = GameSetup.Prepare(engine, options, windowed: !options.Headless);
+        }
+        catch (SetupException e)
+        {
+            Console.Error.WriteLine($"spintrack: {e.Message}");
+            return 2;
+        }
+        var startIndex = setup.FirstScene;
+        var wall = Stopwatch.StartNew();
+        var exitCode = 0;
+
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(engine);
+            engine.Scenes.LoadScene(startIndex);
+            RunHeadless(host, options.RunSeconds!.Value, showProgress: !options.Verbose);
+            engine.SetAppPaused(true);
+        }
+        else
+        {
+            WindowHost window;
+            try
+            {
+                window = new WindowHost(engine, new WindowOptions
+                {
+                    Title = $"Spintrack {AppVersion.Text}",
+                    IconPng = AppIcon.Png,
+                    LabelFontPath = LabelFont.Find(options.ContentDir),
+                    // A screenshot run keeps the phone-sized window, whatever the player left it at.
+                    RememberGeometry = options.ScreenshotFile is null,
+                });
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"spintrack: {e.Message}");
+                return 1;
+            }
+            using (window)
+            using (var ui = new UiRenderer(UiRenderer.FindContentFolder(options.ContentDir), engine.Log))
+            {
+                window.AddOverlay(ui);
+                engine.Scenes.LoadScene(startIndex);
+                var seconds = options.RunSeconds;
+                window.Run(seconds is { } s ? () => engine.Time.Time >= s : null);
+                if (options.ScreenshotFile is { } shot && !window.SaveScreenshot(shot)) exitCode = 1;
+            }
+        }
+
+        if (options.ReportFile is { } report) RunReport.Write(report, engine, wall.Elapsed.TotalSeconds, setup.Autoplayer);
+        if (options.Headless) Console.WriteLine(RunSummary.Line(engine, wall.Elapsed.TotalSeconds));
+        return exitCode;
+    }
+
+    /// <summary>Steps <paramref name="seconds"/> of game time, with a progress bar on a terminal for long runs.</summary>
+    private static void RunHeadless(HeadlessHost host, double seconds, bool showProgress)
+    {
+        const int ChunkFrames = 120;
+        var frames = (int)Math.Round(seconds / host.FixedDelta);
+        using var bar = ProgressBar.OnTerminal(showProgress);
+        for (var done = 0; done < frames;)
+        {
+            var step = Math.Min(ChunkFrames, frames - done);
+            host.StepFrames(step);
+            done += step;
+            bar.Report(done * (double)host.FixedDelta, frames * (double)host.FixedDelta);
+        }
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Spintrack.Game.Economy;
+using Spintrack.Game.Feedback;
+using Spintrack.Game.Flow;
+using Spintrack.Game.Services;
+using Spintrack.Game.Tests.Scenes;
+using Spintrack.Runtime.Audio;
+using Spintrack.Runtime.Input;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Game.Tests.Flow;
+
+public sealed class MenuAndSettingsTests
+{
+    private static GameHarness Started(AdPolicy policy = AdPolicy.None)
+    {
+        var game = new GameHarness(policy, screen: (540, 960));
+        game.UntilGameScene();
+        game.TapStartScreen();
+        game.CompleteTutorials();
+        return game;
+    }
+
+    private static T Find<T>(GameHarness game) where T : class => game.Engine.Scenes.FindFirst<T>()!;
+
+    [Fact]
+    public void Escape_OpensTheMenuPausedUnderADimCover_AndEscapeAgainPlaysOn()
+    {
+        using var game = Started();
+        var menu = Find<PauseMenu>(game);
+        var cover = Find<PausedOverlay>(game);
+        game.Host.PressKey(Key.Escape);
+        Assert.True(menu.isActive);
+        Assert.True(PauseMenu.IsPaused);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        Assert.True(cover.content!.ActiveSelf);
+        // The cover takes presses meant for the track; the menu's buttons stay on top of it.
+        var ui = game.Engine.GetSystem<UiEventSystem>();
+        Assert.Contains(cover.content.Transform.SceneObject.GetComponent<Image>(), new Graphic?[] { ui.HitTest(new Vector2(270, 500)) });
+
+        game.Host.PressKey(Key.Escape);
+        Assert.False(menu.isActive);
+        Assert.False(PauseMenu.IsPaused);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.False(cover.content.ActiveSelf);
+    }
+
+    [Fact]
+    public void NumberKeys_PressThePanelButtons_AndHelpAndMapKeysDoWhatTheySay()
+    {
+        using var game = Started();
+        var before = game.Manager.currentLevelValues.spinnerLevel;
+        game.GiveMoney(1e6);
+        game.Host.PressKey(Key.Alpha1);
+        Assert.Equal(before + 1, game.Manager.currentLevelValues.spinnerLevel);
+        var income = game.Manager.currentLevelValues.incomeLevel;
+        game.Host.PressKey(Key.Alpha3);
+        Assert.Equal(income + 1, game.Manager.currentLevelValues.incomeLevel);
+
+        // M presses the HUD's "Map Button": the island shows. There the button is hidden, so M does nothing more.
+        game.Host.PressKey(Key.M);
+        Assert.True(game.Manager.isMapMode);
+        game.Host.PressKey(Key.M);
+        Assert.True(game.Manager.isMapMode);
+        Spintrack.Game.Map.MapMode.Instance!.BE_ExitMap();
+        Assert.False(game.Manager.isMapMode);
+
+        var help = Find<KeyboardControls>(game).keyHelp!;
+        game.Host.PressKey(Key.H);
+        Assert.True(help.ActiveSelf);
+        // Keys do not play through the help.
+        game.Host.PressKey(Key.Alpha1);
+        Assert.Equal(before + 1, game.Manager.currentLevelValues.spinnerLevel);
+        game.Host.PressKey(Key.Escape);
+        Assert.False(help.ActiveSelf);
+        game.Host.PressKey(Key.Slash);
+        Assert.True(help.ActiveSelf);
+    }
+
+    [Fact]
+    public void Settings_AreSavedInThePreferences_AppliedAtOnce_AndAgainOnTheNextRun()
+    {
+        using var game = Started();
+        var settings = Find<SettingsMenu>(game);
+        Find<MenuActions>(game).BE_Settings();
+        Assert.True(settings.IsOpen);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        settings.BE_VolumeDown();
+        settings.BE_VolumeDown();
+        settings.BE_ToggleShake();
+        game.Host.PressKey(Key.F11);
+        Assert.Equal("80 %", settings.volumeText!.Text);
+        Assert.Equal("OFF", settings.shakeText!.Text);
+        Assert.Equal(0.8f, game.Engine.GetSystem<AudioSystem>().Master.Volume, 4);
+        Assert.True(game.Engine.Screen.Fullscreen);
+
+        // Camera shake off: the failed next-level press vibrates without shaking the camera.
+        var shake = VibrationsManager.Instance!.cameraShake!;
+        var shakes = shake.PlayCount;
+        VibrationsManager.Instance.PlayVibration(FeedbackNames.Failed, true);
+        Assert.Equal(shakes, shake.PlayCount);
+        game.Host.PressKey(Key.Escape);
+        Assert.False(settings.IsOpen);
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+
+        game.Restart();
+        game.UntilGameScene();
+        Assert.Equal(0.8f, game.Engine.GetSystem<AudioSystem>().Master.Volume, 4);
+        Assert.True(game.Engine.Screen.Fullscreen);
+        Assert.False(SettingsPreferences.CameraShake(game.Engine));
+    }
+
+    [Fact]
+    public void ResetProgress_KeepsTheOldSaveAsABackup_AndStartsAgainAtLevelOne()
+    {
+        using var game = Started();
+        game.BuyNextLevel();
+        game.TapStartScreen();
+        game.GiveMoney(5000);
+        ScoreLogic.SaveCoinsGathered();
+        var old = File.ReadAllBytes(game.SavePath);
+        var settings = Find<SettingsMenu>(game);
+        settings.BE_Open();
+        settings.BE_ResetProgress();
+        Assert.True(settings.IsConfirming);
+        settings.BE_ConfirmReset();
+        game.UntilReloaded();
+
+        var backup = Assert.Single(Directory.GetFiles(game.DataFolder, "player_save.data.backup-*"));
+        Assert.Equal(old, File.ReadAllBytes(backup));
+        Assert.Equal(1, GameStateManager.currentLevel);
+        Assert.Equal(0, game.Score.Score);
+        var saved = game.SavedPlayer();
+        Assert.Equal(1, saved.currentLevel);
+        Assert.Equal(0, saved.score);
+        Assert.False(saved.completedSpinnerTutorial);
+    }
+
+    [Fact]
+    public void Quit_SavesTheBalanceAndEndsTheRun()
+    {
+        using var game = Started();
+        game.GiveMoney(777);
+        Find<MenuActions>(game).BE_Quit();
+        Assert.True(game.Engine.QuitRequested);
+        Assert.Equal(777, game.SavedPlayer().score);
+    }
+
+    [Fact]
+    public void AnAdvertisementPressWithNothingToShow_SaysSo()
+    {
+        using var game = Started(AdPolicy.NoFill);
+        game.Host.RunSeconds(1);
+        game.GiveMoney(0);
+        game.Panel.spinnerButton!.Click();
+        Assert.Equal(Toast.NoAdvertisement, Toast.Instance!.Showing);
+        game.Host.RunSeconds(Toast.Seconds + 0.2);
+        Assert.Null(Toast.Instance.Showing);
+    }
+
+    [Fact]
+    public void NextLevel_LooksAffordableOnlyWithTheMoney_AndShakesWhenPressedWithout()
+    {
+        using var game = Started();
+        var look = game.Panel.nextLevelLook!;
+        var rect = look.GetComponent<RectTransform>()!;
+        var rest = rect.AnchoredPosition;
+        game.GiveMoney(0);
+        game.Host.Step();
+        Assert.False(look.Affordable);
+        Assert.Equal(look.shortColor, look.image!.Color);
+
+        look.GetComponent<Button>()!.Click();
+        var moved = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            game.Host.Step();
+            moved = MathF.Max(moved, MathF.Abs(rect.AnchoredPosition.X - rest.X));
+        }
+        Assert.True(moved > 5f, $"the button moved only {moved}");
+        Assert.Equal(rest, rect.AnchoredPosition);
+        Assert.Equal(1, GameStateManager.currentLevel);
+
+        game.GiveMoney(game.Manager.currentLevelValues.nextLevelPrice);
+        game.Host.Step();
+        Assert.True(look.Affordable);
+        Assert.Equal(look.affordableColor, look.image.Color);
+    }
+}

@@ -1,0 +1,159 @@
+using Spintrack.Game.Economy;
+using Spintrack.Game.Flow;
+using Spintrack.Game.Flow.Save;
+using Spintrack.Game.Tests.Scenes;
+
+namespace Spintrack.Game.Tests.Flow.Save;
+
+/// <summary>
+/// Saves that decode cleanly but hold values no scene can use, loaded by the real game from its data folder: each
+/// starts and plays, with the value repaired to what the content allows and the repair logged once.
+/// </summary>
+public class SaveRepairTests
+{
+    // Level 1 of the shipped content: spinner limit 12, income limit 8, prices 60 + 180 per merge, 25 + 20 per
+    // spinner, 50 × 1.6 × 1.8 × … per income purchase, next level 2000.
+    private const string Record = "levelValuesList[0].";
+
+    public static TheoryData<string, Action<PlayerData>, string, double, string> Crafted => new()
+    {
+        { "income count of int.MaxValue", p => Level(p).incomeCount = int.MaxValue, "paddles shown", 8, Record + "incomeCount was 2147483647" },
+        { "income count of 2^30", p => Level(p).incomeCount = 1 << 30, "paddles shown", 8, Record + "incomeCount was 1073741824" },
+        { "negative income count", p => Level(p).incomeCount = -4, "paddles shown", 1, Record + "incomeCount was -4" },
+        { "NaN merge price", p => Level(p).mergePrice = double.NaN, "merge price", 60 + 2 * 180, Record + "mergePrice was NaN" },
+        { "infinite spinner price", p => Level(p).spinnerCountPrice = double.PositiveInfinity, "spinner price", 25 + 3 * 20, Record + "spinnerCountPrice was Infinity" },
+        { "negative income price", p => Level(p).incomeValuePrice = -870_580, "income price", 50d * 1.6f * 1.8f, Record + "incomeValuePrice was -870580" },
+        { "NaN next-level price", p => Level(p).nextLevelPrice = double.NaN, "next-level price", 2000, Record + "nextLevelPrice was NaN" },
+        { "NaN balance", p => p.score = double.NaN, "balance", 0, "score was NaN" },
+        { "infinite balance", p => p.score = double.NegativeInfinity, "balance", 0, "score was -Infinity" },
+        { "negative balance", p => p.score = -870_580, "balance", 0, "score was -870580" },
+        { "unknown tier", p => Level(p).spinnersInLevel[3].type = (SpinnerTypes)9, "tier of entry 3", 3, Record + "spinnersInLevel[3].type was 9" },
+        { "more spinners than the limit", p => Level(p).spinnersInLevel[0].count = int.MaxValue, "spinners", 12, Record + "spinnersInLevel[0].count was 2147483647" },
+        { "negative tier count", p => Level(p).spinnersInLevel[1].count = -5, "x2 spinners", 0, Record + "spinnersInLevel[1].count was -5" },
+        { "merge level beyond any play", p => Level(p).mergeLevel = int.MaxValue, "merge level", SaveRepair.MaxUpgradeLevel, Record + "mergeLevel was 2147483647" },
+        { "level past the last", p => p.currentLevel = 99, "level", 5, "currentLevel was 99" },
+        { "level below the first", p => p.currentLevel = -3, "level", 1, "currentLevel was -3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Crafted))]
+    public void CraftedSave_StartsCleanly_WithTheValueRepairedAndLoggedOnce(string name, Action<PlayerData> damage,
+        string probe, double expected, string logged)
+    {
+        var folder = Directory.CreateTempSubdirectory("spintrack-repair").FullName;
+        var data = PlayedSave();
+        damage(data.saved_games["player"]);
+        File.WriteAllBytes(Path.Combine(folder, SaveFileStore.FileName), new SaveFileWriter().Write(data).ToArray());
+        using var g = new GameHarness(dataFolder: folder);
+
+        g.UntilGameScene();
+        Assert.Equal(expected, Probe(g, probe), 6);
+        Play(g);
+
+        Assert.Single(g.Lines, l => l.StartsWith(SaveRepair.LogPrefix + logged + ", now ", StringComparison.Ordinal));
+        Assert.DoesNotContain(g.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+        // The repaired record is what the next save writes: the next start has nothing left to repair.
+        PlayerData.Save();
+        var saved = Probe(g, probe);
+        g.Restart();
+        g.UntilGameScene();
+        Assert.Equal(saved, Probe(g, probe), 6);
+        Assert.DoesNotContain(g.Lines, l => l.StartsWith(SaveRepair.LogPrefix, StringComparison.Ordinal));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void FolderAtTheSavePath_IsMovedAside_AndTheGameSavesAsUsual()
+    {
+        var folder = Directory.CreateTempSubdirectory("spintrack-repair").FullName;
+        var blocker = Path.Combine(folder, SaveFileStore.FileName);
+        Directory.CreateDirectory(blocker);
+        File.WriteAllText(Path.Combine(blocker, "inside.txt"), "kept");
+        using var run = new GameHarness(dataFolder: folder);
+
+        Play(run);
+        run.GiveMoney(1000);
+        run.Panel.BE_BuySpinner();
+
+        Assert.Contains(run.Lines, l => l.StartsWith("Error Loading Data " + blocker, StringComparison.Ordinal));
+        var aside = Assert.Single(Directory.GetDirectories(folder, SaveFileStore.FileName + ".corrupt-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        Assert.Equal(2, run.SavedPlayer().levelValuesList[0]!.spinnerLevel);
+        Assert.Null(SaveAndLoadManager.Session.System.SaveProblem);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void SaveThatCannotBeWritten_ShowsTheNoticeUntilASaveSucceeds()
+    {
+        using var g = new GameHarness();
+        Play(g);
+        var notice = g.Engine.Scenes.FindAll<SaveProblemNotice>().Single();
+        Assert.False(notice.IsShown);
+        // Something in the way of the temporary file makes every save fail, as a full disk or read-only folder would.
+        var blocker = g.SavePath + ".tmp";
+        Directory.CreateDirectory(blocker);
+
+        g.GiveMoney(1000);
+        g.Panel.BE_BuySpinner();
+        g.Panel.BE_BuyIncome();
+        g.Host.Step();
+
+        Assert.True(notice.IsShown);
+        Assert.Single(g.Lines, l => l.StartsWith(SaveSystem.CannotSaveLogPrefix, StringComparison.Ordinal));
+        Directory.Delete(blocker);
+        g.Panel.BE_BuyMerge();
+        PlayerData.Save();
+        g.Host.Step();
+        Assert.False(notice.IsShown);
+    }
+
+    private static LevelValues Level(PlayerData p) => p.levelValuesList[0]!;
+
+    private static double Probe(GameHarness g, string what)
+    {
+        var r = g.Manager.currentLevelValues;
+        return what switch
+        {
+            "paddles shown" => PaddleSpawner.Instance!.paddles.Count(p => p.SceneObject.ActiveSelf),
+            "merge price" => r.mergePrice,
+            "spinner price" => r.spinnerCountPrice,
+            "income price" => r.incomeValuePrice,
+            "next-level price" => r.nextLevelPrice,
+            "balance" => g.Score.Score,
+            "tier of entry 3" => (int)r.spinnersInLevel[3].type,
+            "spinners" => r.spinnersInLevel.Sum(s => s.count),
+            "x2 spinners" => r.spinnersInLevel[1].count,
+            "merge level" => r.mergeLevel,
+            "level" => GameStateManager.currentLevel,
+            _ => throw new ArgumentException(what),
+        };
+    }
+
+    // Starts the level and plays a few seconds, long enough for the saved spinners to be placed and to earn.
+    private static void Play(GameHarness g)
+    {
+        if (!g.InGameScene) g.UntilGameScene();
+        g.CompleteTutorials();
+        g.TapStartScreen();
+        g.Host.RunSeconds(5);
+        Assert.True(g.InGameScene);
+    }
+
+    // A level-1 record as play leaves it: two merges, three spinners and two income upgrades bought.
+    private static SaveData PlayedSave()
+    {
+        var player = new PlayerData(5) { score = 500, completedSpinnerTutorial = true, completedMergeTutorial = true };
+        var level = new LevelValues
+        {
+            activeSpinnerCount = 4, incomeCount = 3, mergeLevel = 3, spinnerLevel = 4, incomeLevel = 3,
+            mergePrice = 60 + 2 * 180, spinnerCountPrice = 25 + 3 * 20, incomeValuePrice = 50d * 1.6f * 1.8f, nextLevelPrice = 2000,
+        };
+        level.spinnersInLevel[0].count = 2;
+        level.spinnersInLevel[1].count = 1;
+        player.levelValuesList[0] = level;
+        var data = new SaveData { last_save = "player" };
+        data.saved_games.Add("player", player);
+        return data;
+    }
+}
