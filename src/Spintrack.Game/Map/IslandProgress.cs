@@ -7,10 +7,21 @@ public static class IslandProgress
 {
     public static int ActiveTiles(MapMode map) => map.tiles.Count(t => t.isActive);
 
-    public static int BoughtProps(MapMode map) => map.props.Count(p => p.isActive);
+    public static int BoughtProps(MapMode map)
+    {
+        var n = 0;
+        foreach (var p in map.props) if (p.isActive) n++;
+        return n;
+    }
 
     /// <summary>Every tile active and every prop bought.</summary>
-    public static bool IsComplete(MapMode map) => map.tiles.All(t => t.isActive) && map.props.All(p => p.isActive);
+    public static bool IsComplete(MapMode map)
+    {
+        // Checked every frame by the ending: plain loops, stopping at the first thing still for sale.
+        foreach (var t in map.tiles) if (!t.isActive) return false;
+        foreach (var p in map.props) if (!p.isActive) return false;
+        return true;
+    }
 
     /// <summary>Map progress in percent as the progress events report it: two decimals, rounded down.</summary>
     public static float Percent()

@@ -10,7 +10,8 @@ namespace Spintrack.Game.Map;
 /// Switches between the track and the island map. Entering sets <see cref="GameStateManager.isMapMode"/>, shows the
 /// map's UI and makes the map camera the main one; the track's controls (upgrades panel, level arrows, pause menu,
 /// touch surface, the map button itself) are hidden meanwhile. Both worlds stay active all along, so the spinners
-/// keep earning while the player is on the map: the world that is not shown is simply not in front of the camera.
+/// keep earning while the player is on the map: the track is simply out of the map camera's view, and the island's
+/// renderers are switched off while the track is shown.
 /// </summary>
 public sealed class MapMode : Component
 {
@@ -37,6 +38,8 @@ public sealed class MapMode : Component
     public Prob[] props = [];
 
     private bool[] _wasActive = [];
+    private List<MeshRenderer> _meshes = new();
+    private List<LineRenderer> _lines = new();
 
     /// <summary>The map mode of the loaded game scene, or null.</summary>
     public static MapMode? Instance => Engine.HasCurrent ? Engine.Current.RunState<RunStatics>().instance : null;
@@ -47,6 +50,8 @@ public sealed class MapMode : Component
     protected override void OnCreate()
     {
         Engine.RunState<RunStatics>().instance = this;
+        _meshes = SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        _lines = SceneObject.GetComponentsInChildren<LineRenderer>(includeInactive: true);
         Show(false);
     }
 
@@ -96,6 +101,9 @@ public sealed class MapMode : Component
 
     private void Show(bool shown)
     {
+        // The island is not drawn while the track is shown; it keeps running all the same.
+        foreach (var m in _meshes) m.Visible = shown;
+        foreach (var l in _lines) l.Enabled = shown;
         if (mapCamera is not null) mapCamera.Enabled = shown;
         if (cameraSlide is not null) cameraSlide.Enabled = shown;
         mapUi?.SetActive(shown);

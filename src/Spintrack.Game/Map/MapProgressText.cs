@@ -13,18 +13,19 @@ public sealed class MapProgressText : Component
     /// <summary>The buying hint, hidden once there is nothing left to buy.</summary>
     public SceneObject? hint;
 
-    private string _shown = "";
+    private (int Tiles, int Props, bool Complete) _shown = (-1, -1, false);
 
     protected override void OnFrame()
     {
         if (label is null || MapMode.Instance is not { } map) return;
         var complete = IslandProgress.IsComplete(map);
         if (hint is { ActiveSelf: true } && complete) hint.SetActive(false);
-        var text = complete
+        // The text is made again only when the island changed.
+        var now = (Tile.unlockedTiles, IslandProgress.BoughtProps(map), complete);
+        if (now == _shown) return;
+        _shown = now;
+        label.Text = complete
             ? caption + " COMPLETE"
-            : string.Create(CultureInfo.InvariantCulture, $"{caption} {IslandProgress.Percent():0.##}%   PROPS {IslandProgress.BoughtProps(map)}/{map.props.Length}");
-        if (text == _shown) return;
-        _shown = text;
-        label.Text = text;
+            : string.Create(CultureInfo.InvariantCulture, $"{caption} {IslandProgress.Percent():0.##}%   PROPS {now.Item2}/{map.props.Length}");
     }
 }

@@ -32,6 +32,8 @@ public class MapModeTests
         Play(g);
         var trackCamera = Camera.MainOf(g.Engine);
         var panel = g.Panel.SceneObject;
+        var block = MapMode.Instance!.tiles[0]._renderer!;
+        Assert.False(block.IsDrawn);
 
         ButtonNamed(g, MapUiBuilder.MapButtonName).Click();
         g.Host.Step();
@@ -39,6 +41,7 @@ public class MapModeTests
         var map = MapMode.Instance!;
         Assert.True(g.Manager.isMapMode);
         Assert.Same(map.mapCamera, Camera.MainOf(g.Engine));
+        Assert.True(block.IsDrawn);
         Assert.False(panel.ActiveInHierarchy);
         Assert.False(ButtonNamed(g, MapUiBuilder.MapButtonName).IsActiveAndEnabled);
         Assert.True(ButtonNamed(g, MapUiBuilder.BackButtonName).IsActiveAndEnabled);
@@ -54,6 +57,7 @@ public class MapModeTests
         g.Host.Step();
         Assert.False(g.Manager.isMapMode);
         Assert.Same(trackCamera, Camera.MainOf(g.Engine));
+        Assert.False(block.IsDrawn);
         Assert.True(panel.ActiveInHierarchy);
         Assert.True(ButtonNamed(g, MapUiBuilder.MapButtonName).IsActiveAndEnabled);
     }
