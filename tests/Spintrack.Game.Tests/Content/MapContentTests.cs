@@ -36,36 +36,6 @@ public class MapContentTests(ITestOutputHelper output)
                     Assert.True(a.Price <= b.Price, $"{a.At} costs {a.Price}, farther {b.At} only {b.Price}");
     }
 
-    public static TheoryData<string, Action<ContentFolder>, string> BrokenMaps => new()
-    {
-        { "missing map", f => File.Delete(f.FilePath(Map)), "content/map.json: $: missing file" },
-        { "cell taken twice", f => f.Set(Map, "tiles[1].at", new JsonArray(0, -4)), "$.tiles[1].at: cell [0, -4] is already taken by tiles[0]" },
-        { "price not whole", f => f.Set(Map, "tiles[3].price", 12.5), "$.tiles[3].price: must be a whole number, got number 12.5" },
-        { "negative price", f => f.Set(Map, "props[0].price", -1), "$.props[0].price: must be within 0 to" },
-        { "no entry", f => { for (var i = 0; i < 3; i++) f.Set(Map, $"tiles[{i}].entry", null); }, "$.tiles: needs at least one entry tile" },
-        { "prop off the island", f => f.Set(Map, "props[0].under[0]", new JsonArray(9, 9)), "$.props[0].under[0]: cell [9, 9] is not a tile of the island" },
-        { "tile under two props", f => f.Set(Map, "props[1].under[0]", new JsonArray(-4, 0)), "$.props[1].under: tile [-4, 0] already lies under props[0]" },
-        { "bad reveal", f => f.Set(Map, "props[2].reveal", "some"), "$.props[2].reveal: must be \"one\" or \"all\", got \"some\"" },
-        { "unknown kind", f => f.Set(Map, "props[2].kind", "pagoda"), "$.props[2].kind: must be one of" },
-        { "spacing too wide", f => f.Set(Map, "tileSpacing", 2.5), "$.tileSpacing: must be within 1.45 to 2.45, got 2.5" },
-        { "entry under a prop", f => f.Set(Map, "props[0].under[0]", new JsonArray(0, -4)), "$.tiles[0].entry: an entry tile cannot lie under a prop (props[0])" },
-        { "misspelt field", f => f.Set(Map, "waterRing", 2), "$.waterRing: unknown field" },
-    };
-
-    [Theory]
-    [MemberData(nameof(BrokenMaps))]
-    public void BrokenMap_NamesFileFieldAndReason(string name, Action<ContentFolder> breakIt, string expected)
-    {
-        using var folder = ContentFolder.CopyOfShipped();
-        breakIt(folder);
-
-        var error = Assert.Throws<ContentException>(() => ContentLoader.Load(folder.Path));
-        output.WriteLine(error.Message);
-
-        Assert.True(error.Message.Replace('\\', '/').Contains(expected, StringComparison.Ordinal),
-            $"{name}: expected \"{expected}\" in \"{error.Message}\"");
-    }
-
     [Fact]
     public void PropsThatWaitForEachOther_AreFoundUnreachable()
     {

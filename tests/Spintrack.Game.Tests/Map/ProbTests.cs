@@ -17,6 +17,17 @@ public class ProbTests
         return (f, prop, [west, east, north]);
     }
 
+    /// <summary>The row with its prop (price 1000) revealed by its first surrounding tile, and a given balance.</summary>
+    private static (MapFixture F, Prob Prop, Tile[] Around) Revealed(double balance)
+    {
+        var (f, prop, around) = Row(one: true, price: 1000);
+        f.Start();
+        around[0].ActiveTile(1f);
+        f.Seconds(0.8);
+        f.Balance = balance;
+        return (f, prop, around);
+    }
+
     [Theory]
     [InlineData(false, 3)]
     [InlineData(true, 1)]
@@ -46,12 +57,8 @@ public class ProbTests
     [Fact]
     public void CheckUpdate_AtExactlyThePriceBuysThePropAndActivatesItsTiles()
     {
-        var (f, prop, around) = Row(one: true, price: 1000);
+        var (f, prop, around) = Revealed(balance: 1000);
         using var _ = f;
-        f.Start();
-        around[0].ActiveTile(1f);
-        f.Seconds(0.6);
-        f.Balance = 1000;
         var events = f.ProgressEvents.Count;
 
         prop.CheckUpdate();
@@ -79,12 +86,8 @@ public class ProbTests
     [Fact]
     public void CheckUpdate_ShortOfMoneyShakesAndStoresNothing()
     {
-        var (f, prop, around) = Row(one: true, price: 1000);
-        using var _ = f;
-        f.Start();
-        around[0].ActiveTile(1f);
-        f.Seconds(0.6);
-        f.Balance = 999.5;
+        var (f, prop, _) = Revealed(balance: 999.5);
+        using var __ = f;
         var home = prop.Transform.LocalPosition;
 
         prop.CheckUpdate();
@@ -152,12 +155,8 @@ public class ProbTests
     [Fact]
     public void ActiveProb_OnABoughtPropEndsAtOnce()
     {
-        var (f, prop, around) = Row(one: true);
-        using var _ = f;
-        f.Start();
-        around[0].ActiveTile(1f);
-        f.Balance = 2000;
-        f.Seconds(0.6);
+        var (f, prop, _) = Revealed(balance: 2000);
+        using var __ = f;
         prop.CheckUpdate();
         f.Seconds(1);
         var progress = f.ProgressEvents.Count;
