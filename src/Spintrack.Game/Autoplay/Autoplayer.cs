@@ -21,13 +21,25 @@ public sealed class Autoplayer : Component
     /// <summary>Game seconds between two purchase decisions, like a player glancing at the panel.</summary>
     public float decisionInterval = 0.5f;
 
+    /// <summary>
+    /// How much the time between two decisions varies either way, as a share of <see cref="decisionInterval"/>, drawn
+    /// from the engine's seeded random source: a player does not glance at the panel like clockwork, and games with
+    /// different seeds play out differently.
+    /// </summary>
+    public float decisionJitter = 0.5f;
+
     /// <summary>Game seconds between two rewarded offers taken; 0 never takes them.</summary>
     public float rewardedInterval = 60f;
+
+    /// <summary>Buy the removal of advertisements once, on level 2 (the store approves every purchase).</summary>
+    public bool buyNoAds;
 
     public PurchaseCounts Purchases { get; } = new();
 
     /// <summary>Its visits to the island map.</summary>
     public MapAutoplayer Map { get; } = new();
+
+    private BoostPlayer? _boosts;
 
     private int _tapFrame;
     private float _decisionTimer;
@@ -63,13 +75,16 @@ public sealed class Autoplayer : Component
             return;
         }
 
+        (_boosts ??= new BoostPlayer(Engine) { BuyNoAds = buyNoAds }).Step(assets);
+        if (_boosts.Busy) return;
+
         _tapFrame = (_tapFrame + 1) % (tapFrames * 2);
         TouchController.Tap = _tapFrame < tapFrames;
 
         _decisionTimer -= Engine.Time.DeltaTime;
         _rewardedTimer -= Engine.Time.DeltaTime;
         if (_decisionTimer > 0) return;
-        _decisionTimer = decisionInterval;
+        _decisionTimer = decisionInterval * (1f + Engine.Random.Range(-decisionJitter, decisionJitter));
         Decide(assets.upgradesUI);
     }
 

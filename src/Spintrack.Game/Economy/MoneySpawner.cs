@@ -61,6 +61,7 @@ public sealed class MoneySpawner : Component
         if (timeSinceLastSpawn >= spawnValueDuration && once)
         {
             once = false;
+            IncomeBySource.Credit(Engine, IncomeSource.EndHole, globalMoneyVal);
             SpawnMoney(endHolePosition, globalMoneyVal);
         }
     }

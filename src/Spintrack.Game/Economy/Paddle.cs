@@ -37,7 +37,11 @@ public sealed class Paddle : Component
         if (spinner is null || spinner.IsSleeping) return;
 
         if (fx is not null) FXManager.Instance?.PlayEffect(fx);
-        MoneySpawner.Instance?.SpawnMoney(spinner.Transform.Position, spinner.Value);
+        if (MoneySpawner.Instance is { } money)
+        {
+            IncomeBySource.Credit(Engine, IncomeSource.Paddle, spinner.Value);
+            money.SpawnMoney(spinner.Transform.Position, spinner.Value);
+        }
         AudioManager.Instance?.Play(FeedbackNames.Paddle, false);
         Swing(IdleTrigger, MoveTrigger);
     }

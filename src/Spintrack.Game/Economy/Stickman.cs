@@ -71,7 +71,11 @@ public sealed class Stickman : Component
         if (coll is { Enabled: false }) return;
 
         if (fx is not null) FXManager.Instance?.PlayEffect(fx);
-        MoneySpawner.Instance?.SpawnMoney(spinner.Transform.Position, spinner.Value);
+        if (MoneySpawner.Instance is { } money)
+        {
+            IncomeBySource.Credit(Engine, IncomeSource.Stickman, spinner.Value);
+            money.SpawnMoney(spinner.Transform.Position, spinner.Value);
+        }
         AudioManager.Instance?.Play(FeedbackNames.Death, false);
         Engine.Log.Info(DeadLog);
         if (anim is not null)

@@ -10,12 +10,13 @@ namespace Spintrack.Game.Scenes;
 /// <summary>
 /// The map's part of the game canvas: the MAP button in the track's HUD, the map's own UI (back button, island
 /// progress, a hint) drawn just above the in-game UI and below the praise words, and the island-complete banner.
-/// It also hands the map-mode switch the track controls to hide while the map is shown.
+/// It also hands the map-mode switch the track controls to hide while the map is shown (upgrades panel, level
+/// arrows, pause menu, shop button, touch surface and the map button itself).
 /// </summary>
 public static class MapUiBuilder
 {
     public const string MapButtonName = Flow.KeyboardControls.MapButtonName;
-    public const string BackButtonName = "Back Button";
+    public const string BackButtonName = "Map Back Button";
 
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
     private static readonly Vector4 Teal = new(0.1f, 0.62f, 0.68f, 1f), Shade = new(0.05f, 0.07f, 0.12f, 0.6f), Gold = new(1f, 0.84f, 0.2f, 1f);
@@ -59,6 +60,7 @@ public static class MapUiBuilder
         Hide(ui.Assets.prevLevelButton?.SceneObject);
         Hide(ui.Assets.nextLevelButton?.SceneObject);
         Hide(inGame.Find("Pause Menu")?.SceneObject);
+        Hide(inGame.Find("Shop Button")?.SceneObject);
         Hide(canvasRoot.Find("Touch Surface")?.SceneObject);
         mode.hiddenInMap = hidden.ToArray();
     }

@@ -20,6 +20,7 @@ public static class SpintrackCli
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new PrintVersion();
         // Subcommands, one line each:
+        root.Subcommands.Add(new SimulateCommand());
         return root;
     }
 

@@ -27,14 +27,31 @@ public sealed class ProgressBar : IDisposable
     /// <summary>Shows how far the run is: <paramref name="done"/> of <paramref name="total"/> (game seconds).</summary>
     public void Report(double done, double total)
     {
-        if (_out is null || total <= 0) return;
-        var elapsed = _wall.Elapsed.TotalSeconds;
-        if (elapsed < ShowAfterSeconds || _wall.ElapsedMilliseconds - _lastDraw < RedrawMilliseconds) return;
+        if (total <= 0 || !Due(out var elapsed)) return;
+        Draw(Line(done, total, elapsed));
+    }
+
+    /// <summary>Redraws the bar with the text <paramref name="line"/> makes of the wall seconds so far, when it is due.</summary>
+    public void Show(Func<double, string> line)
+    {
+        if (Due(out var elapsed)) Draw(line(elapsed));
+    }
+
+    private bool Due(out double elapsed)
+    {
+        elapsed = 0;
+        if (_out is null) return false;
+        elapsed = _wall.Elapsed.TotalSeconds;
+        if (elapsed < ShowAfterSeconds || _wall.ElapsedMilliseconds - _lastDraw < RedrawMilliseconds) return false;
         _lastDraw = _wall.ElapsedMilliseconds;
-        var line = Line(done, total, elapsed);
-        _out.Write("\r" + line.PadRight(_drawnLength));
+        return true;
+    }
+
+    private void Draw(string text)
+    {
+        _out!.Write("\r" + text.PadRight(_drawnLength));
         _out.Flush();
-        _drawnLength = line.Length;
+        _drawnLength = text.Length;
     }
 
     /// <summary>The text of the bar: "[#######-------]  42%  252/600 s game  eta 4 s".</summary>

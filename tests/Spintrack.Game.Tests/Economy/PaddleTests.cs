@@ -9,7 +9,7 @@ public class PaddleTests
 {
     private static readonly Vector3 Away = new(50, 0, 0);
 
-    private static Paddle ShownPaddle(EconomyFixture f, Vector3 at, float animationSpeed = 1f)
+    internal static Paddle ShownPaddle(EconomyFixture f, Vector3 at, float animationSpeed = 1f)
     {
         var templates = new SceneObject(f.Engine, "Templates", active: false);
         var copy = SceneObject.Instantiate(PaddleBuilder.CreateTemplate(templates.Transform, animationSpeed: animationSpeed).SceneObject);

@@ -9,8 +9,10 @@ namespace Spintrack.Game.Tests.Map;
 
 public class MapModeTests
 {
-    private static Button ButtonNamed(GameHarness g, string name) =>
-        g.Engine.Scenes.FindAll<Button>(includeInactive: true).Single(b => b.SceneObject.Name == name);
+    // The map button is found by its name, as the M key finds it; the back button is the map's own.
+    private static Button ButtonNamed(GameHarness g, string name) => name == MapUiBuilder.MapButtonName
+        ? g.Engine.Scenes.FindAll<Button>(includeInactive: true).Single(b => b.SceneObject.Name == name)
+        : MapMode.Instance!.backButton!;
 
     private static void Play(GameHarness g)
     {
@@ -48,6 +50,10 @@ public class MapModeTests
         Assert.True(map.tiles.Length >= 60);
         Assert.Equal(map.tiles.Length, Tile.allTiles);
         Assert.Equal(map.tiles.Count(t => t._canBeBoughtOnStart), map.tiles.Count(t => t.canBeBought));
+        // The shop belongs to the track: hidden, and its key does nothing here.
+        Assert.False(g.Engine.Scenes.FindAll<Button>(includeInactive: true).Single(b => b.SceneObject.Name == "Shop Button").IsActiveAndEnabled);
+        g.Host.PressKey(Spintrack.Runtime.Input.Key.Q);
+        Assert.False(g.Engine.Scenes.FindFirst<Spintrack.Game.Monetisation.ShopUiMovement>(includeInactive: true)!.IsOpen);
         // The track is still running: its spinners pay while the island is shown.
         var before = g.Score.Score;
         g.Host.RunSeconds(20);

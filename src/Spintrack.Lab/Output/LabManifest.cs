@@ -1,0 +1,93 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Spintrack.Lab.Output;
+
+/// <summary>
+/// lab.json: what a lab folder holds — the seeds asked for, the length of play, the service answers, the content
+/// it was built from (a fingerprint of its files, so shards from different machines can be checked against each
+/// other), the shard when it is one, and whether every game asked for finished.
+/// </summary>
+public sealed record LabManifest
+{
+    public const string FileName = "lab.json";
+
+    public required int Runs { get; init; }
+    public required int FirstSeed { get; init; }
+    public required double Seconds { get; init; }
+    public required string Ads { get; init; }
+    public string? Purchases { get; init; }
+    public required int Levels { get; init; }
+    public required string Content { get; init; }
+
+    /// <summary>"K/N" for one slice of a sharded run; null for a whole run or a merge of all its slices.</summary>
+    public string? Shard { get; init; }
+
+    public required bool Complete { get; init; }
+
+    /// <summary>Whether two folders can be merged or compared as slices of one run.</summary>
+    public bool SameRunAs(LabManifest o) =>
+        Runs == o.Runs && FirstSeed == o.FirstSeed && Seconds.Equals(o.Seconds) && Ads == o.Ads && Purchases == o.Purchases
+        && Levels == o.Levels && Content == o.Content;
+
+    public void Write(string path)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("runs", Runs);
+            w.WriteNumber("firstSeed", FirstSeed);
+            w.WriteNumber("seconds", Seconds);
+            w.WriteString("ads", Ads);
+            if (Purchases is not null) w.WriteString("purchases", Purchases);
+            w.WriteNumber("levels", Levels);
+            w.WriteString("content", Content);
+            if (Shard is not null) w.WriteString("shard", Shard);
+            w.WriteBoolean("complete", Complete);
+            w.WriteEndObject();
+        }
+        File.WriteAllBytes(path, [.. stream.ToArray(), (byte)'\n']);
+    }
+
+    public static LabManifest Read(string path)
+    {
+        if (!File.Exists(path)) throw new LabArgumentException($"{path}: no lab manifest here; is this a folder the lab wrote?");
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var r = doc.RootElement;
+            return new LabManifest
+            {
+                Runs = r.GetProperty("runs").GetInt32(),
+                FirstSeed = r.GetProperty("firstSeed").GetInt32(),
+                Seconds = r.GetProperty("seconds").GetDouble(),
+                Ads = r.GetProperty("ads").GetString() ?? "",
+                Purchases = r.TryGetProperty("purchases", out var p) ? p.GetString() : null,
+                Levels = r.GetProperty("levels").GetInt32(),
+                Content = r.GetProperty("content").GetString() ?? "",
+                Shard = r.TryGetProperty("shard", out var s) ? s.GetString() : null,
+                Complete = r.GetProperty("complete").GetBoolean(),
+            };
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            throw new LabArgumentException($"{path}: not a lab manifest ({e.Message})", e);
+        }
+    }
+
+    /// <summary>A short fingerprint of every file under the content folder (names and bytes, in name order).</summary>
+    public static string Fingerprint(string contentDir)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        foreach (var file in Directory.GetFiles(contentDir, "*", SearchOption.AllDirectories)
+                     .Select(f => Path.GetRelativePath(contentDir, f).Replace('\\', '/'))
+                     .Order(StringComparer.Ordinal))
+        {
+            sha.AppendData(Encoding.UTF8.GetBytes(file + "\n"));
+            sha.AppendData(File.ReadAllBytes(Path.Combine(contentDir, file)));
+        }
+        return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
+    }
+}

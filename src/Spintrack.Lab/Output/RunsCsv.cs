@@ -1,0 +1,77 @@
+using System.Text;
+using Spintrack.Lab.Results;
+
+namespace Spintrack.Lab.Output;
+
+/// <summary>
+/// runs.csv: one row per game, by seed. level_N_done_s is the second of play at which level N was done (the next level
+/// started; for the last level, its listed next-level price was first covered), empty when it was not;
+/// level_N_longest_wait_s the longest stretch on level N with nothing on the panel affordable.
+/// </summary>
+public static class RunsCsv
+{
+    public const string FileName = "runs.csv";
+    private const string Tail = "final_balance,merges,spinners,incomes,next_levels,rewards,interstitials";
+
+    public static string Header(int levels)
+    {
+        var sb = new StringBuilder("seed,level_reached");
+        for (var l = 1; l <= levels; l++) sb.Append(",level_").Append(l).Append("_done_s");
+        for (var l = 1; l <= levels; l++) sb.Append(",level_").Append(l).Append("_longest_wait_s");
+        return sb.Append(',').Append(Tail).ToString();
+    }
+
+    public static void Write(string path, int levels, IEnumerable<GameResult> games)
+    {
+        var sb = new StringBuilder(Header(levels)).Append('\n');
+        foreach (var g in games)
+        {
+            sb.Append(CsvText.Of(g.Seed)).Append(',').Append(CsvText.Of(g.LevelReached));
+            foreach (var d in g.LevelDoneAt) sb.Append(',').Append(CsvText.Of(d));
+            foreach (var w in g.LongestWait) sb.Append(',').Append(CsvText.Of(w));
+            var p = g.Purchases;
+            sb.Append(',').Append(CsvText.Of(g.FinalBalance))
+                .Append(',').Append(CsvText.Of(p.Merges)).Append(',').Append(CsvText.Of(p.Spinners))
+                .Append(',').Append(CsvText.Of(p.Incomes)).Append(',').Append(CsvText.Of(p.NextLevels))
+                .Append(',').Append(CsvText.Of(p.Rewards)).Append(',').Append(CsvText.Of(p.Interstitials)).Append('\n');
+        }
+        File.WriteAllText(path, sb.ToString());
+    }
+
+    /// <summary>Reads the rows back, without their timelines.</summary>
+    public static List<GameResult> Read(string path, int levels)
+    {
+        var header = Header(levels);
+        var columns = header.Split(',');
+        var lines = File.ReadAllLines(path);
+        CsvText.CheckHeader(lines.FirstOrDefault(), header, path);
+        var games = new List<GameResult>();
+        for (var i = 1; i < lines.Length; i++)
+        {
+            if (lines[i].Length == 0) continue;
+            var f = CsvText.Fields(lines[i], columns.Length, path, i + 1);
+            var c = 0;
+            int Int() { var v = CsvText.Int(f[c], path, i + 1, columns[c]); c++; return v; }
+            double? Opt() { var v = CsvText.OptionalDouble(f[c], path, i + 1, columns[c]); c++; return v; }
+            var seed = Int();
+            var reached = Int();
+            var done = new double?[levels];
+            for (var l = 0; l < levels; l++) done[l] = Opt();
+            var waits = new double?[levels];
+            for (var l = 0; l < levels; l++) waits[l] = Opt();
+            var balance = CsvText.Double(f[c], path, i + 1, columns[c]);
+            c++;
+            games.Add(new GameResult
+            {
+                Seed = seed,
+                LevelReached = reached,
+                LevelDoneAt = done,
+                LongestWait = waits,
+                FinalBalance = balance,
+                Purchases = new PurchaseTally(Int(), Int(), Int(), Int(), Int(), Int()),
+                Timeline = [],
+            });
+        }
+        return games;
+    }
+}

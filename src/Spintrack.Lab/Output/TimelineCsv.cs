@@ -1,0 +1,73 @@
+using System.Text;
+using Spintrack.Lab.Results;
+
+namespace Spintrack.Lab.Output;
+
+/// <summary>
+/// timeline.csv: one row per game and minute of play: level and balance at the end of the minute, income credited
+/// during it by source, spinners by tier, and purchases and advertisements so far.
+/// </summary>
+public static class TimelineCsv
+{
+    public const string FileName = "timeline.csv";
+
+    public const string Header =
+        "seed,minute,level,balance,income_stickmen,income_paddles,income_end_hole,x1,x2,x4,x8,x16,x32,x64," +
+        "merges,spinners,incomes,next_levels,rewards,interstitials";
+
+    public static void Write(string path, IEnumerable<GameResult> games)
+    {
+        using var w = new StreamWriter(path, append: false, new UTF8Encoding(false));
+        w.NewLine = "\n";
+        w.WriteLine(Header);
+        var sb = new StringBuilder();
+        foreach (var g in games)
+        foreach (var m in g.Timeline)
+        {
+            sb.Clear();
+            sb.Append(CsvText.Of(g.Seed)).Append(',').Append(CsvText.Of(m.Minute)).Append(',').Append(CsvText.Of(m.Level))
+                .Append(',').Append(CsvText.Of(m.Balance)).Append(',').Append(CsvText.Of(m.IncomeStickmen))
+                .Append(',').Append(CsvText.Of(m.IncomePaddles)).Append(',').Append(CsvText.Of(m.IncomeEndHole));
+            foreach (var s in m.Spinners) sb.Append(',').Append(CsvText.Of(s));
+            var p = m.SoFar;
+            sb.Append(',').Append(CsvText.Of(p.Merges)).Append(',').Append(CsvText.Of(p.Spinners))
+                .Append(',').Append(CsvText.Of(p.Incomes)).Append(',').Append(CsvText.Of(p.NextLevels))
+                .Append(',').Append(CsvText.Of(p.Rewards)).Append(',').Append(CsvText.Of(p.Interstitials));
+            w.WriteLine(sb);
+        }
+    }
+
+    /// <summary>The minutes of each seed, in file order.</summary>
+    public static Dictionary<int, List<TimelineMinute>> Read(string path)
+    {
+        var columns = Header.Split(',');
+        var bySeed = new Dictionary<int, List<TimelineMinute>>();
+        using var r = new StreamReader(path);
+        CsvText.CheckHeader(r.ReadLine(), Header, path);
+        var n = 1;
+        while (r.ReadLine() is { } line)
+        {
+            n++;
+            if (line.Length == 0) continue;
+            var f = CsvText.Fields(line, columns.Length, path, n);
+            var c = 0;
+            int Int() { var v = CsvText.Int(f[c], path, n, columns[c]); c++; return v; }
+            double Dbl() { var v = CsvText.Double(f[c], path, n, columns[c]); c++; return v; }
+            var seed = Int();
+            var minute = new TimelineMinute
+            {
+                Minute = Int(),
+                Level = Int(),
+                Balance = Dbl(),
+                IncomeStickmen = Dbl(),
+                IncomePaddles = Dbl(),
+                IncomeEndHole = Dbl(),
+                Spinners = [Int(), Int(), Int(), Int(), Int(), Int(), Int()],
+                SoFar = new PurchaseTally(Int(), Int(), Int(), Int(), Int(), Int()),
+            };
+            if (!bySeed.TryGetValue(seed, out var list)) bySeed[seed] = list = new List<TimelineMinute>();
+            list.Add(minute);
+        }
+        return bySeed;
+    }
+}

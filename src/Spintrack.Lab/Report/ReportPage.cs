@@ -1,0 +1,70 @@
+using System.Text;
+using Spintrack.Lab.Plots;
+using Spintrack.Lab.Results;
+
+namespace Spintrack.Lab.Report;
+
+/// <summary>report.html: one self-contained page with the lab's table, its totals and every figure embedded.</summary>
+public static class ReportPage
+{
+    public const string FileName = "report.html";
+
+    public static string Html(LabData data, IReadOnlyList<(ILabPlot Plot, byte[] Png)> figures)
+    {
+        var m = data.Manifest;
+        var games = data.Games;
+        var sb = new StringBuilder();
+        sb.Append("<!DOCTYPE html>\n<html lang=\"en\">\n<head>\n<meta charset=\"utf-8\">\n<title>Balance lab</title>\n<style>\n")
+            .Append(ReportText.Style).Append("</style>\n</head>\n<body>\n<h1>Balance lab</h1>\n");
+        sb.Append("<p class=\"meta\">").Append(games.Count).Append(" games (seeds ").Append(SeedText(games)).Append("), ")
+            .Append(ReportText.Minutes(m.Seconds / 60)).Append(" of play each; advertisements: ").Append(ReportText.Html(m.Ads))
+            .Append("; purchases: ").Append(ReportText.Html(m.Purchases ?? "default")).Append("; content ").Append(ReportText.Html(m.Content))
+            .Append(m.Complete ? "" : "; <strong>incomplete: stopped before every game finished</strong>").Append(".</p>\n");
+
+        sb.Append("<h2>Time per level</h2>\n");
+        sb.Append(SummaryTable.Html(LevelSummary.Of(games, m.Levels), m.Levels));
+        sb.Append("<p class=\"meta\">Time on a level runs from reaching it to reaching the next; the last level counts as done when its listed next-level price is first covered. ")
+            .Append("A percentile among games that never got there reads “not done”. Longest wait: the longest stretch on the level with nothing on the panel affordable.</p>\n");
+
+        sb.Append("<h2>Per game</h2>\n").Append(TotalsTable(games));
+
+        foreach (var (plot, png) in figures)
+        {
+            sb.Append("<h2>").Append(ReportText.Html(plot.Title)).Append("</h2>\n<figure><img alt=\"").Append(ReportText.Html(plot.Title))
+                .Append("\" src=\"data:image/png;base64,").Append(Convert.ToBase64String(png)).Append("\">\n<figcaption>")
+                .Append(ReportText.Html(plot.Caption)).Append(" (").Append(plot.FileName).Append(")</figcaption></figure>\n");
+        }
+        return sb.Append("</body>\n</html>\n").ToString();
+    }
+
+    private static string TotalsTable(IReadOnlyList<GameResult> games)
+    {
+        var sb = new StringBuilder("<table>\n<tr><th></th><th>Median</th><th>10th pct</th><th>90th pct</th></tr>\n");
+        Row("Level reached", g => g.LevelReached, "0.#");
+        Row("Final balance", g => g.FinalBalance, null);
+        Row("Spinners bought", g => g.Purchases.Spinners, "0.#");
+        Row("Merges", g => g.Purchases.Merges, "0.#");
+        Row("Income levels", g => g.Purchases.Incomes, "0.#");
+        Row("Rewarded advertisements", g => g.Purchases.Rewards, "0.#");
+        Row("Interstitials", g => g.Purchases.Interstitials, "0.#");
+        Row("Advertisements per hour", g => g.Timeline.Count == 0 ? double.NaN : g.Purchases.Ads * 60.0 / g.Timeline.Count, "0.#");
+        return sb.Append("</table>\n").ToString();
+
+        void Row(string name, Func<GameResult, double> value, string? format)
+        {
+            var sorted = games.Select(value).Where(double.IsFinite).Order().ToArray();
+            string F(double v) => format is null ? (double.IsFinite(v) ? FigureStyle.Money(v) : "–") : ReportText.Number(v, format);
+            sb.Append("<tr><td>").Append(name).Append("</td><td>").Append(F(Percentiles.OfSorted(sorted, 50))).Append("</td><td>")
+                .Append(F(Percentiles.OfSorted(sorted, 10))).Append("</td><td>").Append(F(Percentiles.OfSorted(sorted, 90))).Append("</td></tr>\n");
+        }
+    }
+
+    /// <summary>"1 … 30", or a list when the seeds are not one unbroken range.</summary>
+    private static string SeedText(IReadOnlyList<GameResult> games)
+    {
+        if (games.Count == 0) return "none";
+        var seeds = games.Select(g => g.Seed).ToArray();
+        var unbroken = seeds.Zip(seeds.Skip(1)).All(p => p.Second == p.First + 1);
+        return unbroken ? $"{seeds[0]} … {seeds[^1]}" : string.Join(", ", seeds);
+    }
+}

@@ -1,0 +1,144 @@
+using Spintrack.Game.Economy;
+using Spintrack.Game.Flow;
+using Spintrack.Game.Services;
+using Spintrack.Game.Track;
+using Spintrack.Lab.Results;
+
+namespace Spintrack.Lab.Running;
+
+/// <summary>
+/// Plays one game of a lab run to its end and records it: the moments each level was done, the longest stretch on
+/// each level with nothing affordable, and one timeline row per minute of play. Runs entirely on the calling thread.
+/// </summary>
+public static class GamePlayer
+{
+    /// <summary>Frames between two looks at what the panel offers (half a second of play).</summary>
+    private const int AffordabilityFrames = 30;
+
+    /// <summary>Frames between two checks for cancellation and two progress reports.</summary>
+    private const int ReportFrames = 600;
+
+    /// <summary>
+    /// Plays <paramref name="spec"/>; <paramref name="progress"/> gets the seconds played so far now and then.
+    /// Returns null when <paramref name="cancel"/> stopped the game before its end.
+    /// </summary>
+    public static GameResult? Play(GameSpec spec, CancellationToken cancel, Action<double>? progress = null)
+    {
+        using var game = HeadlessGame.Start(spec);
+        var host = game.Host;
+        var engine = game.Engine;
+        var levels = game.Files.Content.Levels;
+        var lastLevelGoal = levels[^1].GameData.PlayerNextLevelPrice;
+        var ads = new AdCounter(GameServices.Of(engine).Ads);
+        var income = IncomeBySource.Of(engine);
+
+        var done = new double?[levels.Count];
+        var waits = new double?[levels.Count];
+        var timeline = new List<TimelineMinute>();
+        var framesPerSecond = (int)Math.Round(1 / host.FixedDelta);
+        var framesPerMinute = 60 * framesPerSecond;
+        var purchases = game.Autoplayer.Purchases;
+        var paid = 0;
+        var totalFrames = (long)Math.Round(spec.Seconds / host.FixedDelta);
+        var level = 1;
+        var lastAffordable = 0.0;
+        waits[0] = 0;
+        double stickmen = 0, paddles = 0, endHole = 0, balance = 0;
+
+        for (long frame = 1; frame <= totalFrames; frame++)
+        {
+            host.Step();
+            var now = Math.Round((double)frame / framesPerSecond, 3);
+            var current = GameStateManager.currentLevel;
+            if (current != level && current >= 1 && current <= levels.Count)
+            {
+                // Moving on closes the level left; a switch back (previous level) is not a level done.
+                if (current > level)
+                {
+                    CloseWait(level, now);
+                    for (var l = level; l < current; l++) done[l - 1] ??= now;
+                }
+                level = current;
+                waits[level - 1] ??= 0;
+                lastAffordable = now;
+            }
+            if (ScoreLogic.Instance is { } score) balance = score.Score;
+            if (level == levels.Count && done[level - 1] is null && balance >= lastLevelGoal)
+            {
+                CloseWait(level, now);
+                done[level - 1] = now;
+            }
+            // A paid purchase shows that something was affordable, even when the autoplayer spent it within the frame.
+            var paidNow = purchases.merge + purchases.spinner + purchases.income + purchases.nextLevel;
+            var bought = paidNow != paid;
+            paid = paidNow;
+            if (done[level - 1] is null && (bought || frame % AffordabilityFrames == 0 && AnythingAffordable(balance, level == levels.Count)))
+            {
+                CloseWait(level, now);
+                lastAffordable = now;
+            }
+            if (frame % framesPerMinute == 0)
+            {
+                timeline.Add(new TimelineMinute
+                {
+                    Minute = (int)(frame / framesPerMinute),
+                    Level = level,
+                    Balance = balance,
+                    IncomeStickmen = income.Stickmen - stickmen,
+                    IncomePaddles = income.Paddles - paddles,
+                    IncomeEndHole = income.EndHole - endHole,
+                    Spinners = SpinnerCounts(),
+                    SoFar = Tally(game, ads),
+                });
+                (stickmen, paddles, endHole) = (income.Stickmen, income.Paddles, income.EndHole);
+            }
+            if (frame % ReportFrames == 0)
+            {
+                if (cancel.IsCancellationRequested) return null;
+                progress?.Invoke(now);
+            }
+        }
+        var end = Math.Round((double)totalFrames / framesPerSecond, 3);
+        if (done[level - 1] is null) CloseWait(level, end);
+        engine.SetAppPaused(true);
+        progress?.Invoke(end);
+
+        return new GameResult
+        {
+            Seed = spec.Seed,
+            LevelReached = level,
+            LevelDoneAt = done,
+            LongestWait = waits,
+            FinalBalance = balance,
+            Purchases = Tally(game, ads),
+            Timeline = timeline,
+        };
+
+        void CloseWait(int l, double now) => waits[l - 1] = Math.Max(waits[l - 1] ?? 0, Math.Round(now - lastAffordable, 3));
+    }
+
+    /// <summary>Whether the balance covers anything the panel offers now: an upgrade not at its limit, or the next level.</summary>
+    private static bool AnythingAffordable(double balance, bool lastLevel)
+    {
+        var record = GameStateManager.instance?.currentLevelValues;
+        if (record is null) return false;
+        if (!lastLevel && (record.nextLevelUnlocked || balance >= record.nextLevelPrice)) return true;
+        if (!record.ReachedSpinnerLimit && balance >= record.spinnerCountPrice) return true;
+        if (!record.ReachedIncomeLimit && balance >= record.incomeValuePrice) return true;
+        return !record.ReachedMergeLimit && SpawnerTube.Instance is { CanMerge: true } && balance >= record.mergePrice;
+    }
+
+    private static int[] SpinnerCounts()
+    {
+        var counts = new int[TimelineMinute.Tiers];
+        if (GameStateManager.instance?.currentLevelValues is { } record)
+            for (var i = 0; i < counts.Length && i < record.spinnersInLevel.Length; i++) counts[i] = record.spinnersInLevel[i].count;
+        return counts;
+    }
+
+    private static PurchaseTally Tally(HeadlessGame game, AdCounter ads)
+    {
+        var p = game.Autoplayer.Purchases;
+        return new PurchaseTally(p.merge, p.spinner, p.income, p.nextLevel, ads.Rewards, ads.Interstitials);
+    }
+}

@@ -1,0 +1,53 @@
+using Spintrack.Game.Autoplay;
+using Spintrack.Game.Scenes;
+using Spintrack.Game.Services;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Hosting;
+using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.Time;
+
+namespace Spintrack.Lab.Running;
+
+/// <summary>
+/// One game on its own engine, without a window, from a fresh data folder: the game's scenes and headless stand-in
+/// services, and the autoplayer at the controls. The clock is pinned to one date so that nothing depends on the day
+/// the lab runs.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    public static readonly DateTime PinnedDate = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Local);
+
+    private HeadlessGame(HeadlessHost host, GameFiles files, Autoplayer autoplayer)
+    {
+        Host = host;
+        Files = files;
+        Autoplayer = autoplayer;
+    }
+
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public GameFiles Files { get; }
+    public Autoplayer Autoplayer { get; }
+
+    public static HeadlessGame Start(GameSpec spec)
+    {
+        if (Directory.Exists(spec.DataDir)) Directory.Delete(spec.DataDir, recursive: true);
+        Directory.CreateDirectory(spec.DataDir);
+        var files = GameFiles.Load(spec.ContentDir);
+        var engine = new Engine(new EngineOptions
+        {
+            DataFolder = spec.DataDir,
+            Seed = spec.Seed,
+            EchoLog = false,
+            Clock = new ManualClock(PinnedDate),
+        });
+        var host = new HeadlessHost(engine);
+        GameScenes.Register(engine, files.Content, files.Feedback);
+        GameServices.InstallHeadless(engine, files.Services, spec.Ads);
+        var autoplayer = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>();
+        engine.Scenes.LoadScene(SceneIndices.Boot);
+        return new HeadlessGame(host, files, autoplayer);
+    }
+
+    public void Dispose() => Host.Dispose();
+}

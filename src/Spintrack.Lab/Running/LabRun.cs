@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Spintrack.Game.Services;
+using Spintrack.Lab.Output;
+using Spintrack.Lab.Results;
+
+namespace Spintrack.Lab.Running;
+
+/// <summary>
+/// Plays a lab run: the games of its shard, <see cref="LabSettings.Jobs"/> at a time on threads of their own, each
+/// game on its own engine from a fresh data folder under the output folder's games/. Writes the lab folder when
+/// done, or with the games that finished when stopped.
+/// </summary>
+public static class LabRun
+{
+    public const string GamesFolder = "games";
+
+    /// <summary>
+    /// How the run went: the games that finished, whether it was stopped, the wall seconds the games took and the
+    /// wall seconds with the writing of the lab folder.
+    /// </summary>
+    public sealed record Outcome(LabData Data, int Asked, bool Stopped, double PlaySeconds, double WallSeconds);
+
+    /// <summary>
+    /// Plays the run; <paramref name="progress"/> is called on the calling thread a few times a second.
+    /// Bad settings or content raise <see cref="LabArgumentException"/> before anything is played.
+    /// </summary>
+    public static Outcome Play(LabSettings settings, Action<LabProgress>? progress = null, CancellationToken cancel = default)
+    {
+        settings.Validate();
+        AdPolicy ads;
+        try { ads = settings.Ads is null ? AdPolicy.Watch : AdPolicyNames.Parse(settings.Ads); }
+        catch (FormatException e) { throw new LabArgumentException(e.Message, e); }
+        var files = GameFiles.Load(settings.ContentDir);
+        var manifest = new LabManifest
+        {
+            Runs = settings.Runs,
+            FirstSeed = settings.FirstSeed,
+            Seconds = settings.Seconds,
+            Ads = AdPolicyNames.NameOf(ads),
+            Purchases = settings.Purchases,
+            Levels = files.Content.Levels.Count,
+            Content = LabManifest.Fingerprint(settings.ContentDir),
+            Shard = settings.Shard.IsWhole ? null : settings.Shard.ToString(),
+            Complete = false,
+        };
+
+        var (start, count) = settings.Shard.Slice(settings.Runs);
+        var specs = Enumerable.Range(start, count)
+            .Select(i => settings.FirstSeed + i)
+            .Select(seed => new GameSpec(seed, settings.Seconds, ads, settings.ContentDir,
+                Path.Combine(settings.OutDir, GamesFolder, $"seed-{seed}")))
+            .ToArray();
+        var results = new GameResult?[specs.Length];
+        var played = new double[specs.Length];
+        var next = -1;
+        var done = 0;
+        Exception? failure = null;
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        var wall = Stopwatch.StartNew();
+
+        var workers = Enumerable.Range(0, Math.Min(settings.EffectiveJobs, specs.Length)).Select(_ => new Thread(() =>
+        {
+            int i;
+            while (!stop.IsCancellationRequested && (i = Interlocked.Increment(ref next)) < specs.Length)
+            {
+                var slot = i;
+                try
+                {
+                    results[slot] = GamePlayer.Play(specs[slot], stop.Token, s => Volatile.Write(ref played[slot], s));
+                    if (results[slot] is not null) Interlocked.Increment(ref done);
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, new LabGameException(specs[slot].Seed, e), null);
+                    stop.Cancel();
+                }
+            }
+        }) { IsBackground = true, Name = "lab game" }).ToList();
+        foreach (var w in workers) w.Start();
+
+        var total = specs.Length * settings.Seconds;
+        foreach (var w in workers)
+        {
+            while (!w.Join(250)) progress?.Invoke(Snapshot());
+        }
+        progress?.Invoke(Snapshot());
+        if (failure is not null) throw failure;
+
+        var playSeconds = wall.Elapsed.TotalSeconds;
+        var finished = results.Where(r => r is not null).Select(r => r!).ToList();
+        var stopped = finished.Count < specs.Length;
+        var data = new LabData(manifest with { Complete = !stopped }, finished);
+        LabOutput.Write(settings.OutDir, data);
+        return new Outcome(data, specs.Length, stopped, playSeconds, wall.Elapsed.TotalSeconds);
+
+        LabProgress Snapshot()
+        {
+            double sum = 0;
+            for (var k = 0; k < played.Length; k++) sum += Volatile.Read(ref played[k]);
+            return new LabProgress(Volatile.Read(ref done), specs.Length, sum, total, wall.Elapsed.TotalSeconds);
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Spintrack.Lab;
+using Spintrack.Lab.Report;
+using Spintrack.Lab.Results;
+using Spintrack.Lab.Running;
+using Spintrack.Terminal;
+
+namespace Spintrack.Cli;
+
+/// <summary>
+/// "spintrack simulate": the balance lab. Plays N seeded autoplay games, J at a time, and writes the lab folder;
+/// "simulate merge" and "simulate compare" work on lab folders. Ctrl+C stops the games under way and writes the
+/// ones that finished (exit 130); a second Ctrl+C ends the process at once.
+/// </summary>
+public sealed class SimulateCommand : Command
+{
+    public const int StoppedExitCode = 130;
+
+    public Option<int?> Runs { get; } = Whole("--runs", "N", "Number of games to play (seeds S0 … S0 + N − 1)", min: 1);
+    public Option<double?> Seconds { get; } = SharedOptions.Seconds("Seconds of play of every game (at least 60)");
+    public Option<int?> Seed { get; } = SharedOptions.Seed();
+    public Option<string?> Ads { get; } = SharedOptions.Ads();
+    public Option<string?> Purchases { get; } = SharedOptions.Purchases();
+    public Option<int?> Jobs { get; } = Whole("--jobs", "J", "Games played at once (default: one per core)", min: 1);
+
+    public Option<Shard?> ShardOption { get; } = new("--shard")
+    {
+        HelpName = "K/N",
+        Description = "Play only the K-th of N equal slices of the seeds (merge the slices with \"simulate merge\")",
+        CustomParser = r =>
+        {
+            try { return Shard.Parse(r.Tokens.Count == 0 ? "" : r.Tokens[^1].Value); }
+            catch (LabArgumentException e) { r.AddError(e.Message); return null; }
+        },
+    };
+
+    public Option<string?> Content { get; } = SharedOptions.Content();
+    public Option<string?> Out { get; } = OutOption("Folder for runs.csv, timeline.csv, report.html and the plots");
+
+    public SimulateCommand() : base("simulate", "The balance lab: many seeded autoplay games in parallel, a CSV record and a plotted report")
+    {
+        foreach (var option in new Option[] { Runs, Seconds, Seed, Ads, Purchases, Jobs, ShardOption, Content, Out })
+            Options.Add(option);
+        Validators.Add(result =>
+        {
+            foreach (var (option, name) in new (Option, string)[] { (Runs, "--runs N"), (Seconds, "--seconds S"), (Out, "--out DIR") })
+                if (result.GetResult(option) is null) result.AddError($"simulate needs {name}");
+        });
+        Subcommands.Add(new SimulateMergeCommand());
+        Subcommands.Add(new SimulateCompareCommand());
+        SetAction(parse => Play(parse));
+    }
+
+    private int Play(ParseResult parse)
+    {
+        var output = parse.InvocationConfiguration.Output;
+        var error = parse.InvocationConfiguration.Error;
+        var settings = new LabSettings
+        {
+            Runs = parse.GetValue(Runs)!.Value,
+            Seconds = parse.GetValue(Seconds)!.Value,
+            FirstSeed = parse.GetValue(Seed) ?? 0,
+            Ads = parse.GetValue(Ads),
+            Purchases = parse.GetValue(Purchases),
+            Jobs = parse.GetValue(Jobs) ?? 0,
+            Shard = parse.GetValue(ShardOption) ?? Shard.Whole,
+            ContentDir = ContentFolder.Resolve(parse.GetValue(Content)),
+            OutDir = Path.GetFullPath(parse.GetValue(Out)!),
+        };
+
+        using var stop = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            if (stop.IsCancellationRequested) return; // a second Ctrl+C ends the process
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        var display = ReferenceEquals(output, Console.Out) ? LabProgressView.ForConsole(error) : new LabProgressView(null, error);
+        try
+        {
+            LabRun.Outcome outcome;
+            using (display) outcome = LabRun.Play(settings, display.Show, stop.Token);
+            var data = outcome.Data;
+            if (data.Games.Count > 0) output.Write(SummaryTable.Markdown(LevelSummary.Of(data.Games, data.Manifest.Levels), data.Manifest.Levels));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{data.Games.Count} of {outcome.Asked} games in {outcome.WallSeconds:0.0} s ({data.Games.Count * settings.Seconds / 3600 / Math.Max(outcome.PlaySeconds, 1e-9):0.00} game hours per second); wrote {settings.OutDir}{Path.DirectorySeparatorChar}report.html, runs.csv, timeline.csv and the plots"));
+            if (!outcome.Stopped) return 0;
+            error.WriteLine($"spintrack simulate: stopped; {data.Games.Count} of {outcome.Asked} games finished and are written (marked incomplete)");
+            return StoppedExitCode;
+        }
+        catch (LabArgumentException e)
+        {
+            error.WriteLine($"spintrack simulate: {e.Message}");
+            return SpintrackCli.UsageExitCode;
+        }
+        catch (LabGameException e)
+        {
+            error.WriteLine($"spintrack simulate: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    /// <summary>The --out folder of the lab commands.</summary>
+    internal static Option<string?> OutOption(string description) => SharedOptions.PathOption("--out", "DIR", description);
+
+    private static Option<int?> Whole(string name, string helpName, string description, int min) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count == 0 ? "" : r.Tokens[^1].Value;
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min) return v;
+            r.AddError($"{name}: \"{text}\" is not a whole number of at least {min}");
+            return null;
+        },
+    };
+}

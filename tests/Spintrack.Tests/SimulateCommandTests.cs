@@ -1,0 +1,67 @@
+using Spintrack.Cli;
+
+namespace Spintrack.Tests;
+
+public class SimulateCommandTests
+{
+    private static (int Code, string Output, string Error) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = SpintrackCli.Run(args, output, error);
+        return (code, output.ToString(), error.ToString());
+    }
+
+    [Theory]
+    [InlineData("simulate needs --runs N", "simulate", "--seconds", "600", "--out", "x")]
+    [InlineData("simulate needs --seconds S", "simulate", "--runs", "3", "--out", "x")]
+    [InlineData("simulate needs --out DIR", "simulate", "--runs", "3", "--seconds", "600")]
+    [InlineData("--runs: \"0\" is not a whole number of at least 1", "simulate", "--runs", "0", "--seconds", "600", "--out", "x")]
+    [InlineData("--runs: \"many\" is not a whole number", "simulate", "--runs", "many", "--seconds", "600", "--out", "x")]
+    [InlineData("--jobs: \"0\" is not a whole number of at least 1", "simulate", "--runs", "3", "--jobs", "0", "--seconds", "600", "--out", "x")]
+    [InlineData("--seconds: \"-5\" is not a positive number", "simulate", "--runs", "3", "--seconds", "-5", "--out", "x")]
+    [InlineData("--seconds: 30 is not a length of play from 60 s", "simulate", "--runs", "3", "--seconds", "30", "--out", "x")]
+    [InlineData("--shard: \"3/2\" needs 1 ≤ K ≤ N", "simulate", "--runs", "3", "--seconds", "600", "--shard", "3/2", "--out", "x")]
+    [InlineData("--shard: 2/4 has more shards than the 3 games", "simulate", "--runs", "3", "--seconds", "600", "--shard", "2/4", "--out", "x")]
+    [InlineData("--ads: unknown policy \"sometimes\"", "simulate", "--runs", "3", "--seconds", "600", "--ads", "sometimes", "--out", "x")]
+    [InlineData("--content: folder \"/no/such/content\" does not exist", "simulate", "--runs", "3", "--seconds", "600", "--content", "/no/such/content", "--out", "x")]
+    [InlineData("simulate merge needs --out DIR", "simulate", "merge", "a", "b")]
+    [InlineData("/no/such/lab: no such folder", "simulate", "merge", "/no/such/lab", "--out", "x")]
+    [InlineData("'LAB_B'", "simulate", "compare", "a", "--out", "x")]
+    public void BadArguments_ExitWithStatus2AndSayWhatIsWrong(string message, params string[] args)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(SpintrackCli.UsageExitCode, code);
+        Assert.Contains(message, error);
+        Assert.StartsWith("spintrack", error);
+    }
+
+    [Fact]
+    public void Simulate_WritesTheLabFolder_ThatMergeAndCompareTakeIn()
+    {
+        var root = Directory.CreateTempSubdirectory("spintrack-simulate").FullName;
+        try
+        {
+            var lab = Path.Combine(root, "lab");
+            var (code, output, _) = Run("simulate", "--runs", "2", "--seconds", "60", "--seed", "5", "--jobs", "2", "--out", lab);
+
+            Assert.Equal(0, code);
+            Assert.Contains("| 1 | 0 of 2 |", output);
+            foreach (var file in new[] { "runs.csv", "timeline.csv", "lab.json", "report.html", "balance.png", "level-times.png", "income-by-source.png", "purchases.png", "ads-per-hour.png" })
+                Assert.True(File.Exists(Path.Combine(lab, file)), file);
+            Assert.Equal(["5", "6"], File.ReadAllLines(Path.Combine(lab, "runs.csv")).Skip(1).Select(l => l.Split(',')[0]));
+
+            var merged = Path.Combine(root, "merged");
+            Assert.Equal(0, Run("simulate", "merge", lab, "--out", merged).Code);
+            Assert.Equal(File.ReadAllText(Path.Combine(lab, "runs.csv")), File.ReadAllText(Path.Combine(merged, "runs.csv")));
+            var diff = Path.Combine(root, "diff");
+            Assert.Equal(0, Run("simulate", "compare", lab, merged, "--out", diff).Code);
+            Assert.Contains("A against B", File.ReadAllText(Path.Combine(diff, "compare.html")));
+            Assert.True(File.Exists(Path.Combine(diff, "b-balance.png")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}
