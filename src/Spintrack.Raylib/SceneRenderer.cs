@@ -129,7 +129,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSky(Engine engine, Camera camera, int width, int height)
     {
-        var sky = Sky.Of(engine);
+        // A camera with a sky of its own shows that one; otherwise the scene's first active sky.
+        var sky = camera.GetComponent<Sky>() is { IsActiveAndEnabled: true } own ? own : Sky.Of(engine);
         if (sky is null)
         {
             RL.ClearBackground(RaylibSpace.ToColor(camera.BackgroundColor));
@@ -294,7 +295,10 @@ public sealed class SceneRenderer : IDisposable
         foreach (var (depth, label) in _labels)
         {
             var screen = camera.WorldToScreenPoint(label.Transform.Position);
-            var pixels = MathF.Max(label.Size * screenHeight / (2f * depth * tanHalf), label.MinScreenHeight * screenHeight);
+            var height = label.ScalesWithTransform ? label.Size * MaxAbs(label.Transform.LossyScale) : label.Size;
+            var pixels = height * screenHeight / (2f * depth * tanHalf);
+            // A label with a least size keeps it however far the camera is (one scaled away to nothing still vanishes).
+            if (height > 0f) pixels = MathF.Max(pixels, label.MinScreenHeight * screenHeight);
             if (pixels < 2f) continue;
             var utf8 = Utf8Of(label);
             fixed (byte* text = utf8)
@@ -315,6 +319,8 @@ public sealed class SceneRenderer : IDisposable
             }
         }
     }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>UTF-8 bytes of a label's text, encoded again only when the text changes.</summary>
     private byte[] Utf8Of(WorldLabel label)

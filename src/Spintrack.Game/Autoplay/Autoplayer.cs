@@ -9,7 +9,8 @@ namespace Spintrack.Game.Autoplay;
 /// <summary>
 /// Plays the game as a player would: starts each level with a tap, taps steadily to keep the spinners fast, buys
 /// whatever the balance covers (the next level first, then the cheapest upgrade), and now and then takes an upgrade
-/// for a rewarded advertisement when the balance falls short. It presses the same buttons a player presses.
+/// for a rewarded advertisement when the balance falls short, and spends on the island map when the track has
+/// nothing within reach (see <see cref="MapAutoplayer"/>). It presses the same buttons a player presses.
 /// Lives for the whole run, across reloads of the game scene.
 /// </summary>
 public sealed class Autoplayer : Component
@@ -46,6 +47,9 @@ public sealed class Autoplayer : Component
     /// <summary>Buy the removal of advertisements once, on level 2 (the store approves every purchase).</summary>
     public bool buyNoAds;
 
+    /// <summary>Its visits to the island map.</summary>
+    public MapAutoplayer Map { get; } = new();
+
     private BoostPlayer? _boosts;
 
     private int _tapFrame;
@@ -76,8 +80,19 @@ public sealed class Autoplayer : Component
             return;
         }
 
+        // On the island the track cannot be tapped; the map's own play takes the frame.
+        if (Map.Step(Engine))
+        {
+            Finger(false);
+            return;
+        }
+
         (_boosts ??= new BoostPlayer(Engine) { BuyNoAds = buyNoAds }).Step(assets);
-        if (_boosts.Busy) return;
+        if (_boosts.Busy)
+        {
+            Finger(false);
+            return;
+        }
 
         _tapFrame = (_tapFrame + 1) % (tapFrames * 2);
         Finger(_tapFrame < tapFrames);
@@ -145,6 +160,8 @@ public sealed class Autoplayer : Component
             _decisionTimer = float.MaxValue; // nothing more to decide on a level being left
             return;
         }
+
+        if (Map.Decide(Engine, ui, record, score.Score, lastLevel)) return;
 
         // The cheapest upgrade the balance covers.
         var (best, kind) = Cheapest(ui, record, score.Score);
