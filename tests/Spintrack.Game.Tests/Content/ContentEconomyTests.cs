@@ -32,6 +32,7 @@ public class ContentEconomyTests(ITestOutputHelper output)
     public void ShippedLevels_PaceTheFirstSpinnerAndTheNextLevel()
     {
         var inv = CultureInfo.InvariantCulture;
+        var previous = 0.0;
         foreach (var level in Shipped.Levels)
         {
             var model = new EconomyModel(level, Shipped.Game);
@@ -58,7 +59,10 @@ public class ContentEconomyTests(ITestOutputHelper output)
             Assert.InRange(firstSpinner, 10, 40);
             if (level.Number < Shipped.Levels.Count)
             {
-                Assert.InRange(nextLevel / 60, 8, 18);
+                // Each level takes longer than the one before, from a few minutes to under half an hour.
+                Assert.InRange(nextLevel / 60, 4, 30);
+                Assert.True(nextLevel > previous, $"level {level.Number} ({nextLevel / 60:0.0} min) is not longer than the level before ({previous / 60:0.0} min)");
+                previous = nextLevel;
                 // Upgrades must pay for themselves: saving alone has to be slower than buying.
                 Assert.True(saver > nextLevel * 1.5, $"level {level.Number}: saving ({saver / 60:0.0} min) beats buying ({nextLevel / 60:0.0} min)");
             }
