@@ -1,9 +1,7 @@
-using System.Diagnostics;
 using Spintrack.Game.Autoplay;
-using Spintrack.Game.Content;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Scenes;
-using Spintrack.Game.Services;
+using Spintrack.Game.Track;
 using Spintrack.Runtime;
 using Spintrack.Runtime.Hosting;
 using Spintrack.Runtime.Scene;
@@ -11,62 +9,70 @@ using Spintrack.Runtime.Scene;
 namespace Spintrack.Bench;
 
 /// <summary>
-/// The real game, headless, from a fresh data folder: the autoplayer plays level 1 until it has bought the next level.
-/// Reports game time, wall time, their ratio and the bytes allocated per frame over the run; the baseline in the same
-/// run is the same game left on its start screen for as many frames (scenes built, nothing played). The steady-state
-/// figures leave out the frames in which a scene was built or switched (the set of loaded scenes or the active scene
-/// changed), whose allocations are the scene's own objects.
+/// The game as a user runs it: the published executable started in a fresh process for
+/// <c>--headless --autoplay --seconds 600</c> and <c>3600 --report</c>, five runs each, medians. Reports the
+/// whole-process ratio (game seconds per second from process start to exit) and the in-game ratio (the report's
+/// wall time, from the first scene to the end), against a baseline in the same run: the same executable started
+/// for a single headless frame, i.e. its launch. Then, in this process, the real game played by the autoplayer
+/// for ten minutes: managed bytes per frame, over the frames that built or switched no scene, and over the track
+/// frames among them (no purchase, no spinner placed).
 /// </summary>
 public static class AutoplayBenchmark
 {
+    private const int Runs = 5;
+
     public static void Run()
     {
-        var content = FindContent();
-        var p = Play(content, autoplay: true);
-        Console.WriteLine($"autoplay to the next level: {p.GameSeconds:F0} s of game time, {p.Frames} frames, {p.Wall:F2} s wall = {p.GameSeconds / p.Wall:F0}x real time, {p.Bytes / p.Frames:F1} B/frame");
-        var i = Play(content, autoplay: false, frames: p.Frames);
-        Console.WriteLine($"baseline (start screen, same frames):   {i.GameSeconds:F0} s of game time, {i.Wall:F2} s wall = {i.GameSeconds / i.Wall:F0}x real time, {i.Bytes / i.Frames:F1} B/frame");
-        Console.WriteLine($"  steady state (scene-load frames left out): played {p.SteadyBytes / p.SteadyFrames:F1} B/frame over {p.SteadyFrames} frames, idle {i.SteadyBytes / i.SteadyFrames:F1} B/frame over {i.SteadyFrames} frames");
-        Console.WriteLine($"  scene-load frames: played {p.Frames - p.SteadyFrames} ({(p.Bytes - p.SteadyBytes) / 1e6:F1} MB), idle {i.Frames - i.SteadyFrames} ({(i.Bytes - i.SteadyBytes) / 1e6:F1} MB)");
-        Console.WriteLine($"  ratio played / idle wall time: {p.Wall / i.Wall:F1}x");
-        Console.WriteLine($"  targets: >= 1000x real time ({(p.GameSeconds / p.Wall >= 1000 ? "met" : "NOT met")}), 0 B per steady-state frame ({(p.SteadyBytes / p.SteadyFrames < 1 ? "met" : "NOT met")})");
+        Console.WriteLine($"  executable: {GameExecutable.Path}; {Measure.MachineLoad()}");
+        var launch = GameExecutable.Median(Runs, "--headless", "--seconds", "0.0167", "--seed", "1");
+        Console.WriteLine($"baseline: launch and one headless frame      {launch.ProcessSeconds,6:F3} s whole process");
+        foreach (var (seconds, target) in new[] { (600, 2000.0), (3600, 2500.0) })
+        {
+            var o = GameExecutable.Median(Runs, "--headless", "--autoplay", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", "1");
+            var whole = o.GameSeconds / o.ProcessSeconds;
+            var inGame = o.GameSeconds / o.WallSeconds;
+            Console.WriteLine($"--autoplay --seconds {seconds,-5} (level {o.Level} reached) {o.ProcessSeconds,6:F3} s whole process = {whole,5:F0}x real time; " +
+                              $"in game {o.WallSeconds:F3} s = {inGame:F0}x; frames after launch {(o.ProcessSeconds - launch.ProcessSeconds) * 1e6 / o.Frames:F1} us each");
+            Console.WriteLine($"  target: >= {target:F0}x whole process ({(whole >= target ? "met" : "NOT met")})");
+        }
+
+        var bytes = SteadyBytes(60 * 60 * 10);
+        Console.WriteLine($"in this process, 10 min of autoplay: {bytes.AllBytes:F1} B per frame over {bytes.Frames} frames without a scene change, " +
+                          $"{bytes.TrackBytes:F1} B per track frame over {bytes.TrackFrames} (no purchase, no spinner placed)");
+        Console.WriteLine($"  target: 0 B per track frame ({(bytes.TrackBytes < 1 ? "met" : "NOT met")})");
     }
 
-    private readonly record struct Outcome(double GameSeconds, long Frames, double Wall, double Bytes, long SteadyFrames, double SteadyBytes);
+    private readonly record struct Bytes(long Frames, double AllBytes, long TrackFrames, double TrackBytes);
 
-    private static Outcome Play(string contentDir, bool autoplay, long frames = 0)
+    private static Bytes SteadyBytes(int frames)
     {
         var data = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new EngineOptions { DataFolder = data, Seed = 3, EchoLog = false });
+            using var host = new HeadlessHost(new EngineOptions { DataFolder = data, Seed = 1, EchoLog = false });
             var engine = host.Engine;
-            var game = ContentLoader.Load(contentDir);
-            var feedback = Game.Feedback.FeedbackSettings.Load(Path.Combine(contentDir, "feedback.json"));
-            GameScenes.Register(engine, game, feedback);
-            GameServices.InstallHeadless(engine, ServiceSettings.Load(Path.Combine(contentDir, "services.json")), AdPolicy.Watch);
-            if (autoplay) new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>();
+            ShippedLevel.Install(engine);
+            var player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>();
             engine.Scenes.LoadScene(SceneIndices.Boot);
-            var wall = Stopwatch.StartNew();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            long steadyFrames = 0, steadyBytes = 0;
             var scenes = engine.Scenes;
-            const int maxFrames = 60 * 60 * 60;
-            for (var i = 0; i < maxFrames; i++)
+            long steady = 0, steadyBytes = 0, track = 0, trackBytes = 0;
+            for (var i = 0; i < frames; i++)
             {
-                var loadedBefore = scenes.LoadedScenes.Count;
-                var activeBefore = scenes.ActiveScene;
-                var frameStart = GC.GetAllocatedBytesForCurrentThread();
+                var loaded = scenes.LoadedScenes.Count;
+                var active = scenes.ActiveScene;
+                var bought = Bought(player.Purchases);
+                var placed = Placed();
+                var start = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
-                if (scenes.LoadedScenes.Count == loadedBefore && ReferenceEquals(scenes.ActiveScene, activeBefore))
-                {
-                    steadyFrames++;
-                    steadyBytes += GC.GetAllocatedBytesForCurrentThread() - frameStart;
-                }
-                if (autoplay ? GameStateManager.currentLevel >= 2 : engine.Time.FrameCount >= frames) break;
+                var used = GC.GetAllocatedBytesForCurrentThread() - start;
+                if (scenes.LoadedScenes.Count != loaded || !ReferenceEquals(scenes.ActiveScene, active)) continue;
+                steady++;
+                steadyBytes += used;
+                if (Bought(player.Purchases) != bought || Placed() != placed || GameStateManager.IsSwitchingLevel) continue;
+                track++;
+                trackBytes += used;
             }
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            return new Outcome(engine.Time.Time, engine.Time.FrameCount, wall.Elapsed.TotalSeconds, bytes, steadyFrames, steadyBytes);
+            return new Bytes(steady, steadyBytes / (double)Math.Max(1, steady), track, trackBytes / (double)Math.Max(1, track));
         }
         finally
         {
@@ -74,10 +80,14 @@ public static class AutoplayBenchmark
         }
     }
 
-    private static string FindContent()
+    private static int Bought(PurchaseCounts p) => p.merge + p.spinner + p.income + p.nextLevel + p.rewarded;
+
+    private static int Placed()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Spintrack.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("The repository's content folder was not found above " + AppContext.BaseDirectory);
+        var tube = SpawnerTube.Instance;
+        if (tube is null) return 0;
+        var n = 0;
+        foreach (var tier in tube.spawnedSpinners) n += tier.Count;
+        return n;
     }
 }

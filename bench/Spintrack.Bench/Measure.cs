@@ -25,4 +25,16 @@ public static class Measure
 
     public static void Print(string label, Result r) =>
         Console.WriteLine($"{label,-40} median {r.MedianMs,9:F4} ms   p95 {r.P95Ms,9:F4} ms   {r.BytesPerIteration,8:F1} B/iter");
+
+    /// <summary>The machine's load averages, printed beside figures so that runs under load are told apart.</summary>
+    public static string MachineLoad()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"load average {parts[0]} {parts[1]} {parts[2]} on {Environment.ProcessorCount} cores";
+        }
+        catch (IOException) { return $"{Environment.ProcessorCount} cores"; }
+        catch (UnauthorizedAccessException) { return $"{Environment.ProcessorCount} cores"; }
+    }
 }

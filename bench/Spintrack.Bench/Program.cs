@@ -1,31 +1,60 @@
+using System.Diagnostics;
 using Spintrack.Bench;
 
+var benchmarks = new (string Name, Action Body)[]
+{
+    ("runtime", RuntimeBenchmark.Run),
+    ("tween", TweenPathBenchmark.Run),
+    ("physics", PhysicsBenchmark.Run),
+    ("save", SaveBenchmark.Run),
+    ("window", WindowBenchmark.Run),
+    ("track", TrackBenchmark.Run),
+    ("trackload", TrackLoadBenchmark.Run),
+    ("economy", EconomyBenchmark.Run),
+    ("autoplay", AutoplayBenchmark.Run),
+    ("cold", ColdBenchmark.Run),
+    ("lab", LabBenchmark.Run),
+};
+
 var which = args.Length > 0 ? args[0].ToLowerInvariant() : "runtime";
-var all = which == "all";
-var ran = false;
-void Run(string name, Action body)
+if (which == ColdBenchmark.ChildArgument)
 {
-    if (!all && which != name) return;
-    ran = true;
-    Console.WriteLine($"== {name} ==");
+    ColdBenchmark.RunFrames();
+    return 0;
+}
+if (which == "all")
+{
+    // Each benchmark in a fresh process of its own, so none runs on code another one has already compiled.
+    var failed = 0;
+    foreach (var (name, _) in benchmarks)
+    {
+        Console.WriteLine($"== {name} ==");
+        Console.Out.Flush();
+        using var child = Process.Start(SelfStart(name)) ?? throw new InvalidOperationException("Could not start the bench again.");
+        child.WaitForExit();
+        if (child.ExitCode != 0) { failed++; Console.WriteLine($"  ({name} exited with {child.ExitCode})"); }
+        Console.WriteLine();
+    }
+    return failed == 0 ? 0 : 1;
+}
+foreach (var (name, body) in benchmarks)
+{
+    if (name != which) continue;
+    if (args.Length < 2 || args[1] != "--bare") Console.WriteLine($"== {name} ==");
     body();
-    Console.WriteLine();
+    return 0;
 }
+Console.Error.WriteLine($"Unknown benchmark \"{which}\". Use one of: {string.Join(", ", benchmarks.Select(b => b.Name))}, all.");
+return 2;
 
-Run("runtime", RuntimeBenchmark.Run);
-Run("tween", TweenPathBenchmark.Run);
-Run("physics", PhysicsBenchmark.Run);
-Run("save", SaveBenchmark.Run);
-Run("window", WindowBenchmark.Run);
-Run("track", TrackBenchmark.Run);
-Run("trackload", TrackLoadBenchmark.Run);
-Run("economy", EconomyBenchmark.Run);
-Run("autoplay", AutoplayBenchmark.Run);
-Run("lab", LabBenchmark.Run);
-
-if (!ran)
+// This bench again, on one benchmark: through the host that started it (dotnet Spintrack.Bench.dll) or its own executable.
+static ProcessStartInfo SelfStart(string name)
 {
-    Console.Error.WriteLine($"Unknown benchmark \"{which}\". Use one of: runtime, tween, save, physics, track, trackload, economy, window, autoplay, lab, all.");
-    return 2;
+    var host = Environment.ProcessPath!;
+    var info = new ProcessStartInfo(host) { UseShellExecute = false };
+    var entry = typeof(Program).Assembly.Location;
+    if (!Path.GetFileNameWithoutExtension(host).Equals("Spintrack.Bench", StringComparison.OrdinalIgnoreCase)) info.ArgumentList.Add(entry);
+    info.ArgumentList.Add(name);
+    info.ArgumentList.Add("--bare");
+    return info;
 }
-return 0;

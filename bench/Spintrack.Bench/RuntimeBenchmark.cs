@@ -10,8 +10,10 @@ using Spintrack.Runtime.Tweening;
 namespace Spintrack.Bench;
 
 /// <summary>
-/// A headless scene of 1,000 components with per-frame calls and 200 running routines, stepped frame by frame.
-/// Baseline: the same per-object work done by a hand-written loop over plain objects, in the same run.
+/// A headless scene of 1,000 components with per-frame calls, 200 running routines, 300 looping scale tweens and
+/// 200 trigger spheres, stepped frame by frame. Baseline, in the same run: the same work written by hand over flat
+/// arrays (<see cref="HandWrittenFrame"/>): the same moves, the same timers, the same eased yoyo scales and the
+/// same trigger contacts with their enter and leave events.
 /// </summary>
 public static class RuntimeBenchmark
 {
@@ -40,12 +42,6 @@ public static class RuntimeBenchmark
                 yield return Wait;
             }
         }
-    }
-
-    private sealed class PlainMover
-    {
-        public Vector3 Position;
-        public float Speed;
     }
 
     public const int Components = 1000;
@@ -85,20 +81,10 @@ public static class RuntimeBenchmark
         Measure.Print($"engine frame ({Components} comps, {Routines} routines, {Tweens} tweens, {Triggers} triggers)", result);
         Console.WriteLine($"  per-frame components: {engine.Lifecycle.FrameComponentCount}, running routines: {engine.Routines.RunningCount}, tweens: {engine.Tweens.ActiveCount}, colliders: {engine.GetSystem<PhysicsWorld>().ColliderCount}, contacts: {engine.GetSystem<PhysicsWorld>().ContactCount}");
 
-        var plain = new PlainMover[Components];
-        for (var i = 0; i < plain.Length; i++) plain[i] = new PlainMover { Speed = 1 + i % 7 };
-        const float dt = 1f / 60f;
-        var baseline = Measure.Run(() =>
-        {
-            foreach (var m in plain)
-            {
-                var p = m.Position;
-                p.X += m.Speed * dt;
-                if (p.X > 10) p.X -= 20;
-                m.Position = p;
-            }
-        }, warmup: 300, iterations: 3000);
-        Measure.Print("hand-written loop (same moves)", baseline);
+        var hand = new HandWrittenFrame();
+        var baseline = Measure.Run(hand.Step, warmup: 20000, iterations: 3000);
+        Measure.Print("hand-written loop (same work)", baseline);
+        Console.WriteLine($"  hand-written: {hand.Ticks} ticks, {hand.Contacts} contacts now, {hand.Events} trigger events so far");
         Console.WriteLine($"  ratio engine / hand-written: {result.MedianMs / Math.Max(baseline.MedianMs, 1e-6):F1}x");
         Console.WriteLine($"  target: <= 1 ms per frame ({(result.MedianMs <= 1 ? "met" : "NOT met")}), 0 B per frame ({(result.BytesPerIteration < 1 ? "met" : "NOT met")})");
     }

@@ -27,12 +27,14 @@ public static class GameSetup
         Game.Feedback.FeedbackSettings feedback;
         ServiceSettings services;
         AdPolicy? policy;
+        PurchasePolicy? purchases;
         try
         {
             content = ContentLoader.Load(contentDir);
             feedback = Game.Feedback.FeedbackSettings.Load(Path.Combine(contentDir, FeedbackFile));
             services = ServiceSettings.Load(Path.Combine(contentDir, ServicesFile));
             policy = options.AdsPolicy is null ? null : AdPolicyNames.Parse(options.AdsPolicy);
+            purchases = options.PurchasesPolicy is null ? null : PurchasePolicyNames.Parse(options.PurchasesPolicy);
         }
         catch (Exception e) when (e is ContentException or FeedbackContentException or ServiceSettingsException or FormatException)
         {
@@ -40,14 +42,17 @@ public static class GameSetup
         }
 
         GameScenes.Register(engine, content, feedback);
-        if (windowed) GameServices.InstallStandIns(engine, services, new UiAdPresenter(engine) { AutoClose = options.Autoplay }, policy);
-        else GameServices.InstallHeadless(engine, services, policy ?? AdPolicy.Watch);
+        if (windowed)
+            GameServices.InstallStandIns(engine, services, new UiAdPresenter(engine) { AutoClose = options.Autoplay }, policy,
+                new UiStorePresenter(engine) { AutoAnswer = purchases }, purchases);
+        else GameServices.InstallHeadless(engine, services, policy ?? AdPolicy.Watch, purchases ?? PurchasePolicy.Approve);
 
         Autoplayer? autoplayer = null;
         if (options.Autoplay)
         {
             var o = new SceneObject(engine, "Autoplayer");
-            autoplayer = o.AddComponent<Autoplayer>();
+            autoplayer = new Autoplayer { buyNoAds = purchases == PurchasePolicy.Approve };
+            o.AddComponent(autoplayer);
         }
         return new Result(SceneIndices.Boot, autoplayer);
     }

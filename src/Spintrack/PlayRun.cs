@@ -81,18 +81,21 @@ public static class PlayRun
         return exitCode;
     }
 
-    /// <summary>Steps <paramref name="seconds"/> of game time, with a progress bar on a terminal for long runs.</summary>
+    /// <summary>
+    /// Steps until <paramref name="seconds"/> of game time have passed, with a progress bar on a terminal for long
+    /// runs. Game time stands still behind full-screen advertisements and the first-time tutorial; a run whose game
+    /// time stalls ends all the same once its frames add up to twice its length and a minute.
+    /// </summary>
     private static void RunHeadless(HeadlessHost host, double seconds, bool showProgress)
     {
         const int ChunkFrames = 120;
-        var frames = (int)Math.Round(seconds / host.FixedDelta);
+        var time = host.Engine.Time;
+        var stall = 2 * seconds + 60;
         using var bar = ProgressBar.OnTerminal(showProgress);
-        for (var done = 0; done < frames;)
+        while (time.Time < seconds - 1e-6 && time.UnscaledTime < stall)
         {
-            var step = Math.Min(ChunkFrames, frames - done);
-            host.StepFrames(step);
-            done += step;
-            bar.Report(done * (double)host.FixedDelta, frames * (double)host.FixedDelta);
+            for (var i = 0; i < ChunkFrames && time.Time < seconds - 1e-6 && time.UnscaledTime < stall; i++) host.Step();
+            bar.Report(Math.Min(time.Time, seconds), seconds);
         }
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Spintrack.Game.Autoplay;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Monetisation;
 using Spintrack.Game.Services;
 using Spintrack.Runtime;
 
@@ -32,7 +33,16 @@ public static class RunReport
             w.WriteNumber("spinner", p.spinner);
             w.WriteNumber("income", p.income);
             w.WriteNumber("nextLevel", p.nextLevel);
-            w.WriteNumber("rewarded", p.rewarded);
+            var granted = GrantCounts.Of(engine);
+            w.WriteNumber("rewarded", granted.rewarded);
+            w.WriteEndObject();
+            w.WriteStartObject("boosts");
+            w.WriteNumber("autoClick", granted.autoClick);
+            w.WriteNumber("multiplier", granted.multiplier);
+            w.WriteNumber("dailyReward", granted.dailyReward);
+            w.WriteEndObject();
+            w.WriteStartObject("shop");
+            foreach (var product in ShopProducts.All) w.WriteNumber(ShopProducts.KeyOf(product), granted.Shop(product));
             w.WriteEndObject();
             w.WriteNumber("events", GameServices.Of(engine).Journal.GameEventCount);
             w.WriteString("scene", engine.Scenes.ActiveScene.Name);

@@ -93,6 +93,63 @@ public class GameRunTests
         }
         Assert.Equal(level - 1, shares);
         Assert.Equal(level - 1, loads);
+
+        // The boosts were taken as a player takes them, and the report counts what was granted.
+        Assert.Contains(events, e => e.Id == "Achievement:Buttons:AutoClick");
+        Assert.Contains(events, e => e.Id == "Achievement:Buttons:Multiplayer");
+        var boosts = root.GetProperty("boosts");
+        Assert.True(boosts.GetProperty("autoClick").GetInt32() >= 1);
+        Assert.True(boosts.GetProperty("multiplier").GetInt32() >= 1);
+        Assert.Equal(1, boosts.GetProperty("dailyReward").GetInt32());
+        Assert.Equal(0, root.GetProperty("shop").GetProperty("noAds").GetInt32());
+    }
+
+    [Fact]
+    public void Autoplay_WithPurchasesApproved_BuysTheRemovalOfAdvertisementsOnce_AndSeesNoInterstitialAfterIt()
+    {
+        using var dir = new RunFolder();
+        var report = Path.Combine(dir.Data, "r.json");
+
+        var (code, output, error) = AppRunner.Run("--headless", "--autoplay", "--seconds", "900", "--purchases", "approve",
+            "--data-dir", dir.Data, "--report", report);
+
+        Assert.True(code == 0, output + error);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var shop = json.RootElement.GetProperty("shop");
+        Assert.Equal(1, shop.GetProperty("noAds").GetInt32());
+        Assert.Contains("NoAds=1", File.ReadAllLines(Path.Combine(dir.Data, "preferences.txt")));
+        var log = File.ReadAllLines(Path.Combine(dir.Data, "spintrack.log"));
+        var bought = Array.FindIndex(log, l => l.Contains("Store: ") && l.EndsWith(" bought.", StringComparison.Ordinal));
+        Assert.True(bought > 0, "the removal was bought");
+        Assert.Contains(log.Take(bought), l => l.Contains("interstitial on screen"));
+        Assert.DoesNotContain(log.Skip(bought), l => l.Contains("interstitial on screen"));
+    }
+
+    [Fact]
+    public void SameSeed_TwoHeadlessRunsGiveTheSameReportAndEvents_WallTimesAside()
+    {
+        (string Report, string[] Events) Play()
+        {
+            using var dir = new RunFolder();
+            var report = Path.Combine(dir.Data, "r.json");
+            var (code, output, error) = AppRunner.Run("--headless", "--autoplay", "--seconds", "900", "--seed", "42",
+                "--ads", "watch", "--data-dir", dir.Data, "--report", report);
+            Assert.True(code == 0, output + error);
+            var lines = File.ReadAllLines(report).Where(l => !l.TrimStart().StartsWith("\"wallSeconds\"", StringComparison.Ordinal));
+            // Each event line carries the wall-clock time it was written; everything else must match.
+            var events = File.ReadAllLines(Path.Combine(dir.Data, "analytics.jsonl"))
+                .Select(l => System.Text.RegularExpressions.Regex.Replace(l, "\"time\":\"[^\"]*\",", "")).ToArray();
+            return (string.Join("\n", lines), events);
+        }
+
+        var first = Play();
+        var second = Play();
+
+        // The runs went through purchases and at least one level switch, so there was something to differ in.
+        Assert.Matches("\"level\": [2-9]", first.Report);
+        Assert.Equal(first.Report, second.Report);
+        Assert.True(first.Events.Length > 50);
+        Assert.Equal(first.Events, second.Events);
     }
 
     /// <summary>A fresh data folder and a copy of the shipped content, both removed afterwards.</summary>

@@ -30,7 +30,12 @@ public sealed class Autoplayer : Component
     /// <summary>Game seconds between two rewarded offers taken; 0 never takes them.</summary>
     public float rewardedInterval = 60f;
 
+    /// <summary>Buy the removal of advertisements once, on level 2 (the store approves every purchase).</summary>
+    public bool buyNoAds;
+
     public PurchaseCounts Purchases { get; } = new();
+
+    private BoostPlayer? _boosts;
 
     private int _tapFrame;
     private float _decisionTimer;
@@ -58,6 +63,9 @@ public sealed class Autoplayer : Component
             PressPulsingButton(assets.upgradesUI);
             return;
         }
+
+        (_boosts ??= new BoostPlayer(Engine) { BuyNoAds = buyNoAds }).Step(assets);
+        if (_boosts.Busy) return;
 
         _tapFrame = (_tapFrame + 1) % (tapFrames * 2);
         TouchController.Tap = _tapFrame < tapFrames;

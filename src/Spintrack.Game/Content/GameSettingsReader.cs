@@ -145,23 +145,33 @@ internal static class GameSettingsReader
         return result;
     }
 
+    public const int MaxClaimBarSteps = 12, MaxMultiplier = 100, MaxDailyReward = 1_000_000_000;
+
+    /// <summary>A day: the longest tapper run, tap interval or countdown the countdown's clock is made for.</summary>
+    public const double MaxBoostSeconds = 86_400;
+
     private static BoostSettings ReadBoosts(JsonSection s)
     {
         var auto = s.Object("autoClicker");
-        var interval = auto.Float("autoClickIntervalMax", 0, true);
-        var duration = auto.Float("autoClickDuration", 0, true);
+        var interval = auto.Float("autoClickIntervalMax", 0, true, MaxBoostSeconds);
+        var duration = auto.Float("autoClickDuration", 0, true, MaxBoostSeconds);
         var hasDuration = auto.Bool("hasDuration");
         var autoClick = auto.Bool("autoClick", false);
         auto.EndObject();
 
         var bar = s.Object("claimBar");
         var multipliers = bar.Ints("multipliers", 1, 1);
-        var step = bar.Float("stepSeconds", 0, true);
+        // One bar segment each: a longer list, or a larger factor, no bar can show.
+        if (multipliers.Length > MaxClaimBarSteps)
+            throw bar.Fail("multipliers", $"must have at most {MaxClaimBarSteps} entries, got {multipliers.Length}");
+        for (var i = 0; i < multipliers.Length; i++)
+            if (multipliers[i] > MaxMultiplier) throw bar.Fail($"multipliers[{i}]", $"must be at most {MaxMultiplier}, got {multipliers[i]}");
+        var step = bar.Float("stepSeconds", 0, true, 60);
         bar.EndObject();
 
         var daily = s.Object("dailyReward");
-        var min = daily.Int("minReward", 0);
-        var max = daily.Int("maxReward", 0);
+        var min = daily.Int("minReward", 0, MaxDailyReward);
+        var max = daily.Int("maxReward", 0, MaxDailyReward);
         if (max < min)
         {
             throw daily.Fail("maxReward", $"must be at least minReward ({min}), got {max}");
@@ -170,7 +180,7 @@ internal static class GameSettingsReader
         daily.EndObject();
 
         var timer = s.Object("timer");
-        var durationMax = timer.Float("durationMax", 0);
+        var durationMax = timer.Float("durationMax", 0, false, MaxBoostSeconds);
         timer.EndObject();
         s.EndObject();
         return new BoostSettings(interval, duration, hasDuration, autoClick, multipliers, step, min, max, durationMax);

@@ -322,10 +322,21 @@ public sealed class UpgradesUI : Component
         GameStateManager.JumpToPrevLevel();
     }
 
-    private static void Buy(double price, Action bought)
+    private void Buy(double price, Action bought)
     {
         if (ScoreLogic.Instance?.SpendCoins(price) ?? false) bought();
-        else AdsManager.Instance?.ShowUpgradeReward(bought);
+        else AdsManager.Instance?.ShowUpgradeReward(RewardedFor(bought));
+    }
+
+    /// <summary>The completion as a reward action, counted as a granted reward when it runs.</summary>
+    private Action RewardedFor(Action bought)
+    {
+        var counts = GrantCounts.Of(Engine);
+        return () =>
+        {
+            counts.rewarded++;
+            bought();
+        };
     }
 
     // ---- completions, run when paid or when the advertisement's reward is granted ----

@@ -9,8 +9,8 @@ namespace Spintrack.Game.Feedback;
 /// </summary>
 public static class SoundSynth
 {
-    // The sample loops run once per clip at scene build, before tiered compilation would ever optimize them, so the
-    // helpers they call are compiled optimized straight away.
+    // The sample loops run once per clip, before tiered compilation would ever optimize them, so the helpers they
+    // call are compiled optimized straight away; the note lists are spans, so no sample allocates.
     public const int SampleRate = 22050;
 
     /// <summary>The clip for one of <see cref="FeedbackNames.Sounds"/>.</summary>
@@ -29,10 +29,16 @@ public static class SoundSynth
         _ => throw new ArgumentException($"No sound is synthesized under the name \"{name}\".", nameof(name)),
     };
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // The clip knows its length now; the samples are rendered when a backend that plays them first reads them.
     private static AudioClip Clip(string name, double seconds, Func<double, double> voice)
     {
         var count = (int)Math.Ceiling(seconds * SampleRate);
+        return new AudioClip(name, count, SampleRate, () => Render(count, voice));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float[] Render(int count, Func<double, double> voice)
+    {
         var samples = new float[count];
         var fadeOut = Math.Min(count, SampleRate / 200); // 5 ms, so no clip ends with a click
         for (var i = 0; i < count; i++)
@@ -41,7 +47,7 @@ public static class SoundSynth
             if (i >= count - fadeOut) v *= (count - i) / (double)fadeOut;
             samples[i] = (float)Math.Clamp(v, -1.0, 1.0);
         }
-        return new AudioClip(name, samples, SampleRate);
+        return samples;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -58,7 +64,7 @@ public static class SoundSynth
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static double Notes(double t, double spacing, double amplitude, params double[] hz)
+    private static double Notes(double t, double spacing, double amplitude, params ReadOnlySpan<double> hz)
     {
         var sum = 0.0;
         for (var i = 0; i < hz.Length; i++)
@@ -70,7 +76,7 @@ public static class SoundSynth
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static double Chord(double t, double start, double amplitude, params double[] hz)
+    private static double Chord(double t, double start, double amplitude, params ReadOnlySpan<double> hz)
     {
         var local = t - start;
         if (local < 0) return 0;

@@ -164,6 +164,7 @@ public sealed class AdsManager : Component
         else
         {
             Engine.Log.Info(RewardNotReadyLog);
+            Feedback.Toast.Show(Feedback.Toast.NoAdvertisement);
             EarnedReward = false;
             _releaseRewarded = true;
         }

@@ -57,6 +57,8 @@ public static class GameUiBuilder
         TutorialOverlayBuilder.Build(root, upgrades, ui.SpinnerCaption, ui.MergeCaption);
         FeedbackUiBuilder.Build(engine, root, feedback);
         BuildHand(root, game.Touch.HandFollowsPointer);
+        BoostsUiBuilder.Build(inGame.Transform, game.Boosts);
+        ShopUiBuilder.Build(inGame.Transform);
         var mainMenu = BuildStartScreen(root, ui, inGame.SceneObject, out var levelText);
         BuildWinMenu(root);
         GameMenuBuilder.BuildScreens(root, menu);

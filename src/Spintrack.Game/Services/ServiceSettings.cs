@@ -3,11 +3,11 @@ using System.Text.Json;
 namespace Spintrack.Game.Services;
 
 /// <summary>
-/// The deployment settings of the advertising, analytics and attribution services, read from one JSON file
+/// The deployment settings of the advertising, analytics, attribution and purchase services, read from one JSON file
 /// (content/services.json). Every field is required and checked for its form; unknown fields are refused so that a
 /// misspelt name is not silently ignored.
 /// </summary>
-public sealed record ServiceSettings(AdSettings Ads, AnalyticsSettings Analytics, AttributionSettings Attribution)
+public sealed record ServiceSettings(AdSettings Ads, AnalyticsSettings Analytics, AttributionSettings Attribution, PurchaseSettings Purchases)
 {
     public const string DefaultFileName = "services.json";
 
@@ -37,7 +37,7 @@ public sealed record ServiceSettings(AdSettings Ads, AnalyticsSettings Analytics
             if (Content.JsonTextChecks.DuplicateKey(doc.RootElement, "") is { } duplicate)
                 throw new ServiceSettingsException(source, duplicate, "is a duplicate key: the object already has a value of this name");
             var root = new SettingsReader(source, "", doc.RootElement);
-            root.Only("ads", "analytics", "attribution");
+            root.Only("ads", "analytics", "attribution", "purchases");
             var ads = root.Object("ads");
             ads.Only("sdkKey", "bannerAdUnitId", "interstitialAdUnitId", "rewardedAdUnitId", "userId", "testDeviceAdvertisingIds", "standIn");
             var adSettings = new AdSettings(
@@ -57,8 +57,38 @@ public sealed record ServiceSettings(AdSettings Ads, AnalyticsSettings Analytics
             attribution.Only("appToken");
             var attributionSettings = new AttributionSettings(
                 attribution.Matching("appToken", SettingsReader.IsAppToken, "must be 12 lowercase letters or digits"));
-            return new ServiceSettings(adSettings, analyticsSettings, attributionSettings);
+            return new ServiceSettings(adSettings, analyticsSettings, attributionSettings, ReadPurchases(root.Object("purchases")));
         }
+    }
+
+    private static PurchaseSettings ReadPurchases(SettingsReader r)
+    {
+        r.Only("products", "standIn");
+        var products = r.Object("products");
+        products.Only(ShopProducts.Keys);
+        var list = new List<ProductSettings>();
+        var ids = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var product in ShopProducts.All)
+        {
+            var key = ShopProducts.KeyOf(product);
+            var p = products.Object(key);
+            p.Only("id", "title", "price", "consumable");
+            var id = p.Matching("id", SettingsReader.IsReverseDomain, "must be a reverse-domain product identifier such as com.example.game.coins");
+            if (ids.TryGetValue(id, out var other)) throw p.Error("id", $"\"{id}\" is already the identifier of {other}");
+            ids[id] = key;
+            list.Add(new ProductSettings(product, id,
+                p.Matching("title", t => t.Trim().Length is > 0 and <= 40, "must be 1 to 40 characters"),
+                p.Matching("price", t => t.Trim().Length is > 0 and <= 16, "must be 1 to 16 characters"),
+                p.Bool("consumable")));
+        }
+        var standIn = r.Object("standIn");
+        standIn.Only("processingSeconds", "resultSeconds", "failureRate");
+        return new PurchaseSettings(list, new PurchaseBehaviour
+        {
+            ProcessingSeconds = standIn.Number("processingSeconds", 0, 60),
+            ResultSeconds = standIn.Number("resultSeconds", 0, 60),
+            FailureRate = standIn.Number("failureRate", 0, 1),
+        });
     }
 
     private static AdBehaviour ReadBehaviour(SettingsReader r)

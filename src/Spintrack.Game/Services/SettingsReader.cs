@@ -47,6 +47,17 @@ internal sealed class SettingsReader
         return rule(s) ? s : throw Error(name, $"{reason} (found \"{s}\", {s.Length} characters)");
     }
 
+    public bool Bool(string name)
+    {
+        var v = Required(name);
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw Error(name, $"must be true or false (found {v.ValueKind})"),
+        };
+    }
+
     public float Number(string name, float min, float max)
     {
         var v = Required(name);

@@ -52,6 +52,7 @@ public sealed class Spinner : Component
     private BezierPathComponent? _subscribedPath;
     private BezierPathCursor _pathCursor;
     private SpawnerTube? _tube;
+    private Action? _hideModel;
 
     /// <summary>The income value; reading it while the trail is on screen counts one hit for the praise words.</summary>
     public double Value
@@ -187,16 +188,14 @@ public sealed class Spinner : Component
     /// <summary>Hides the model <see cref="ModelHideDelay"/> seconds from now.</summary>
     public void SetModelInactive()
     {
-        if (SceneObject.ActiveInHierarchy) StartRoutine(COR_HideModel());
+        // Made once per spinner (a copy made from this one must not hide this one's model).
+        if (_hideModel?.Target != this) _hideModel = HideModel;
+        if (SceneObject.ActiveInHierarchy) Invoke(_hideModel, ModelHideDelay);
     }
 
     public void SetModelActive() => model?.SceneObject.SetActive(true);
 
-    private IEnumerator COR_HideModel()
-    {
-        yield return new WaitSeconds(ModelHideDelay);
-        model?.SceneObject.SetActive(false);
-    }
+    private void HideModel() => model?.SceneObject.SetActive(false);
 
     /// <summary>
     /// Flies the model to the merge point over <paramref name="fxDuration"/> − 0.1 s, wobbling on the way. Then the

@@ -1,23 +1,64 @@
 namespace Spintrack.Runtime.Audio;
 
-/// <summary>Mono PCM sound: float samples in −1…1 at a sample rate. Generated clips are rendered once, on creation.</summary>
+/// <summary>
+/// Mono PCM sound: float samples in −1…1 at a sample rate. A clip made with a renderer knows its length at once and
+/// renders its samples the first time they are read, once: a run that never plays sound out loud (headless) never
+/// renders them.
+/// </summary>
 public sealed class AudioClip
 {
+    private float[]? _samples;
+    private Func<float[]>? _render;
+
     public AudioClip(string name, float[] samples, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"Clip \"{name}\" needs a positive sample rate.");
+        CheckRate(name, sampleRate);
         Name = name;
-        Samples = samples;
+        _samples = samples;
+        SampleCount = samples.Length;
         SampleRate = sampleRate;
     }
 
+    /// <summary>A clip of <paramref name="sampleCount"/> samples that <paramref name="render"/> makes on first read.</summary>
+    public AudioClip(string name, int sampleCount, int sampleRate, Func<float[]> render)
+    {
+        ArgumentNullException.ThrowIfNull(render);
+        CheckRate(name, sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
+        Name = name;
+        SampleCount = sampleCount;
+        SampleRate = sampleRate;
+        _render = render;
+    }
+
     public string Name { get; }
-    public float[] Samples { get; }
     public int SampleRate { get; }
+    public int SampleCount { get; }
+
+    /// <summary>The samples; a clip made with a renderer renders them here on first read.</summary>
+    public float[] Samples => _samples ?? Render();
+
+    /// <summary>True once the samples exist.</summary>
+    public bool IsRendered => _samples is not null;
 
     /// <summary>Seconds at pitch 1.</summary>
-    public double Length => Samples.Length / (double)SampleRate;
+    public double Length => SampleCount / (double)SampleRate;
+
+    private float[] Render()
+    {
+        var samples = _render!();
+        if (samples.Length != SampleCount)
+            throw new InvalidOperationException($"Clip \"{Name}\" rendered {samples.Length} samples instead of {SampleCount}.");
+        _samples = samples;
+        _render = null;
+        return samples;
+    }
+
+    private static void CheckRate(string name, int sampleRate)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate), sampleRate, $"Clip \"{name}\" needs a positive sample rate.");
+    }
 
     /// <summary>Renders <paramref name="seconds"/> of a function of time (seconds → sample) into a clip.</summary>
     public static AudioClip FromGenerator(string name, double seconds, Func<double, float> generator, int sampleRate = 44100)

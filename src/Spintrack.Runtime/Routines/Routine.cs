@@ -13,14 +13,40 @@ public sealed class Routine
     private IEnumerator? _top;
     private Stack<IEnumerator>? _outer;
 
+    // A delayed call: no body, one wait in game time, then the action. Its routine object is never handed out, so
+    // the scheduler takes it back for the next delayed call once it has ended.
+    private Action? _call;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
         _top = body;
     }
 
-    public Component Owner { get; }
+    private Routine(Component owner) => Owner = owner;
+
+    public Component Owner { get; private set; }
     public bool IsRunning { get; private set; } = true;
+
+    /// <summary>True for a delayed call's routine, which goes back to the scheduler's pool when it ends.</summary>
+    internal bool IsPooled { get; private set; }
+
+    /// <summary>A delayed call of <paramref name="action"/> after <paramref name="seconds"/>, in a reused routine object when one is given.</summary>
+    internal static Routine DelayedCall(Routine? reuse, Component owner, Action action, float seconds, Engine engine)
+    {
+        var r = reuse ?? new Routine(owner);
+        r.Owner = owner;
+        r.IsRunning = true;
+        r.IsPooled = true;
+        r._call = action;
+        r.IdealGameTime = engine.Time.Time;
+        r.IdealRealTime = engine.Time.UnscaledTime;
+        // The same wait a body yielding a wait of these seconds at once would make.
+        r.ResumableFrame = engine.Time.FrameCount + 1;
+        r.Kind = WaitKind.GameTime;
+        r.WaitTarget = r.IdealGameTime + seconds;
+        return r;
+    }
 
     internal enum WaitKind { NextFrame, GameTime, RealTime, Until, While, Routine }
 
@@ -41,11 +67,19 @@ public sealed class Routine
         _outer?.Clear();
         Condition = null;
         Awaited = null;
+        _call = null;
     }
 
     /// <summary>Runs steps until one yields a wait that is not yet over, or the routine ends.</summary>
     internal void Step(Engine engine)
     {
+        if (_call is { } call)
+        {
+            // Ended before the call, so a call that throws is not made again next frame.
+            Stop();
+            call();
+            return;
+        }
         while (IsRunning)
         {
             if (_top is not { } top) { Stop(); return; }

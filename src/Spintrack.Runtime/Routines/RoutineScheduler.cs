@@ -8,6 +8,7 @@ public sealed class RoutineScheduler
 {
     private readonly Engine _engine;
     private readonly List<Routine> _running = new();
+    private readonly Stack<Routine> _freeCalls = new();
     private bool _dirty;
 
     internal RoutineScheduler(Engine engine) => _engine = engine;
@@ -36,6 +37,20 @@ public sealed class RoutineScheduler
         r.Step(_engine);
         if (!r.IsRunning) _dirty = true;
         return r;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="seconds"/> of game time as a routine of
+    /// <paramref name="owner"/>, in a routine object reused from an earlier delayed call that has ended.
+    /// </summary>
+    internal void StartDelayedCall(Component owner, Action action, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        if (float.IsNaN(seconds)) throw new ArgumentException("Wait seconds must be a number.", nameof(seconds));
+        if (!owner.SceneObject.ActiveInHierarchy || owner.Destroyed)
+            throw new InvalidOperationException($"Cannot start a routine on {owner}: its object is inactive or destroyed.");
+        _freeCalls.TryPop(out var reuse);
+        _running.Add(Routine.DelayedCall(reuse, owner, action, seconds, _engine));
     }
 
     internal void Stop(Routine r)
@@ -71,7 +86,14 @@ public sealed class RoutineScheduler
         }
         if (_dirty)
         {
-            _running.RemoveAll(static r => !r.IsRunning);
+            var w = 0;
+            for (var i = 0; i < _running.Count; i++)
+            {
+                var r = _running[i];
+                if (r.IsRunning) _running[w++] = r;
+                else if (r.IsPooled) _freeCalls.Push(r);
+            }
+            _running.RemoveRange(w, _running.Count - w);
             _dirty = false;
         }
     }

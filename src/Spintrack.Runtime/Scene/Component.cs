@@ -99,14 +99,12 @@ public abstract class Component
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
-    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of game time, as a routine of this component.</summary>
-    public Routine Invoke(Action action, float seconds) => StartRoutine(Delayed(action, seconds));
-
-    private static IEnumerator Delayed(Action action, float seconds)
-    {
-        yield return new WaitSeconds(seconds);
-        action();
-    }
+    /// <summary>
+    /// Runs <paramref name="action"/> after <paramref name="seconds"/> of game time, as a routine of this component
+    /// (stopped with the others when the object is deactivated or destroyed). Makes no garbage once the scheduler
+    /// has a routine object left over from an earlier call.
+    /// </summary>
+    public void Invoke(Action action, float seconds) => Engine.Routines.StartDelayedCall(this, action, seconds);
 
     public override string ToString() => $"{GetType().Name} on {SceneObject?.Name}";
 }

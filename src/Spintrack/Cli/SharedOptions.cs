@@ -13,7 +13,7 @@ namespace Spintrack.Cli;
 public static class SharedOptions
 {
     /// <summary>The answers the stand-in store can be told to give.</summary>
-    public static readonly IReadOnlyList<string> PurchasePolicies = new[] { "approve", "cancel", "fail", "none" };
+    public static readonly IReadOnlyList<string> PurchasePolicies = PurchasePolicyNames.All.ToArray();
 
     public static Option<string?> Ads() => Named("--ads", AdPolicyNames.All.ToArray(),
         "How the stand-in advertisement network answers, in the window and headless: watch (the ad plays to the end), " +

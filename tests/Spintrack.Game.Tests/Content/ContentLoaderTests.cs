@@ -90,6 +90,9 @@ public class ContentLoaderTests(ITestOutputHelper output)
         { "duplicate key", f => f.Replace(L1, "\"x1IncomeValue\": 1,", "\"x1IncomeValue\": 1, \"x1IncomeValue\": 1000,"), "content/levels/level1.json: $.gameData.x1IncomeValue: duplicate key" },
         { "duplicate key in the shared file", f => f.Replace(Game, "\"startPrompt\":", "\"levelCaption\": \"L\", \"startPrompt\":"), "content/game.json: $.ui.levelCaption: duplicate key" },
         { "daily reward bounds swapped", f => f.Set(Game, "boosts.dailyReward.maxReward", 50), "$.boosts.dailyReward.maxReward: must be at least minReward (100), got 50" },
+        { "daily reward no counter holds", f => f.Set(Game, "boosts.dailyReward.maxReward", int.MaxValue), "$.boosts.dailyReward.maxReward: must be " },
+        { "claim bar longer than it can show", f => f.Set(Game, "boosts.claimBar.multipliers", new JsonArray(2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14)), "$.boosts.claimBar.multipliers: must have at most 12 entries, got 13" },
+        { "claim bar factor too large", f => f.Set(Game, "boosts.claimBar.multipliers", new JsonArray(2, 500)), "$.boosts.claimBar.multipliers[1]: must be at most 100, got 500" },
     };
 
     [Fact]

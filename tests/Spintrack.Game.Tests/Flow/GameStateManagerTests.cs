@@ -72,6 +72,8 @@ public class GameStateManagerTests
         var levels = g.Manager.levels.Length;
 
         g.CompleteTutorials();
+        // Today's daily reward is spent, so the reloaded scene writes no save of its own.
+        GameStateManager.playerData.today = g.Engine.Clock.Now.Date;
         g.GiveMoney(g.Manager.currentLevelValues.nextLevelPrice);
         g.Panel.BE_NextLevel();
         Assert.Equal(0, g.Score.Score);

@@ -176,7 +176,9 @@ public class AdsManagerTests
         Assert.False(h.Waiter.InterstitialReleased);
         h.StepUntil(() => h.Waiter.InterstitialReleased);
         Assert.False(h.Presenter.OverlayVisible);
-        Assert.InRange(h.Engine.Time.Time, 2.0, 4.0);
+        // The advertisement runs in real time; game time stands still behind it.
+        Assert.InRange(h.Engine.Time.UnscaledTime, 2.0, 4.0);
+        Assert.InRange(h.Engine.Time.Time, 0.0, 2.0);
     }
 
     [Fact]

@@ -25,10 +25,15 @@ internal sealed class GameHarness : IDisposable
     private readonly bool _ownsFolder;
     private readonly AdPolicy _policy;
     private readonly (int Width, int Height)? _screen;
+    private readonly PurchasePolicy _purchases;
+    private readonly Func<AdPolicy, IAdPresenter>? _presenter;
 
-    public GameHarness(AdPolicy policy = AdPolicy.None, string? dataFolder = null, (int Width, int Height)? screen = null)
+    public GameHarness(AdPolicy policy = AdPolicy.None, string? dataFolder = null, (int Width, int Height)? screen = null,
+        PurchasePolicy purchases = PurchasePolicy.Approve, Func<AdPolicy, IAdPresenter>? presenter = null)
     {
         _policy = policy;
+        _purchases = purchases;
+        _presenter = presenter;
         _screen = screen;
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "spintrack-game-" + Guid.NewGuid().ToString("N"));
@@ -47,6 +52,7 @@ internal sealed class GameHarness : IDisposable
     public UpgradesUI Panel => Assets.upgradesUI ?? throw new InvalidOperationException("No upgrades panel.");
     public ScoreLogic Score => ScoreLogic.Instance ?? throw new InvalidOperationException("No balance.");
     public HeadlessAdPresenter Presenter => (HeadlessAdPresenter)Services.AdPresenter!;
+    public StandInPurchaseService Store => (StandInPurchaseService)Services.Purchases!;
     public string SavePath => Path.Combine(DataFolder, SaveFileStore.FileName);
     public string JournalPath => Path.Combine(DataFolder, AnalyticsJournal.FileName);
 
@@ -67,7 +73,9 @@ internal sealed class GameHarness : IDisposable
         var feedback = Game.Feedback.FeedbackSettings.Load(Path.Combine(dir, "feedback.json"));
         var settings = ServiceSettings.Load(Path.Combine(dir, "services.json"));
         GameScenes.Register(Engine, content, feedback);
-        Services = GameServices.InstallHeadless(Engine, settings, _policy);
+        Services = _presenter is null
+            ? GameServices.InstallHeadless(Engine, settings, _policy, _purchases)
+            : GameServices.InstallStandIns(Engine, settings, _presenter(_policy), _policy, new HeadlessStorePresenter(_purchases), _purchases);
         Engine.Scenes.LoadScene(SceneIndices.Boot);
     }
 

@@ -21,6 +21,11 @@ public class ServiceSettingsTests
         Assert.Single(s.Ads.TestDeviceAdvertisingIds);
         Assert.Contains('.', s.Ads.UserId);
         Assert.InRange(s.Ads.Behaviour.FillRate, 0f, 1f);
+        Assert.Equal(ShopProducts.Count, s.Purchases.Products.Select(p => p.Id).Distinct().Count());
+        Assert.All(s.Purchases.Products, p => Assert.StartsWith("$", p.Price));
+        Assert.False(s.Purchases.Product(ShopProduct.NoAds).Consumable);
+        Assert.False(s.Purchases.Product(ShopProduct.BigPack).Consumable);
+        Assert.True(s.Purchases.Product(ShopProduct.Money1m).Consumable);
     }
 
     [Theory]
@@ -39,6 +44,12 @@ public class ServiceSettingsTests
     [InlineData("\"gameKey\": \"0123", "\"gameKey\": \"X123", "analytics.gameKey", "32 lowercase hexadecimal")]
     [InlineData("\"attribution\": { \"appToken\": \"abc123def456\" }", "\"attribution\": { }", "attribution.appToken", "is missing")]
     [InlineData("\"ads\": {", "\"ads\": [ {", "(file)", "not valid JSON")]
+    [InlineData("\"noAds\": {", "\"noads\": {", "purchases.products.noads", "not a known field")]
+    [InlineData("\"id\": \"com.example.test.k500\"", "\"id\": \"com.example.test.m1\"", "purchases.products.500k.id", "already the identifier of 1m")]
+    [InlineData("\"id\": \"com.example.test.big\"", "\"id\": \"big pack\"", "purchases.products.bigPack.id", "reverse-domain")]
+    [InlineData("\"price\": \"$2.99\"", "\"price\": \" \"", "purchases.products.noAds.price", "1 to 16 characters")]
+    [InlineData("\"consumable\": false }", "\"consumable\": \"no\" }", "purchases.products.bigPack.consumable", "true or false")]
+    [InlineData("\"failureRate\": 0", "\"failureRate\": 2", "purchases.standIn.failureRate", "between 0 and 1")]
     [InlineData("\"fillRate\": 1", "\"fillRate\": 1, \"fillRate\": 0", "ads.standIn.fillRate", "duplicate key")]
     public void ServiceSettings_BadValuesAreRefusedNamingFileFieldAndReason(string find, string replace, string field, string reason)
     {

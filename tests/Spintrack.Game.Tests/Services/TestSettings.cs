@@ -26,6 +26,17 @@ internal static class TestSettings
           "bannerRefreshSeconds": 0
         }
       },
+      "purchases": {
+        "products": {
+          "1m": { "id": "com.example.test.m1", "title": "1M", "price": "$9.99", "consumable": true },
+          "500k": { "id": "com.example.test.k500", "title": "500K", "price": "$5.99", "consumable": true },
+          "100k": { "id": "com.example.test.k100", "title": "100K", "price": "$1.99", "consumable": true },
+          "bigPack": { "id": "com.example.test.big", "title": "Big Pack", "price": "$4.99", "consumable": false },
+          "secondPack": { "id": "com.example.test.second", "title": "Second Pack", "price": "$6.99", "consumable": true },
+          "noAds": { "id": "com.example.test.noads", "title": "No Ads", "price": "$2.99", "consumable": false }
+        },
+        "standIn": { "processingSeconds": 0.5, "resultSeconds": 0.25, "failureRate": 0 }
+      },
       "analytics": { "gameKey": "0123456789abcdef0123456789abcdef", "secretKey": "0123456789abcdef0123456789abcdef01234567" },
       "attribution": { "appToken": "abc123def456" }
     }

@@ -126,4 +126,43 @@ public sealed class RoutineTests
         host.Step();
         Assert.Equal(new[] { "outer1", "inner1", "inner2", "outer2" }, log);
     }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0.1f)]
+    [InlineData(0f)]
+    public void DelayedCall_ResumesOnTheSameFrameAsAWaitRoutine_AndStopsWithItsObject(float seconds)
+    {
+        var (host, comp) = Setup();
+        using var _ = host;
+        var e = host.Engine;
+        var log = new List<(string, long)>();
+        comp.StartRoutine(Script(log, e, new WaitSeconds(seconds)));
+        long called = -1;
+        comp.Invoke(() => called = e.Time.FrameCount, seconds);
+        host.StepFrames(40);
+        Assert.Equal(log[1].Item2, called);
+
+        var stopped = false;
+        comp.Invoke(() => stopped = true, 0.1f);
+        comp.SceneObject.SetActive(false);
+        comp.SceneObject.SetActive(true);
+        host.StepFrames(20);
+        Assert.False(stopped);
+    }
+
+    [Fact]
+    public void DelayedCalls_ReuseEndedRoutineObjects_SoRepeatedCallsMakeNoGarbage()
+    {
+        var (host, comp) = Setup();
+        using var _ = host;
+        var calls = 0;
+        Action count = () => calls++;
+        for (var i = 0; i < 3; i++) { comp.Invoke(count, 0.05f); host.StepFrames(5); }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) { comp.Invoke(count, 0.05f); host.StepFrames(5); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(53, calls);
+        Assert.Throws<ArgumentException>(() => comp.Invoke(count, float.NaN));
+    }
 }
