@@ -1,5 +1,6 @@
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Monetisation;
 using Spintrack.Game.Services;
 using Spintrack.Game.Track;
 using Spintrack.Lab.Results;
@@ -139,6 +140,10 @@ public static class GamePlayer
     private static PurchaseTally Tally(HeadlessGame game, AdCounter ads)
     {
         var p = game.Autoplayer.Purchases;
-        return new PurchaseTally(p.merge, p.spinner, p.income, p.nextLevel, ads.Rewards, ads.Interstitials);
+        var g = GrantCounts.Of(game.Engine);
+        var shop = 0;
+        foreach (var product in ShopProducts.All) shop += g.Shop(product);
+        return new PurchaseTally(p.merge, p.spinner, p.income, p.nextLevel, g.rewarded, ads.Rewards, ads.Interstitials,
+            g.autoClick, g.multiplier, g.dailyReward, shop);
     }
 }
