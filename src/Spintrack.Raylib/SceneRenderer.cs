@@ -129,7 +129,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSky(Engine engine, Camera camera, int width, int height)
     {
-        var sky = Sky.Of(engine);
+        // A camera with a sky of its own shows that one; otherwise the scene's first active sky.
+        var sky = camera.GetComponent<Sky>() is { IsActiveAndEnabled: true } own ? own : Sky.Of(engine);
         if (sky is null)
         {
             RL.ClearBackground(RaylibSpace.ToColor(camera.BackgroundColor));
@@ -294,7 +295,8 @@ public sealed class SceneRenderer : IDisposable
         foreach (var (depth, label) in _labels)
         {
             var screen = camera.WorldToScreenPoint(label.Transform.Position);
-            var pixels = label.Size * screenHeight / (2f * depth * tanHalf);
+            var height = label.ScalesWithTransform ? label.Size * MaxAbs(label.Transform.LossyScale) : label.Size;
+            var pixels = height * screenHeight / (2f * depth * tanHalf);
             if (pixels < 2f) continue;
             var utf8 = Utf8Of(label);
             fixed (byte* text = utf8)
@@ -312,6 +314,8 @@ public sealed class SceneRenderer : IDisposable
             }
         }
     }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>UTF-8 bytes of a label's text, encoded again only when the text changes.</summary>
     private byte[] Utf8Of(WorldLabel label)

@@ -9,7 +9,8 @@ namespace Spintrack.Game.Autoplay;
 /// <summary>
 /// Plays the game as a player would: starts each level with a tap, taps steadily to keep the spinners fast, buys
 /// whatever the balance covers (the next level first, then the cheapest upgrade), and now and then takes an upgrade
-/// for a rewarded advertisement when the balance falls short. It presses the same buttons a player presses.
+/// for a rewarded advertisement when the balance falls short, and spends on the island map when the track has
+/// nothing within reach (see <see cref="MapAutoplayer"/>). It presses the same buttons a player presses.
 /// Lives for the whole run, across reloads of the game scene.
 /// </summary>
 public sealed class Autoplayer : Component
@@ -34,6 +35,9 @@ public sealed class Autoplayer : Component
     public bool buyNoAds;
 
     public PurchaseCounts Purchases { get; } = new();
+
+    /// <summary>Its visits to the island map.</summary>
+    public MapAutoplayer Map { get; } = new();
 
     private BoostPlayer? _boosts;
 
@@ -61,6 +65,13 @@ public sealed class Autoplayer : Component
         {
             // The first-time tutorial freezes the game until the pulsing button is pressed.
             PressPulsingButton(assets.upgradesUI);
+            return;
+        }
+
+        // On the island the track cannot be tapped; the map's own play takes the frame.
+        if (Map.Step(Engine))
+        {
+            TouchController.Tap = false;
             return;
         }
 
@@ -92,6 +103,8 @@ public sealed class Autoplayer : Component
             _decisionTimer = float.MaxValue; // nothing more to decide on a level being left
             return;
         }
+
+        if (Map.Decide(Engine, ui, record, score.Score, lastLevel)) return;
 
         // The cheapest upgrade the balance covers.
         var (best, kind) = Cheapest(ui, record, score.Score);
