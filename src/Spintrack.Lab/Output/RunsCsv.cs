@@ -7,7 +7,7 @@ namespace Spintrack.Lab.Output;
 /// runs.csv: one row per game, by seed. level_N_done_s is the second of play at which level N was done (the next level
 /// started; for the last level, its listed next-level price was first covered), empty when it was not;
 /// level_N_longest_wait_s the longest stretch on level N with nothing on the panel affordable; then the final balance
-/// and the counts of <see cref="PurchaseTally"/>.
+/// and the counts of <see cref="PurchaseTally"/>; the island map's tiles active, props bought and progress in per cent.
 /// </summary>
 public static class RunsCsv
 {
@@ -20,7 +20,7 @@ public static class RunsCsv
         for (var l = 1; l <= levels; l++) sb.Append(",level_").Append(l).Append("_longest_wait_s");
         sb.Append(",final_balance");
         foreach (var c in PurchaseTally.Columns) sb.Append(',').Append(c);
-        return sb.ToString();
+        return sb.Append(",map_tiles,map_props,map_progress").ToString();
     }
 
     public static void Write(string path, int levels, IEnumerable<GameResult> games)
@@ -33,6 +33,7 @@ public static class RunsCsv
             foreach (var w in g.LongestWait) sb.Append(',').Append(CsvText.Of(w));
             sb.Append(',').Append(CsvText.Of(g.FinalBalance));
             foreach (var n in g.Purchases.ToArray()) sb.Append(',').Append(CsvText.Of(n));
+            sb.Append(',').Append(CsvText.Of(g.Map.Tiles)).Append(',').Append(CsvText.Of(g.Map.Props)).Append(',').Append(CsvText.Of(g.Map.Progress));
             sb.Append('\n');
         }
         File.WriteAllText(path, sb.ToString());
@@ -69,6 +70,7 @@ public static class RunsCsv
                 LongestWait = waits,
                 FinalBalance = balance,
                 Purchases = PurchaseTally.From(PurchaseTally.Columns.Select(_ => Int()).ToArray()),
+                Map = new MapState(Int(), Int(), CsvText.Double(f[c], path, i + 1, columns[c])),
                 Timeline = [],
             });
         }

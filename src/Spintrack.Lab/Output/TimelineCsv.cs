@@ -5,7 +5,7 @@ namespace Spintrack.Lab.Output;
 
 /// <summary>
 /// timeline.csv: one row per game and minute of play: level and balance at the end of the minute, income credited
-/// during it by source, spinners by tier, and purchases and advertisements so far.
+/// during it by source, spinners by tier, purchases and advertisements so far, and the island map's progress in per cent.
 /// </summary>
 public static class TimelineCsv
 {
@@ -13,7 +13,7 @@ public static class TimelineCsv
 
     public static readonly string Header =
         "seed,minute,level,balance,income_stickmen,income_paddles,income_end_hole,x1,x2,x4,x8,x16,x32,x64," +
-        string.Join(',', PurchaseTally.Columns);
+        string.Join(',', PurchaseTally.Columns) + ",map_progress";
 
     public static void Write(string path, IEnumerable<GameResult> games)
     {
@@ -30,6 +30,7 @@ public static class TimelineCsv
                 .Append(',').Append(CsvText.Of(m.IncomePaddles)).Append(',').Append(CsvText.Of(m.IncomeEndHole));
             foreach (var s in m.Spinners) sb.Append(',').Append(CsvText.Of(s));
             foreach (var n in m.SoFar.ToArray()) sb.Append(',').Append(CsvText.Of(n));
+            sb.Append(',').Append(CsvText.Of(m.MapProgress));
             w.WriteLine(sb);
         }
     }
@@ -61,6 +62,7 @@ public static class TimelineCsv
                 IncomeEndHole = Dbl(),
                 Spinners = [Int(), Int(), Int(), Int(), Int(), Int(), Int()],
                 SoFar = PurchaseTally.From(PurchaseTally.Columns.Select(_ => Int()).ToArray()),
+                MapProgress = Dbl(),
             };
             if (!bySeed.TryGetValue(seed, out var list)) bySeed[seed] = list = new List<TimelineMinute>();
             list.Add(minute);

@@ -52,6 +52,9 @@ public static class ReportPage
         Row("Income multiplier boosts", g => g.Purchases.Multipliers, "0.#");
         Row("Daily rewards", g => g.Purchases.DailyRewards, "0.#");
         Row("Shop purchases", g => g.Purchases.ShopPurchases, "0.#");
+        Row("Island map tiles active", g => g.Map.Tiles, "0.#");
+        Row("Island map props bought", g => g.Map.Props, "0.#");
+        Row("Island map progress, per cent", g => g.Map.Progress, "0.##");
         Row("Advertisements per hour", g => g.Timeline.Count == 0 ? double.NaN : g.Purchases.Ads * 60.0 / g.Timeline.Count, "0.#");
         return sb.Append("</table>\n").ToString();
 
