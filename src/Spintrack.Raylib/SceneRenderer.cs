@@ -297,6 +297,8 @@ public sealed class SceneRenderer : IDisposable
             var screen = camera.WorldToScreenPoint(label.Transform.Position);
             var height = label.ScalesWithTransform ? label.Size * MaxAbs(label.Transform.LossyScale) : label.Size;
             var pixels = height * screenHeight / (2f * depth * tanHalf);
+            // A label with a least size keeps it however far the camera is (one scaled away to nothing still vanishes).
+            if (height > 0f) pixels = MathF.Max(pixels, label.MinScreenHeight * screenHeight);
             if (pixels < 2f) continue;
             var utf8 = Utf8Of(label);
             fixed (byte* text = utf8)
@@ -308,7 +310,10 @@ public sealed class SceneRenderer : IDisposable
                 {
                     var o = MathF.Max(1f, pixels / 16f);
                     var shade = new Color((byte)0, (byte)0, (byte)0, (byte)(200 * Math.Clamp(label.Color.W, 0f, 1f)));
-                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(o, o), pixels, spacing, shade);
+                    // All round, and a little more below: the text stands out on grass, sky and track alike.
+                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(o, o * 1.5f), pixels, spacing, shade);
+                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(-o, 0), pixels, spacing, shade);
+                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(o, -o), pixels, spacing, shade);
                 }
                 RL.DrawTextEx(_font, (sbyte*)text, at, pixels, spacing, RaylibSpace.ToColor(label.Color));
             }

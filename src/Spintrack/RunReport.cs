@@ -28,7 +28,8 @@ public static class RunReport
             for (var i = 0; i < LevelValues.TierCount; i++) w.WriteNumberValue(record?.spinnersInLevel[i].count ?? 0);
             w.WriteEndArray();
             w.WriteNumber("incomeCount", record?.incomeCount ?? 0);
-            var p = autoplayer?.Purchases ?? new PurchaseCounts();
+            // Every purchase the panel completed, whoever pressed.
+            var p = PurchaseCounts.Of(engine);
             w.WriteStartObject("purchases");
             w.WriteNumber("merge", p.merge);
             w.WriteNumber("spinner", p.spinner);
