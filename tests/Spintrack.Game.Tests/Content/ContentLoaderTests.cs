@@ -67,7 +67,7 @@ public class ContentLoaderTests(ITestOutputHelper output)
         { "figure eight without its bridge", FlattenLevel3, "content/levels/level3.json: $.track.controlPoints: the tube runs into itself: the track at " },
         { "unknown tier", f => f.Set(L1, "gameData.defaultSpinnerType", "x3"), "$.gameData.defaultSpinnerType: unknown tier \"x3\"" },
         { "unknown tier look", f => f.Set(Game, "spinner.tiers.x128", new JsonObject { ["color"] = "#FFFFFF", ["size"] = 1 }), "content/game.json: $.spinner.tiers.x128: unknown tier \"x128\"" },
-        { "infinite number", f => f.Replace(L1, "\"player_nextLevelPrice\": 2000", "\"player_nextLevelPrice\": 1e999"), "$.gameData.player_nextLevelPrice: must be a finite number, got 1e999" },
+        { "infinite number", f => f.Replace(L1, NextLevelPriceText(f), "\"player_nextLevelPrice\": 1e999"), "$.gameData.player_nextLevelPrice: must be a finite number, got 1e999" },
         { "NaN as text", f => f.Set(L1, "gameData.x1IncomeValue", "NaN"), "$.gameData.x1IncomeValue: must be a number, got text \"NaN\"" },
         { "text for a count", f => f.Set(L1, "gameData.activeSpinnerCountLimit", "12"), "$.gameData.activeSpinnerCountLimit: must be a whole number, got text \"12\"" },
         { "fraction for a count", f => f.Set(L1, "gameData.activeSpinnerCountLimit", 2.5), "$.gameData.activeSpinnerCountLimit: must be a whole number, got 2.5" },
@@ -132,6 +132,10 @@ public class ContentLoaderTests(ITestOutputHelper output)
     }
 
     // Puts raw bytes right after the first occurrence of a text.
+    /// <summary>The next-level price entry of level 1 as the file spells it, whatever the shipped value.</summary>
+    private static string NextLevelPriceText(ContentFolder folder) =>
+        $"\"player_nextLevelPrice\": {JsonNode.Parse(File.ReadAllText(folder.FilePath(L1)))!["gameData"]!["player_nextLevelPrice"]!.ToJsonString()}";
+
     private static void BreakBytes(ContentFolder folder, string file, string after, byte[] bytes)
     {
         var path = folder.FilePath(file);
