@@ -23,6 +23,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, MeshBatcher> _batches = new();
     private readonly Texture2D _particleTexture;
     private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<MeshRenderer> _tubeParts = new();
+    private readonly TubeBatch _tubeBatch = new();
+    private readonly Func<MeshRenderer, int> _detailLevel;
     private readonly List<(float Depth, WorldLabel Label)> _labels = new();
     private readonly Dictionary<WorldLabel, (string Text, byte[] Utf8)> _labelText = new();
     private Vector3[] _points = new Vector3[256];
@@ -38,6 +41,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(string? labelFontPath = null)
     {
         _meshes = new PrimitiveMeshes();
+        _detailLevel = DetailLevel;
         _lit = new MeshShader("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _tube = new MeshShader(RtMaterial.TubeShader, ShaderSources.TubeVertex, ShaderSources.TubeFragment);
         _litBatched = new MeshShader("Lit batched", ShaderSources.LitBatchedVertex, ShaderSources.LitBatchedFragment);
@@ -62,11 +66,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Objects smaller than this many pixels across get the coarsest meshes.</summary>
     public float TinyDetailPixels { get; set; } = 20f;
 
-    /// <summary>Opaque lit meshes are gathered into batched draws (on by default; off draws each mesh on its own).</summary>
+    /// <summary>
+    /// Opaque lit meshes are gathered into batched draws, and the tube's segments into one mesh kept on the GPU (on by
+    /// default; off draws each mesh on its own).
+    /// </summary>
     public bool Batching { get; set; } = true;
 
     /// <summary>Draw calls of meshes, batches, trails, ribbons and particle systems in the last frame.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Draw calls of the tube in the last frame, among <see cref="LastDrawCount"/>.</summary>
+    public int LastTubeDrawCount => _tubeBatch.DrawCalls;
 
     public void Draw(Engine engine)
     {
@@ -96,12 +106,15 @@ public sealed class SceneRenderer : IDisposable
         var camForward = _camForward = camera.Transform.Forward;
         _pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         _transparent.Clear();
+        _tubeParts.Clear();
+        var tubeBatching = Batching && _tube.IsValid;
         foreach (var r in registry.Meshes)
         {
             if (!r.IsDrawn) continue;
             if (r.Material.IsTransparent)
             {
-                _transparent.Add((Vector3.Dot(r.Transform.Position - camPos, camForward), r));
+                if (tubeBatching && r.Material.ShaderName == RtMaterial.TubeShader) _tubeParts.Add(r);
+                else _transparent.Add((Vector3.Dot(r.Transform.Position - camPos, camForward), r));
                 continue;
             }
             if (batching && r.Material.ShaderName is null) AddToBatch(r);
@@ -112,6 +125,10 @@ public sealed class SceneRenderer : IDisposable
         // Transparent geometry: blended, depth-tested against the opaque scene, not writing depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // The tube first: it runs round the whole scene, and its segments share one colour, so the order they blend
+        // in does not show; the other transparent meshes follow back to front.
+        _tubeBatch.Draw(_tubeParts, _meshes, _detailLevel, _tube);
+        LastDrawCount += _tubeBatch.DrawCalls;
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (_, r) in _transparent) DrawMesh(r);
 
@@ -339,6 +356,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _tube.Dispose();
+        _tubeBatch.Dispose();
         _litBatched.Dispose();
         foreach (var b in _batches.Values) b.Dispose();
         RL.UnloadTexture(_particleTexture);
