@@ -11,7 +11,7 @@ namespace Spintrack.Bench;
 /// <summary>
 /// The real game, headless, on a shipped level: the shipped content and both scenes as the executable registers
 /// them, the stand-in services, and a player record that has reached the level with a full track (spinners spread
-/// over the tiers, every paddle bought, tutorials done). <see cref="Start"/> plays from the boot scene through the
+/// over the tiers, every paddle bought, tutorials done, today's reward taken). <see cref="Start"/> plays from the boot scene through the
 /// start-screen tap until every saved spinner is on the track.
 /// </summary>
 internal sealed class ShippedLevel : IDisposable
@@ -34,6 +34,7 @@ internal sealed class ShippedLevel : IDisposable
         player.currentLevel = level;
         player.completedMergeTutorial = true;
         player.completedSpinnerTutorial = true;
+        player.today = Engine.Clock.Now.Date; // today's reward taken: no offer covers the track
         var record = new LevelValues
         {
             activeSpinnerCount = spinners,

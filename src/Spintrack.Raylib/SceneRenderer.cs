@@ -27,7 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TubeBatch _tubeBatch = new();
     private readonly Func<MeshRenderer, int> _detailLevel;
     private readonly List<(float Depth, WorldLabel Label)> _labels = new();
-    private readonly Dictionary<WorldLabel, (string Text, byte[] Utf8)> _labelText = new();
+    private readonly Dictionary<string, byte[]> _labelText = new(StringComparer.Ordinal);
     private Vector3[] _points = new Vector3[256];
     private float[] _widths = new float[256];
     private Color[] _colours = new Color[256];
@@ -108,8 +108,11 @@ public sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _tubeParts.Clear();
         var tubeBatching = Batching && _tube.IsValid;
-        foreach (var r in registry.Meshes)
+        // Indexed loops over the registry's lists: their enumerators would be boxed behind the read-only interfaces.
+        var meshes = registry.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
         {
+            var r = meshes[i];
             if (!r.IsDrawn) continue;
             if (r.Material.IsTransparent)
             {
@@ -215,8 +218,10 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawLines(RenderRegistry registry, Vector3 cameraGl)
     {
-        foreach (var line in registry.Lines)
+        var lines = registry.Lines;
+        for (var li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             if (!line.IsActiveAndEnabled || line.PointCount < 2) continue;
             var n = line.PointCount + (line.Loop ? 1 : 0);
             EnsureScratch(n);
@@ -237,8 +242,9 @@ public sealed class SceneRenderer : IDisposable
         var trails = engine.FindSystem<TrailSystem>()?.Trails;
         if (trails is null) return;
         var now = engine.Time.Time;
-        foreach (var t in trails)
+        for (var ti = 0; ti < trails.Count; ti++)
         {
+            var t = trails[ti];
             if (!t.IsActiveAndEnabled || t.PointCount == 0) continue;
             var n = t.PointCount + 1;
             EnsureScratch(n);
@@ -265,8 +271,9 @@ public sealed class SceneRenderer : IDisposable
         var right = RaylibSpace.ToGl(camera.Transform.Right);
         var up = RaylibSpace.ToGl(camera.Transform.Up);
         Rlgl.SetTexture(_particleTexture.Id);
-        foreach (var ps in systems)
+        for (var si = 0; si < systems.Count; si++)
         {
+            var ps = systems[si];
             var particles = ps.Particles;
             if (particles.Length == 0) continue;
             Rlgl.CheckRenderBatchLimit(particles.Length * 4);
@@ -300,8 +307,10 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void DrawLabels(RenderRegistry registry, Camera camera, int screenHeight)
     {
         _labels.Clear();
-        foreach (var l in registry.Labels)
+        var labels = registry.Labels;
+        for (var i = 0; i < labels.Count; i++)
         {
+            var l = labels[i];
             if (!l.IsActiveAndEnabled || l.Text.Length == 0) continue;
             var depth = Vector3.Dot(l.Transform.Position - camera.Transform.Position, camera.Transform.Forward);
             if (depth > camera.NearClip && depth < camera.FarClip) _labels.Add((depth, l));
@@ -330,15 +339,18 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>UTF-8 bytes of a label's text, encoded again only when the text changes.</summary>
+    /// <summary>
+    /// UTF-8 bytes of a label's text, kept per text: the floating money labels cycle through a few amounts, so their
+    /// bytes are encoded once each.
+    /// </summary>
     private byte[] Utf8Of(WorldLabel label)
     {
-        if (_labelText.TryGetValue(label, out var cached) && ReferenceEquals(cached.Text, label.Text)) return cached.Utf8;
-        var count = System.Text.Encoding.UTF8.GetByteCount(label.Text);
-        var bytes = new byte[count + 1];
-        System.Text.Encoding.UTF8.GetBytes(label.Text, bytes);
+        var text = label.Text;
+        if (_labelText.TryGetValue(text, out var cached)) return cached;
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
         if (_labelText.Count > 4096) _labelText.Clear();
-        _labelText[label] = (label.Text, bytes);
+        _labelText[text] = bytes;
         return bytes;
     }
 
