@@ -1,4 +1,5 @@
 using Spintrack.Game.Autoplay;
+using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Scenes;
 using Spintrack.Game.Track;

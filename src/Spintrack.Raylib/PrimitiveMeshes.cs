@@ -66,6 +66,7 @@ internal sealed class PrimitiveMeshes : IDisposable
             case PrimitiveMesh.Plane: Plane(d); break;
             case PrimitiveMesh.Torus: Torus(d, 0.4f, 0.1f, segments * 2, Math.Max(4, rings - 2)); break;
             case PrimitiveMesh.TubeSegment: Tube(d, segments * 3 / 2); break;
+            case PrimitiveMesh.HexPrism: Prism(d, 6); break;
         }
         return d;
     }
@@ -146,6 +147,28 @@ internal sealed class PrimitiveMeshes : IDisposable
     }
 
     private static Vector3 Ring(float r, float y, float angle) => new(r * MathF.Cos(angle), y, -r * MathF.Sin(angle));
+
+    /// <summary>A prism of height 1 with a regular polygon of <paramref name="sides"/> corners on a circle of diameter 1, flat-shaded.</summary>
+    private static void Prism(MeshData d, int sides)
+    {
+        var up = new Vector3(0, 1, 0);
+        for (var s = 0; s < sides; s++)
+        {
+            var a0 = MathF.Tau * s / sides;
+            var a1 = MathF.Tau * (s + 1) / sides;
+            var b0 = Ring(0.5f, -0.5f, a0);
+            var b1 = Ring(0.5f, -0.5f, a1);
+            var t0 = Ring(0.5f, 0.5f, a0);
+            var t1 = Ring(0.5f, 0.5f, a1);
+            var n = Ring(1f, 0f, (a0 + a1) / 2f);
+            d.Triangle(b0, n, b1, n, t0, n);
+            d.Triangle(b1, n, t1, n, t0, n);
+            var top = new Vector3(0, 0.5f, 0);
+            d.Triangle(top, up, t0, up, t1, up);
+            var bottom = new Vector3(0, -0.5f, 0);
+            d.Triangle(bottom, -up, b1, -up, b0, -up);
+        }
+    }
 
     private static void Box(MeshData d)
     {

@@ -149,7 +149,8 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawSky(Engine engine, Camera camera, int width, int height)
     {
-        var sky = Sky.Of(engine);
+        // A camera with a sky of its own shows that one; otherwise the scene's first active sky.
+        var sky = camera.GetComponent<Sky>() is { IsActiveAndEnabled: true } own ? own : Sky.Of(engine);
         if (sky is null)
         {
             RL.ClearBackground(RaylibSpace.ToColor(camera.BackgroundColor));
@@ -320,7 +321,10 @@ public sealed class SceneRenderer : IDisposable
         foreach (var (depth, label) in _labels)
         {
             var screen = camera.WorldToScreenPoint(label.Transform.Position);
-            var pixels = label.Size * screenHeight / (2f * depth * tanHalf);
+            var height = label.ScalesWithTransform ? label.Size * MaxAbs(label.Transform.LossyScale) : label.Size;
+            var pixels = height * screenHeight / (2f * depth * tanHalf);
+            // A label with a least size keeps it however far the camera is (one scaled away to nothing still vanishes).
+            if (height > 0f) pixels = MathF.Max(pixels, label.MinScreenHeight * screenHeight);
             if (pixels < 2f) continue;
             var utf8 = Utf8Of(label);
             fixed (byte* text = utf8)
@@ -332,12 +336,17 @@ public sealed class SceneRenderer : IDisposable
                 {
                     var o = MathF.Max(1f, pixels / 16f);
                     var shade = new Color((byte)0, (byte)0, (byte)0, (byte)(200 * Math.Clamp(label.Color.W, 0f, 1f)));
-                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(o, o), pixels, spacing, shade);
+                    // All round, and a little more below: the text stands out on grass, sky and track alike.
+                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(o, o * 1.5f), pixels, spacing, shade);
+                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(-o, 0), pixels, spacing, shade);
+                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(o, -o), pixels, spacing, shade);
                 }
                 RL.DrawTextEx(_font, (sbyte*)text, at, pixels, spacing, RaylibSpace.ToColor(label.Color));
             }
         }
     }
+
+    private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>
     /// UTF-8 bytes of a label's text, kept per text: the floating money labels cycle through a few amounts, so their

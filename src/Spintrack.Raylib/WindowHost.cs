@@ -22,6 +22,8 @@ public sealed class WindowHost : IDisposable
     private bool _wasEverFocused;
     private bool _closed;
     private bool _fullscreen;
+    private Vector2 _lastMouse = new(float.NaN);
+    private bool _lastHeld;
     private readonly WindowGeometry _geometry;
     private double _lastTime;
 
@@ -215,14 +217,23 @@ public sealed class WindowHost : IDisposable
         var rect = ViewRect;
         // Window pixels → view pixels (the view is drawn 1:1 inside its letterbox).
         var p = new Vector2(mouse.X - rect.X, mouse.Y - rect.Y) * (ViewWidth / MathF.Max(1f, rect.Width));
+        // The pointer moves only when the mouse does, so a pointer the game drives itself (the autoplayer's finger)
+        // stays where the game put it while the mouse rests.
+        var moved = p != _lastMouse;
+        _lastMouse = p;
         if (MouseButtonHook.Installed)
         {
             // Every press and release since the last frame, in order; the engine spreads them over frames.
             while (MouseButtonHook.TryTake(out var button, out var pressed))
                 if (button == (int)MouseButton.Left) input.SetPointer(pressed, p);
-            input.SetPointerPosition(p);
+            if (moved) input.SetPointerPosition(p);
         }
-        else input.SetPointer(RL.IsMouseButtonDown(MouseButton.Left), p);
+        else
+        {
+            var held = RL.IsMouseButtonDown(MouseButton.Left);
+            if (held != _lastHeld || moved) input.SetPointer(held, p);
+            _lastHeld = held;
+        }
 
         // Raylib queues key presses, so a key pressed and released within one frame still shows as pressed.
         for (var k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())

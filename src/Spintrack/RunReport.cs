@@ -3,6 +3,7 @@ using System.Text.Json;
 using Spintrack.Game.Autoplay;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Map;
 using Spintrack.Game.Monetisation;
 using Spintrack.Game.Services;
 using Spintrack.Runtime;
@@ -27,7 +28,8 @@ public static class RunReport
             for (var i = 0; i < LevelValues.TierCount; i++) w.WriteNumberValue(record?.spinnersInLevel[i].count ?? 0);
             w.WriteEndArray();
             w.WriteNumber("incomeCount", record?.incomeCount ?? 0);
-            var p = autoplayer?.Purchases ?? new PurchaseCounts();
+            // Every purchase the panel completed, whoever pressed.
+            var p = PurchaseCounts.Of(engine);
             w.WriteStartObject("purchases");
             w.WriteNumber("merge", p.merge);
             w.WriteNumber("spinner", p.spinner);
@@ -44,6 +46,7 @@ public static class RunReport
             w.WriteStartObject("shop");
             foreach (var product in ShopProducts.All) w.WriteNumber(ShopProducts.KeyOf(product), granted.Shop(product));
             w.WriteEndObject();
+            WriteMap(w);
             w.WriteNumber("events", GameServices.Of(engine).Journal.GameEventCount);
             w.WriteString("scene", engine.Scenes.ActiveScene.Name);
             w.WriteNumber("frames", engine.Time.FrameCount);
@@ -53,6 +56,19 @@ public static class RunReport
         }
         Runtime.Storage.AtomicFile.WriteAllBytes(full, stream.ToArray());
         engine.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Report written: {full}"));
+    }
+
+    /// <summary>The island: tiles active of all tiles, props bought of all props, and the progress in percent.</summary>
+    private static void WriteMap(Utf8JsonWriter w)
+    {
+        var map = MapMode.Instance;
+        w.WriteStartObject("map");
+        w.WriteNumber("tilesActive", map is null ? 0 : IslandProgress.ActiveTiles(map));
+        w.WriteNumber("tiles", map?.tiles.Length ?? 0);
+        w.WriteNumber("propsBought", map is null ? 0 : IslandProgress.BoughtProps(map));
+        w.WriteNumber("props", map?.props.Length ?? 0);
+        w.WriteNumber("progress", Math.Round(IslandProgress.Percent(), 2));
+        w.WriteEndObject();
     }
 
     /// <summary>JSON has no NaN or infinity: such a number is written as null rather than failing the whole report.</summary>

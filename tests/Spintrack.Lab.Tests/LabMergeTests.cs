@@ -33,6 +33,6 @@ public class LabMergeTests
         File.AppendAllText(runs, "2,1,x\n");
 
         var e = Assert.Throws<LabArgumentException>(() => LabOutput.Read(f["a"]));
-        Assert.Equal($"{runs}, line 3: 3 fields where the header has 19", e.Message);
+        Assert.Equal($"{runs}, line 3: 3 fields where the header has {RunsCsv.Header(5).Split(',').Length}", e.Message);
     }
 }

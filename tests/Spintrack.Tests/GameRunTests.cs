@@ -6,13 +6,13 @@ namespace Spintrack.Tests;
 public class GameRunTests
 {
     [Theory]
-    [InlineData("levels/level2.json", "\"player_mergePrice\": 240", "\"player_mergePrice\": -240", "$.gameData.player_mergePrice")]
-    [InlineData("levels/level3.json", "\"incomeCountLimit\": 12", "\"incomeCountLimit\": 25", "$.gameData.incomeCountLimit")]
-    [InlineData("levels/level4.json", "\"defaultSpinnerType\": \"x1\"", "\"defaultSpinnerType\": \"x3\"", "$.gameData.defaultSpinnerType")]
-    public void BrokenLevelFile_ExitsWithStatusTwoAndOneMessage_AndSavesNothing(string file, string from, string to, string field)
+    [InlineData("levels/level2.json", "player_mergePrice", "-240", "$.gameData.player_mergePrice")]
+    [InlineData("levels/level3.json", "incomeCountLimit", "25", "$.gameData.incomeCountLimit")]
+    [InlineData("levels/level4.json", "defaultSpinnerType", "\"x3\"", "$.gameData.defaultSpinnerType")]
+    public void BrokenLevelFile_ExitsWithStatusTwoAndOneMessage_AndSavesNothing(string file, string key, string bad, string field)
     {
         using var dir = new RunFolder();
-        dir.BreakContent(file, from, to);
+        dir.BreakValue(file, key, bad);
 
         var (code, output, error) = AppRunner.Run("--headless", "--seconds", "2", "--content", dir.Content, "--data-dir", dir.Data);
 
@@ -178,6 +178,16 @@ public class GameRunTests
             var text = File.ReadAllText(path);
             Assert.Contains(from, text);
             File.WriteAllText(path, text.Replace(from, to));
+        }
+
+        /// <summary>Gives the field <paramref name="key"/> the value <paramref name="bad"/>, whatever the shipped value.</summary>
+        public void BreakValue(string file, string key, string bad)
+        {
+            var path = Path.Combine(Content, file);
+            var text = File.ReadAllText(path);
+            var pattern = "\"" + key + "\": [^,\n]+";
+            Assert.Matches(pattern, text);
+            File.WriteAllText(path, System.Text.RegularExpressions.Regex.Replace(text, pattern, "\"" + key + "\": " + bad, System.Text.RegularExpressions.RegexOptions.None, TimeSpan.FromSeconds(1)));
         }
 
         public void Dispose()

@@ -38,8 +38,9 @@ public class PublishedBuildTests
 
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
-        Assert.Equal(3600, root.GetProperty("frames").GetInt64());
-        Assert.InRange(root.GetProperty("gameSeconds").GetDouble(), 55, 60.001); // game time stands still in the tutorial
+        // The run lasts 60 s of game time; frames in which game time stands still (the tutorial's freeze) come on top.
+        Assert.InRange(root.GetProperty("frames").GetInt64(), 3600, 3600 + 600);
+        Assert.InRange(root.GetProperty("gameSeconds").GetDouble(), 55, 60.001);
         Assert.True(root.GetProperty("incomeCount").GetInt32() >= 1);
         Assert.Equal(7, root.GetProperty("spinners").GetArrayLength());
         var summary = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));

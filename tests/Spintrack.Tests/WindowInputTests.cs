@@ -53,7 +53,7 @@ public class WindowInputTests
         throw new TimeoutException("the window did not appear within 60 s");
     }
 
-    private static string ReadShared(string path)
+    internal static string ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(stream).ReadToEnd();

@@ -9,7 +9,8 @@ namespace Spintrack.Game.Autoplay;
 /// <summary>
 /// Plays the game as a player would: starts each level with a tap, taps steadily to keep the spinners fast, buys
 /// whatever the balance covers (the next level first, then the cheapest upgrade), and now and then takes an upgrade
-/// for a rewarded advertisement when the balance falls short. It presses the same buttons a player presses.
+/// for a rewarded advertisement when the balance falls short, and spends on the island map when the track has
+/// nothing within reach (see <see cref="MapAutoplayer"/>). It presses the same buttons a player presses.
 /// Lives for the whole run, across reloads of the game scene.
 /// </summary>
 public sealed class Autoplayer : Component
@@ -30,10 +31,24 @@ public sealed class Autoplayer : Component
     /// <summary>Game seconds between two rewarded offers taken; 0 never takes them.</summary>
     public float rewardedInterval = 60f;
 
+    /// <summary>The run's purchases (counted by the panel, whoever pressed).</summary>
+    public PurchaseCounts Purchases => PurchaseCounts.Of(Engine);
+
+    /// <summary>Where the finger taps, as fractions of the screen from its top-left corner: the lawn inside the track.</summary>
+    public static readonly System.Numerics.Vector2 TapPoint = new(0.5f, 0.42f);
+
+    /// <summary>Seconds the finger keeps off after someone else moved the pointer.</summary>
+    public const double YieldSeconds = 2.0;
+
+    private bool _fingerDown;
+    private double _yieldUntil = double.NegativeInfinity;
+    private System.Numerics.Vector2 _fingerAt;
+
     /// <summary>Buy the removal of advertisements once, on level 2 (the store approves every purchase).</summary>
     public bool buyNoAds;
 
-    public PurchaseCounts Purchases { get; } = new();
+    /// <summary>Its visits to the island map.</summary>
+    public MapAutoplayer Map { get; } = new();
 
     private BoostPlayer? _boosts;
 
@@ -53,28 +68,82 @@ public sealed class Autoplayer : Component
         if (assets is null || GameStateManager.instance is null) return;
         if (GameStateManager.GetIsGameEnded())
         {
-            TouchController.Tap = false;
+            Finger(false);
             if (assets.mainMenu is { IsActiveAndEnabled: true } menu && assets.loadingBar?.loadingScreen is not { ActiveSelf: true }) menu.BE_Play();
             return;
         }
         if (Engine.Time.TimeScale == 0f)
         {
+            Finger(false);
             // The first-time tutorial freezes the game until the pulsing button is pressed.
             PressPulsingButton(assets.upgradesUI);
             return;
         }
 
+        // On the island the track cannot be tapped; the map's own play takes the frame.
+        if (Map.Step(Engine))
+        {
+            Finger(false);
+            return;
+        }
+
         (_boosts ??= new BoostPlayer(Engine) { BuyNoAds = buyNoAds }).Step(assets);
-        if (_boosts.Busy) return;
+        if (_boosts.Busy)
+        {
+            Finger(false);
+            return;
+        }
 
         _tapFrame = (_tapFrame + 1) % (tapFrames * 2);
-        TouchController.Tap = _tapFrame < tapFrames;
+        Finger(_tapFrame < tapFrames);
 
         _decisionTimer -= Engine.Time.DeltaTime;
         _rewardedTimer -= Engine.Time.DeltaTime;
         if (_decisionTimer > 0) return;
         _decisionTimer = decisionInterval * (1f + Engine.Random.Range(-decisionJitter, decisionJitter));
         Decide(assets.upgradesUI);
+    }
+
+    /// <summary>
+    /// Presses or lifts the finger through the pointer input the host feeds, so a tap reaches the touch surface, the
+    /// tap markers, the finger hint and the hand exactly as a player's does. Each tap lands a little beside the last.
+    /// </summary>
+    private void Finger(bool down)
+    {
+        var input = Engine.Input;
+        // Someone else moved the pointer (a player at the mouse): lift the finger and leave the pointer to them a while.
+        if (input.PointerPosition != _fingerAt && !input.PointerChangePending)
+        {
+            _fingerAt = input.PointerPosition;
+            _yieldUntil = Engine.Time.UnscaledTime + YieldSeconds;
+            down = false;
+        }
+        if (Engine.Time.UnscaledTime < _yieldUntil) down = false;
+        if (down == _fingerDown) return;
+        if (!down)
+        {
+            _fingerDown = false;
+            input.SetPointer(false, input.PointerPosition);
+            return;
+        }
+        var screen = Engine.Screen;
+        var step = (int)(Engine.Time.FrameCount / (tapFrames * 2) % 7) - 3;
+        var at = new System.Numerics.Vector2(screen.Width * (TapPoint.X + 0.04f * step), screen.Height * (TapPoint.Y + 0.015f * (step % 2)));
+        // A player taps the lawn, not a button that happens to lie there; without free lawn the finger waits.
+        if (!OnTouchSurface(at))
+        {
+            at = new System.Numerics.Vector2(screen.Width * TapPoint.X, screen.Height * TapPoint.Y);
+            if (!OnTouchSurface(at)) return;
+        }
+        _fingerDown = true;
+        _fingerAt = at;
+        Engine.Input.SetPointer(true, at);
+    }
+
+    private bool OnTouchSurface(System.Numerics.Vector2 screen)
+    {
+        var hit = Engine.GetSystem<UiEventSystem>().HitTest(screen);
+        return hit is null || hit.SceneObject.GetComponent<TouchController>() is not null;
     }
 
     private void Decide(UpgradesUI? ui)
@@ -88,28 +157,21 @@ public sealed class Autoplayer : Component
         {
             // What the panel's next-level control does when pressed.
             ui.BE_NextLevel();
-            Purchases.nextLevel++;
             _decisionTimer = float.MaxValue; // nothing more to decide on a level being left
             return;
         }
 
+        if (Map.Decide(Engine, ui, record, score.Score, lastLevel)) return;
+
         // The cheapest upgrade the balance covers.
         var (best, kind) = Cheapest(ui, record, score.Score);
-        if (best is not null && Press(best))
-        {
-            Count(kind);
-            return;
-        }
+        if (best is not null && Press(best)) return;
 
         // Short of money: now and then watch an advertisement for the cheapest upgrade on offer.
         if (rewardedInterval > 0 && _rewardedTimer <= 0)
         {
             var (offer, _) = Cheapest(ui, record, double.PositiveInfinity);
-            if (offer is not null && Press(offer))
-            {
-                _rewardedTimer = rewardedInterval;
-                Purchases.rewarded++;
-            }
+            if (offer is not null && Press(offer)) _rewardedTimer = rewardedInterval;
         }
     }
 
@@ -135,21 +197,11 @@ public sealed class Autoplayer : Component
         }
     }
 
-    private void Count(int kind)
-    {
-        switch (kind)
-        {
-            case 1: Purchases.merge++; break;
-            case 2: Purchases.spinner++; break;
-            case 3: Purchases.income++; break;
-        }
-    }
-
     private void PressPulsingButton(UpgradesUI? ui)
     {
         if (ui is null) return;
-        if (ui.spinnerButtonAnim?.CurrentState == ButtonPulse.PulsateState && Press(ui.spinnerButton)) Purchases.spinner++;
-        else if (ui.mergeButtonAnim?.CurrentState == ButtonPulse.PulsateState && Press(ui.mergeButton)) Purchases.merge++;
+        if (ui.spinnerButtonAnim?.CurrentState == ButtonPulse.PulsateState && Press(ui.spinnerButton)) return;
+        if (ui.mergeButtonAnim?.CurrentState == ButtonPulse.PulsateState) Press(ui.mergeButton);
     }
 
     private static bool Press(Button? button)

@@ -3,13 +3,15 @@ using System.Text.Json;
 namespace Spintrack.Game.Content;
 
 /// <summary>
-/// Reads and checks the content folder: <c>game.json</c>, then every level file it lists, in order. The first
+/// Reads and checks the content folder: <c>game.json</c>, then every level file it lists, in order, then the island
+/// map <c>map.json</c>. The first
 /// problem found stops the load with a <see cref="ContentException"/> naming the file, the field and the reason;
 /// nothing is written anywhere.
 /// </summary>
 public static class ContentLoader
 {
     public const string GameFileName = "game.json";
+    public const string MapFileName = "map.json";
 
     /// <summary>Files larger than this are refused before parsing; real content is a few kilobytes.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -35,7 +37,8 @@ public static class ContentLoader
             levels.Add(LevelReader.Read(ReadRoot(directory, game.LevelFiles[i]), i + 1, game));
         }
 
-        return new GameContent(game, levels);
+        var map = MapReader.Read(ReadRoot(directory, MapFileName));
+        return new GameContent(game, levels, map);
     }
 
     private static JsonSection ReadRoot(string directory, string relative)

@@ -118,6 +118,26 @@ internal sealed class JsonSection
         return ReadInt(value.Value, FieldPath(field), min, max);
     }
 
+    /// <summary>A whole number that may pass the 32-bit range (prices late in the game), within min … max.</summary>
+    public long Long(string field, long min = 0, long max = MaxExactWhole)
+    {
+        var value = Optional(field) ?? throw Fail(field, "missing");
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt64(out var number))
+        {
+            throw new ContentException(File, FieldPath(field), $"must be a whole number, got {Describe(value)}");
+        }
+
+        if (number < min || number > max)
+        {
+            throw new ContentException(File, FieldPath(field), $"must be within {min} to {max}, got {number}");
+        }
+
+        return number;
+    }
+
+    /// <summary>The largest whole number a money balance (a double) still holds exactly: 2^53.</summary>
+    public const long MaxExactWhole = 9_007_199_254_740_992;
+
     public bool Bool(string field, bool? fallback = null)
     {
         var value = Optional(field);
@@ -214,6 +234,24 @@ internal sealed class JsonSection
         }
 
         return color;
+    }
+
+    /// <summary>An array of colours, each written as for <see cref="Color"/>.</summary>
+    public IReadOnlyList<Vector4> Colors(string field, int minCount)
+    {
+        var items = Array(field, minCount);
+        var result = new Vector4[items.Count];
+        for (var i = 0; i < items.Count; i++)
+        {
+            var path = $"{FieldPath(field)}[{i}]";
+            var text = ReadString(items[i], path, allowEmpty: false);
+            if (!TryParseColor(text, out result[i]))
+            {
+                throw new ContentException(File, path, $"must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", got \"{text}\"");
+            }
+        }
+
+        return result;
     }
 
     public IReadOnlyList<JsonElement> Array(string field, int minCount)

@@ -8,6 +8,7 @@ namespace Spintrack.Game.Economy;
 public static class BalanceBarBuilder
 {
     public static readonly Vector4 CoinColor = new(1f, 0.84f, 0.2f, 1f);
+    public static readonly Vector4 PillColor = new(0.1f, 0.13f, 0.2f, 1f);
 
     /// <summary>
     /// Builds the bar under <paramref name="canvas"/> and returns its <see cref="ScoreLogic"/>; <paramref name="moneyIcon"/>
@@ -24,7 +25,8 @@ public static class BalanceBarBuilder
         rect.AnchoredPosition = new Vector2(0f, -60f);
         rect.SizeDelta = new Vector2(620f, 130f);
         var back = bar.AddComponent<Image>();
-        back.Color = new Vector4(0f, 0f, 0f, 0.35f);
+        // Opaque, so nothing of the level (a horizon tree, a prop) shows behind the digits.
+        back.Color = PillColor;
         back.Shape = ImageShape.Rounded;
         back.CornerRadius = 60f;
         back.TakesPointer = false;

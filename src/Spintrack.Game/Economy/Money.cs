@@ -30,6 +30,11 @@ public sealed class Money : Component
     /// <summary>The label's colour, captured on the first frame; its alpha falls while fading.</summary>
     public Vector4 textColor = Vector4.One;
 
+    /// <summary>The money the label shows (hits added to it included), where and when it was last shown.</summary>
+    public double shownValue;
+    public Vector3 spawnPosition;
+    public double spawnTime = double.NegativeInfinity;
+
     /// <summary>The starting value of <see cref="disappearTimer"/>, captured on the first frame.</summary>
     public float defaultDisapperTimer;
 
@@ -61,10 +66,22 @@ public sealed class Money : Component
     public void SpawnMoneyText(Vector3 position, double val)
     {
         var score = ScoreLogic.Instance;
-        UpdateText((score?.multiplier ?? 1) * val);
+        shownValue = (score?.multiplier ?? 1) * val;
+        UpdateText(shownValue);
         // A label still on screen from an earlier use keeps its timer and alpha.
         Transform.Position = position;
+        spawnPosition = position;
+        spawnTime = Engine.Time.Time;
         SceneObject.SetActive(true);
+        score?.IncreaseScore(val, multiply: true);
+    }
+
+    /// <summary>Adds <paramref name="val"/> to this label's shown sum and credits it, as a new label would.</summary>
+    public void AddMoney(double val)
+    {
+        var score = ScoreLogic.Instance;
+        shownValue += (score?.multiplier ?? 1) * val;
+        UpdateText(shownValue);
         score?.IncreaseScore(val, multiply: true);
     }
 

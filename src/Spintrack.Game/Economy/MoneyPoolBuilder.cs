@@ -16,6 +16,7 @@ public static class MoneyPoolBuilder
     public static MoneySpawner Build(Runtime.Engine engine, int labels, float spawnValueDuration = 0.5f,
         Transform? parent = null, Action<Money>? configure = null, float labelSize = 0.6f, Vector4? color = null)
     {
+        const float MinLabelScreenHeight = 0.024f;
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentOutOfRangeException.ThrowIfLessThan(labels, 1);
         var root = new SceneObject(engine, "Money Spawner", parent, active: false);
@@ -25,6 +26,8 @@ public static class MoneyPoolBuilder
             var label = o.AddComponent<WorldLabel>();
             label.Color = color ?? LabelColor;
             label.Size = labelSize;
+            // Readable at the far cameras of the later levels too.
+            label.MinScreenHeight = MinLabelScreenHeight;
             var money = new Money { textComp = label };
             configure?.Invoke(money);
             o.AddComponent(money);

@@ -11,6 +11,9 @@ namespace Spintrack.Game.Economy;
 /// </summary>
 public sealed class MoneySpawner : Component
 {
+    /// <summary>Hits this close in place and time show on one label, its value the sum.</summary>
+    public const float CombineSeconds = 0.35f, CombineRadius = 1.2f;
+
     public const string EmptyPoolLog = "MoneySpawner has no money labels; income is credited without a label.";
 
     /// <summary>Quiet time after the last end-hole drop before the gathered hole money is paid.</summary>
@@ -77,6 +80,18 @@ public sealed class MoneySpawner : Component
             _warnedEmpty = true;
             ScoreLogic.Instance?.IncreaseScore(val, multiply: true);
             return;
+        }
+        // Many hits at one spot in a moment (a busy paddle late in the game) would heap their labels into an
+        // unreadable pile: they add up on the label just shown there instead, each still credited as it comes.
+        var now = Engine.Time.Time;
+        foreach (var label in pool)
+        {
+            if (label.SceneObject.ActiveSelf && now - label.spawnTime <= CombineSeconds
+                && Vector3.DistanceSquared(label.spawnPosition, position) <= CombineRadius * CombineRadius)
+            {
+                label.AddMoney(val);
+                return;
+            }
         }
         if (currentMoneyIndex >= pool.Count || currentMoneyIndex < 0) currentMoneyIndex = 0;
         pool[currentMoneyIndex].SpawnMoneyText(position, val);

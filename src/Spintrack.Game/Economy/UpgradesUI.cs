@@ -209,10 +209,11 @@ public sealed class UpgradesUI : Component
         SetInteractable(mergeButton, !r.ReachedMergeLimit && canMerge);
         SetInteractable(spinnerButton, !r.ReachedSpinnerLimit);
 
-        if (!r.ReachedIncomeLimit) ShowLook(IncomeIndex, r.incomeValuePrice <= b);
-        // The merge look follows the balance even while no pair exists, so it never shows a coin it cannot pay.
-        if (!r.ReachedMergeLimit) ShowLook(MergeIndex, r.mergePrice <= b);
-        if (!r.ReachedSpinnerLimit) ShowLook(SpinnerIndex, r.spinnerCountPrice <= b);
+        // Each look follows the balance, the merge's too while no pair exists, so no button shows a coin it cannot
+        // pay; at its limit ("MAX") a button shows neither.
+        Look(IncomeIndex, r.ReachedIncomeLimit, r.incomeValuePrice <= b);
+        Look(MergeIndex, r.ReachedMergeLimit, r.mergePrice <= b);
+        Look(SpinnerIndex, r.ReachedSpinnerLimit, r.spinnerCountPrice <= b);
 
         PulsateButtons();
     }
@@ -299,12 +300,14 @@ public sealed class UpgradesUI : Component
         var r = Record;
         if (r.nextLevelUnlocked)
         {
+            PurchaseCounts.Of(Engine).nextLevel++;
             GameStateManager.JumpToNextLevel();
             return;
         }
         if (ScoreLogic.Instance?.SpendCoins(r.nextLevelPrice) ?? false)
         {
             Play(FeedbackNames.Success);
+            PurchaseCounts.Of(Engine).nextLevel++;
             GameStateManager.JumpToNextLevel();
             // A zero price has no share to report.
             if (r.nextLevelPrice > 0)
@@ -345,6 +348,7 @@ public sealed class UpgradesUI : Component
     {
         // A reward granted after the panel's scene was unloaded has no level left to change.
         if (IsDestroyed) return;
+        PurchaseCounts.Of(Engine).merge++;
         MergeLevel += 1;
         AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.Merge, MergeLevel);
         Play(FeedbackNames.Success);
@@ -353,6 +357,8 @@ public sealed class UpgradesUI : Component
             Engine.Time.TimeScale = 1f;
             mergeButtonAnim?.Play(ButtonPulse.IdleState);
         }
+        // Both tutorials can start at once (equal base prices); the one left over must not pulse for good.
+        else if (mergeButtonAnim is { CurrentState: ButtonPulse.PulsateState }) mergeButtonAnim.Play(ButtonPulse.IdleState);
         var r = Record;
         r.mergePrice += GameStateManager.instance!.currentLevelData.mergePriceIncreaseMulti;
         animMergeDone = false;
@@ -366,6 +372,7 @@ public sealed class UpgradesUI : Component
     {
         // A reward granted after the panel's scene was unloaded has no level left to change.
         if (IsDestroyed) return;
+        PurchaseCounts.Of(Engine).spinner++;
         SpinnerLevel += 1;
         AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.Spinner, SpinnerLevel);
         Play(FeedbackNames.Success);
@@ -374,6 +381,7 @@ public sealed class UpgradesUI : Component
             Engine.Time.TimeScale = 1f;
             spinnerButtonAnim?.Play(ButtonPulse.IdleState);
         }
+        else if (spinnerButtonAnim is { CurrentState: ButtonPulse.PulsateState }) spinnerButtonAnim.Play(ButtonPulse.IdleState);
         var r = Record;
         r.spinnerCountPrice += GameStateManager.instance!.currentLevelData.spinnerCountPriceIncreaseMulti;
         Player.instance?.UpgradeSpinnerCount();
@@ -390,6 +398,7 @@ public sealed class UpgradesUI : Component
     {
         // A reward granted after the panel's scene was unloaded has no level left to change.
         if (IsDestroyed) return;
+        PurchaseCounts.Of(Engine).income++;
         IncomeLevel += 1;
         AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.income, IncomeLevel);
         Play(FeedbackNames.Success);
@@ -401,6 +410,17 @@ public sealed class UpgradesUI : Component
     }
 
     // ---- helpers ----
+
+    private void Look(int index, bool limit, bool paid)
+    {
+        if (!limit)
+        {
+            ShowLook(index, paid);
+            return;
+        }
+        SetActive(_paidUi, index, false);
+        SetActive(_freeUi, index, false);
+    }
 
     private void ShowLook(int index, bool paid)
     {

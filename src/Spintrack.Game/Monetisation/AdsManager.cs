@@ -384,6 +384,7 @@ public sealed class AdsManager : Component
         EarnedReward = true;
         RewardedClosed = true;
         AnalyticsManager.instance?.SendRewardStateEvent(1);
+        Economy.PurchaseCounts.Of(Engine).rewarded++;
         rewardGained?.Invoke();
     }
 

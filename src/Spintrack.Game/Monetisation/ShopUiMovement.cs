@@ -35,6 +35,8 @@ public sealed class ShopUiMovement : Component
     protected override void OnFrame()
     {
         var input = Engine.Input;
+        // The shop is the track's: its keys do nothing while the island map is shown.
+        if (Flow.GameStateManager.instance is { isMapMode: true }) return;
         if (input.GetKeyDown(Key.Q)) Open();
         if (input.GetKeyDown(Key.Z)) Close();
     }

@@ -22,6 +22,7 @@ public static class GameSceneBuilder
         for (var i = 0; i < levelObjects.Length; i++) levelObjects[i] = LevelBuilder.Build(engine, content.Levels[i], game);
 
         var ui = GameUiBuilder.Build(engine, game, feedback);
+        if (content.Map is { } map) MapSceneBuilder.Build(engine, map, ui);
 
         var managers = new SceneObject(engine, "Managers");
         managers.AddComponent(ui.Assets);

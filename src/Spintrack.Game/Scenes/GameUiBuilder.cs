@@ -24,6 +24,7 @@ public static class GameUiBuilder
     private static readonly Vector4 White = Vector4.One;
     private static readonly Vector4 Gold = new(1f, 0.84f, 0.2f, 1f);
     private static readonly Vector4 Shade = new(0.05f, 0.07f, 0.12f, 0.6f);
+    private static readonly Vector4 Badge = new(0.1f, 0.13f, 0.2f, 1f);
 
     /// <summary>What the scene builder wires into the scene hub.</summary>
     public sealed record Result(Canvas Canvas, GameAssets Assets, ScoreLogic Score);
@@ -85,7 +86,7 @@ public static class GameUiBuilder
         Label(moneyIcon.Transform, "Sign", Centre, Vector2.Zero, new Vector2(90f, 90f), "$", 62f, new Vector4(0.55f, 0.38f, 0.05f, 1f));
 
         var level = Rect(parent, "Level Badge", TopLeft, new Vector2(130f, -110f), new Vector2(200f, 120f));
-        Image(level, Shade, ImageShape.Rounded);
+        Image(level, Badge, ImageShape.Rounded);
         Label(level.Transform, "Caption", Centre, new Vector2(0, 30f), new Vector2(200f, 40f), ui.LevelCaption, 30f, new Vector4(1, 1, 1, 0.8f));
         var badge = Label(level.Transform, "Number", Centre, new Vector2(0, -15f), new Vector2(200f, 70f), "1", 60f, White);
         badge.SceneObject.AddComponent<LevelBadge>();

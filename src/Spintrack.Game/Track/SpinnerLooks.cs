@@ -50,18 +50,35 @@ public static class SpinnerLooks
         root.AddComponent(new SphereCollider { Radius = colliderRadius });
 
         var model = new SceneObject(engine, "Model", root.Transform);
-        model.Transform.LocalPosition = new Vector3(0, 0.35f, 0);
+        model.Transform.LocalPosition = new Vector3(0, 0.42f, 0);
         model.Transform.LocalScale = new Vector3(scale);
-        // The first child turns during the wobble and the show-case; every part hangs under it.
+        // The first child turns during the wobble and the show-case; every part hangs under it. A spinning top: a knob
+        // and stem on a domed cap, a wide rim round its waist, a belly narrowing to a steel tip, and four bright studs
+        // on the rim that make the spin visible.
         var body = new SceneObject(engine, "Body", model.Transform);
-        MeshRenderer.Create(body.Transform, "Disc", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.6f, 0.14f, 0.6f), colour, glow);
-        MeshRenderer.Create(body.Transform, "Top", PrimitiveMesh.Cone, new Vector3(0, 0.16f, 0), new Vector3(0.45f, 0.2f, 0.45f), colour, glow);
-        var tip = MeshRenderer.Create(body.Transform, "Tip", PrimitiveMesh.Cone, new Vector3(0, -0.15f, 0), new Vector3(0.3f, 0.16f, 0.3f),
-            new Vector4(0.25f, 0.25f, 0.28f, 1f), Vector3.Zero);
+        var b = body.Transform;
+        var dark = Shade(colour, 0.55f);
+        var light = Mix(colour, Vector4.One, 0.45f);
+        var steel = new Vector4(0.72f, 0.74f, 0.8f, 1f);
+        var belly = MeshRenderer.Create(b, "Belly", PrimitiveMesh.Cone, new Vector3(0, -0.17f, 0), new Vector3(0.84f, 0.42f, 0.84f), dark, glow * 0.5f);
+        belly.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        MeshRenderer.Create(b, "Disc", PrimitiveMesh.Cylinder, new Vector3(0, 0.07f, 0), new Vector3(0.86f, 0.07f, 0.86f), colour, glow);
+        MeshRenderer.Create(b, "Ring", PrimitiveMesh.Torus, new Vector3(0, 0.07f, 0), new Vector3(0.9f), light, glow);
+        MeshRenderer.Create(b, "Top", PrimitiveMesh.Cone, new Vector3(0, 0.24f, 0), new Vector3(0.72f, 0.28f, 0.72f), colour, glow);
+        MeshRenderer.Create(b, "Stem", PrimitiveMesh.Cylinder, new Vector3(0, 0.42f, 0), new Vector3(0.11f, 0.26f, 0.11f), dark, Vector3.Zero);
+        MeshRenderer.Create(b, "Knob", PrimitiveMesh.Sphere, new Vector3(0, 0.56f, 0), new Vector3(0.17f), light, glow);
+        var tip = MeshRenderer.Create(b, "Tip", PrimitiveMesh.Cone, new Vector3(0, -0.42f, 0), new Vector3(0.12f, 0.1f, 0.12f), steel, Vector3.Zero);
         tip.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        MeshRenderer.Create(body.Transform, "Ring", PrimitiveMesh.Torus, new Vector3(0, 0.02f, 0), new Vector3(0.85f), new Vector4(colour.X * 0.55f, colour.Y * 0.55f, colour.Z * 0.55f, 1f), glow * 0.5f);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = i * MathF.PI / 2f;
+            var stud = MeshRenderer.Create(b, "Stud " + (i + 1), PrimitiveMesh.Box, new Vector3(0.43f * MathF.Cos(a), 0.08f, 0.43f * MathF.Sin(a)),
+                new Vector3(0.11f, 0.1f, 0.11f), Vector4.One, new Vector3(0.5f));
+            stud.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+        }
         var label = new SceneObject(engine, "Label", model.Transform).AddComponent<WorldLabel>();
-        label.Transform.LocalPosition = new Vector3(0, 0.55f, 0);
+        label.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+        label.MinScreenHeight = 0.016f;
         label.Text = tier.ToString();
         label.Size = 0.5f + 0.04f * (int)tier;
         label.Color = Vector4.One;
@@ -96,4 +113,7 @@ public static class SpinnerLooks
         return spinner;
     }
 
+    private static Vector4 Shade(Vector4 c, float k) => new(c.X * k, c.Y * k, c.Z * k, c.W);
+
+    private static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, t) with { W = a.W };
 }

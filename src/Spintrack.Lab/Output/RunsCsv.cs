@@ -6,19 +6,21 @@ namespace Spintrack.Lab.Output;
 /// <summary>
 /// runs.csv: one row per game, by seed. level_N_done_s is the second of play at which level N was done (the next level
 /// started; for the last level, its listed next-level price was first covered), empty when it was not;
-/// level_N_longest_wait_s the longest stretch on level N with nothing on the panel affordable.
+/// level_N_longest_wait_s the longest stretch on level N with nothing on the panel affordable; then the final balance
+/// and the counts of <see cref="PurchaseTally"/>; the island map's tiles active, props bought and progress in per cent.
 /// </summary>
 public static class RunsCsv
 {
     public const string FileName = "runs.csv";
-    private const string Tail = "final_balance,merges,spinners,incomes,next_levels,rewards,interstitials";
 
     public static string Header(int levels)
     {
         var sb = new StringBuilder("seed,level_reached");
         for (var l = 1; l <= levels; l++) sb.Append(",level_").Append(l).Append("_done_s");
         for (var l = 1; l <= levels; l++) sb.Append(",level_").Append(l).Append("_longest_wait_s");
-        return sb.Append(',').Append(Tail).ToString();
+        sb.Append(",final_balance");
+        foreach (var c in PurchaseTally.Columns) sb.Append(',').Append(c);
+        return sb.Append(",map_tiles,map_props,map_progress").ToString();
     }
 
     public static void Write(string path, int levels, IEnumerable<GameResult> games)
@@ -29,11 +31,10 @@ public static class RunsCsv
             sb.Append(CsvText.Of(g.Seed)).Append(',').Append(CsvText.Of(g.LevelReached));
             foreach (var d in g.LevelDoneAt) sb.Append(',').Append(CsvText.Of(d));
             foreach (var w in g.LongestWait) sb.Append(',').Append(CsvText.Of(w));
-            var p = g.Purchases;
-            sb.Append(',').Append(CsvText.Of(g.FinalBalance))
-                .Append(',').Append(CsvText.Of(p.Merges)).Append(',').Append(CsvText.Of(p.Spinners))
-                .Append(',').Append(CsvText.Of(p.Incomes)).Append(',').Append(CsvText.Of(p.NextLevels))
-                .Append(',').Append(CsvText.Of(p.Rewards)).Append(',').Append(CsvText.Of(p.Interstitials)).Append('\n');
+            sb.Append(',').Append(CsvText.Of(g.FinalBalance));
+            foreach (var n in g.Purchases.ToArray()) sb.Append(',').Append(CsvText.Of(n));
+            sb.Append(',').Append(CsvText.Of(g.Map.Tiles)).Append(',').Append(CsvText.Of(g.Map.Props)).Append(',').Append(CsvText.Of(g.Map.Progress));
+            sb.Append('\n');
         }
         File.WriteAllText(path, sb.ToString());
     }
@@ -68,7 +69,8 @@ public static class RunsCsv
                 LevelDoneAt = done,
                 LongestWait = waits,
                 FinalBalance = balance,
-                Purchases = new PurchaseTally(Int(), Int(), Int(), Int(), Int(), Int()),
+                Purchases = PurchaseTally.From(PurchaseTally.Columns.Select(_ => Int()).ToArray()),
+                Map = new MapState(Int(), Int(), CsvText.Double(f[c], path, i + 1, columns[c])),
                 Timeline = [],
             });
         }

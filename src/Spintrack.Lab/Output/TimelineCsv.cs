@@ -5,15 +5,15 @@ namespace Spintrack.Lab.Output;
 
 /// <summary>
 /// timeline.csv: one row per game and minute of play: level and balance at the end of the minute, income credited
-/// during it by source, spinners by tier, and purchases and advertisements so far.
+/// during it by source, spinners by tier, purchases and advertisements so far, and the island map's progress in per cent.
 /// </summary>
 public static class TimelineCsv
 {
     public const string FileName = "timeline.csv";
 
-    public const string Header =
+    public static readonly string Header =
         "seed,minute,level,balance,income_stickmen,income_paddles,income_end_hole,x1,x2,x4,x8,x16,x32,x64," +
-        "merges,spinners,incomes,next_levels,rewards,interstitials";
+        string.Join(',', PurchaseTally.Columns) + ",map_progress";
 
     public static void Write(string path, IEnumerable<GameResult> games)
     {
@@ -29,10 +29,8 @@ public static class TimelineCsv
                 .Append(',').Append(CsvText.Of(m.Balance)).Append(',').Append(CsvText.Of(m.IncomeStickmen))
                 .Append(',').Append(CsvText.Of(m.IncomePaddles)).Append(',').Append(CsvText.Of(m.IncomeEndHole));
             foreach (var s in m.Spinners) sb.Append(',').Append(CsvText.Of(s));
-            var p = m.SoFar;
-            sb.Append(',').Append(CsvText.Of(p.Merges)).Append(',').Append(CsvText.Of(p.Spinners))
-                .Append(',').Append(CsvText.Of(p.Incomes)).Append(',').Append(CsvText.Of(p.NextLevels))
-                .Append(',').Append(CsvText.Of(p.Rewards)).Append(',').Append(CsvText.Of(p.Interstitials));
+            foreach (var n in m.SoFar.ToArray()) sb.Append(',').Append(CsvText.Of(n));
+            sb.Append(',').Append(CsvText.Of(m.MapProgress));
             w.WriteLine(sb);
         }
     }
@@ -63,7 +61,8 @@ public static class TimelineCsv
                 IncomePaddles = Dbl(),
                 IncomeEndHole = Dbl(),
                 Spinners = [Int(), Int(), Int(), Int(), Int(), Int(), Int()],
-                SoFar = new PurchaseTally(Int(), Int(), Int(), Int(), Int(), Int()),
+                SoFar = PurchaseTally.From(PurchaseTally.Columns.Select(_ => Int()).ToArray()),
+                MapProgress = Dbl(),
             };
             if (!bySeed.TryGetValue(seed, out var list)) bySeed[seed] = list = new List<TimelineMinute>();
             list.Add(minute);

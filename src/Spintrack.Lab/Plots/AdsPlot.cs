@@ -10,7 +10,7 @@ public sealed class AdsPlot : ILabPlot
 
     public string FileName => "ads-per-hour.png";
     public string Title => "Advertisements per hour";
-    public string Caption => $"Rewarded advertisements granted and interstitials shown, as a rate per hour of play over the {Window} minutes before each point (mean over the games).";
+    public string Caption => $"Rewarded advertisements granted (for upgrades and boosts) and interstitials shown, as a rate per hour of play over the {Window} minutes before each point (mean over the games).";
 
     public ScottPlot.Plot Build(LabData data)
     {
@@ -18,7 +18,7 @@ public sealed class AdsPlot : ILabPlot
         var minutes = FigureStyle.Minutes(data);
         (string Name, Func<PurchaseTally, int> Count, ScottPlot.Color Color)[] kinds =
         [
-            ("rewarded", p => p.Rewards, FigureStyle.Green),
+            ("rewarded", p => p.RewardedAds, FigureStyle.Green),
             ("interstitial", p => p.Interstitials, FigureStyle.Orange),
             (FigureStyle.AllName, p => p.Ads, FigureStyle.Ink),
         ];

@@ -27,18 +27,22 @@ public sealed class LevelTimesPlot : ILabPlot
             var median = Percentiles.Of(times, 50) / 60;
             var p10 = Percentiles.Of(times, 10) / 60;
             var p90 = Percentiles.Of(times, 90) / 60;
-            if (double.IsFinite(p10))
-            {
-                var top = double.IsFinite(p90) ? p90 : reached.DefaultIfEmpty(p10).Max();
-                var whisker = plot.Add.Line(level, p10, level, top);
-                whisker.Color = FigureStyle.Ink;
-                whisker.LineWidth = 2;
-            }
             if (double.IsFinite(median))
             {
                 var bar = plot.Add.Line(level - 0.25, median, level + 0.25, median);
                 bar.Color = FigureStyle.Orange;
                 bar.LineWidth = 4;
+            }
+            if (double.IsFinite(p10))
+            {
+                // The whisker and its caps go over the dots and the median bar, so a narrow spread still shows.
+                var top = double.IsFinite(p90) ? p90 : reached.DefaultIfEmpty(p10).Max();
+                foreach (var (x1, y1, x2, y2) in new[] { (level, p10, level, top), (level - 0.1, p10, level + 0.1, p10), (level - 0.1, top, level + 0.1, top) })
+                {
+                    var segment = plot.Add.Line(x1, y1, x2, y2);
+                    segment.Color = FigureStyle.Ink;
+                    segment.LineWidth = 2;
+                }
             }
             var name = l == levels ? $"level {l} goal" : $"level {l} done";
             ticks.Add(new ScottPlot.Tick(l, $"{name}\n{reached.Length} of {times.Count} games", isMajor: true));

@@ -45,8 +45,16 @@ public static class ReportPage
         Row("Spinners bought", g => g.Purchases.Spinners, "0.#");
         Row("Merges", g => g.Purchases.Merges, "0.#");
         Row("Income levels", g => g.Purchases.Incomes, "0.#");
-        Row("Rewarded advertisements", g => g.Purchases.Rewards, "0.#");
+        Row("Upgrades won for an advertisement", g => g.Purchases.Rewards, "0.#");
+        Row("Rewarded advertisements", g => g.Purchases.RewardedAds, "0.#");
         Row("Interstitials", g => g.Purchases.Interstitials, "0.#");
+        Row("Automatic tapper boosts", g => g.Purchases.AutoClickers, "0.#");
+        Row("Income multiplier boosts", g => g.Purchases.Multipliers, "0.#");
+        Row("Daily rewards", g => g.Purchases.DailyRewards, "0.#");
+        Row("Shop purchases", g => g.Purchases.ShopPurchases, "0.#");
+        Row("Island map tiles active", g => g.Map.Tiles, "0.#");
+        Row("Island map props bought", g => g.Map.Props, "0.#");
+        Row("Island map progress, per cent", g => g.Map.Progress, "0.##");
         Row("Advertisements per hour", g => g.Timeline.Count == 0 ? double.NaN : g.Purchases.Ads * 60.0 / g.Timeline.Count, "0.#");
         return sb.Append("</table>\n").ToString();
 

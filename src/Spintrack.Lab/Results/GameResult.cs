@@ -16,6 +16,9 @@ public sealed record GameResult
     public required double?[] LongestWait { get; init; }
 
     public required double FinalBalance { get; init; }
+
+    /// <summary>The island at the end: tiles active, props bought, and the progress in percent as the game reports it.</summary>
+    public required MapState Map { get; init; }
     public required PurchaseTally Purchases { get; init; }
     public required IReadOnlyList<TimelineMinute> Timeline { get; init; }
 

@@ -1,5 +1,7 @@
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Map;
+using Spintrack.Game.Monetisation;
 using Spintrack.Game.Services;
 using Spintrack.Game.Track;
 using Spintrack.Lab.Results;
@@ -39,6 +41,7 @@ public static class GamePlayer
         var framesPerMinute = 60 * framesPerSecond;
         var purchases = game.Autoplayer.Purchases;
         var paid = 0;
+        var islandBought = 0;
         var totalFrames = (long)Math.Round(spec.Seconds / host.FixedDelta);
         var level = 1;
         var lastAffordable = 0.0;
@@ -72,6 +75,13 @@ public static class GamePlayer
             var paidNow = purchases.merge + purchases.spinner + purchases.income + purchases.nextLevel;
             var bought = paidNow != paid;
             paid = paidNow;
+            // So does a purchase on the island map, which the autoplayer makes when the track has nothing within reach.
+            if (frame % AffordabilityFrames == 0 && MapMode.Instance is not null)
+            {
+                var island = MapNow().Bought;
+                bought |= island != islandBought;
+                islandBought = island;
+            }
             if (done[level - 1] is null && (bought || frame % AffordabilityFrames == 0 && AnythingAffordable(balance, level == levels.Count)))
             {
                 CloseWait(level, now);
@@ -89,6 +99,7 @@ public static class GamePlayer
                     IncomeEndHole = income.EndHole - endHole,
                     Spinners = SpinnerCounts(),
                     SoFar = Tally(game, ads),
+                    MapProgress = MapNow().Progress,
                 });
                 (stickmen, paddles, endHole) = (income.Stickmen, income.Paddles, income.EndHole);
             }
@@ -111,6 +122,7 @@ public static class GamePlayer
             LongestWait = waits,
             FinalBalance = balance,
             Purchases = Tally(game, ads),
+            Map = MapNow(),
             Timeline = timeline,
         };
 
@@ -128,6 +140,10 @@ public static class GamePlayer
         return !record.ReachedMergeLimit && SpawnerTube.Instance is { CanMerge: true } && balance >= record.mergePrice;
     }
 
+    private static MapState MapNow() => MapMode.Instance is { } map
+        ? new MapState(IslandProgress.ActiveTiles(map), IslandProgress.BoughtProps(map), Math.Round(IslandProgress.Percent(), 2))
+        : new MapState(0, 0, 0);
+
     private static int[] SpinnerCounts()
     {
         var counts = new int[TimelineMinute.Tiers];
@@ -139,6 +155,10 @@ public static class GamePlayer
     private static PurchaseTally Tally(HeadlessGame game, AdCounter ads)
     {
         var p = game.Autoplayer.Purchases;
-        return new PurchaseTally(p.merge, p.spinner, p.income, p.nextLevel, ads.Rewards, ads.Interstitials);
+        var g = GrantCounts.Of(game.Engine);
+        var shop = 0;
+        foreach (var product in ShopProducts.All) shop += g.Shop(product);
+        return new PurchaseTally(p.merge, p.spinner, p.income, p.nextLevel, g.rewarded, ads.Rewards, ads.Interstitials,
+            g.autoClick, g.multiplier, g.dailyReward, shop);
     }
 }

@@ -43,8 +43,10 @@ public sealed class HeadlessGame : IDisposable
         });
         var host = new HeadlessHost(engine);
         GameScenes.Register(engine, files.Content, files.Feedback);
-        GameServices.InstallHeadless(engine, files.Services, spec.Ads);
-        var autoplayer = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>();
+        GameServices.InstallHeadless(engine, files.Services, spec.Ads, spec.Purchases ?? PurchasePolicy.Approve);
+        // As the executable's autoplay: the removal of advertisements is bought only when the store is told to approve.
+        var autoplayer = new Autoplayer { buyNoAds = spec.Purchases == PurchasePolicy.Approve };
+        new SceneObject(engine, "Autoplayer").AddComponent(autoplayer);
         engine.Scenes.LoadScene(SceneIndices.Boot);
         return new HeadlessGame(host, files, autoplayer);
     }

@@ -28,7 +28,12 @@ public static class LabRun
     {
         settings.Validate();
         AdPolicy ads;
-        try { ads = settings.Ads is null ? AdPolicy.Watch : AdPolicyNames.Parse(settings.Ads); }
+        PurchasePolicy? purchases;
+        try
+        {
+            ads = settings.Ads is null ? AdPolicy.Watch : AdPolicyNames.Parse(settings.Ads);
+            purchases = settings.Purchases is null ? null : PurchasePolicyNames.Parse(settings.Purchases);
+        }
         catch (FormatException e) { throw new LabArgumentException(e.Message, e); }
         var files = GameFiles.Load(settings.ContentDir);
         var manifest = new LabManifest
@@ -47,7 +52,7 @@ public static class LabRun
         var (start, count) = settings.Shard.Slice(settings.Runs);
         var specs = Enumerable.Range(start, count)
             .Select(i => settings.FirstSeed + i)
-            .Select(seed => new GameSpec(seed, settings.Seconds, ads, settings.ContentDir,
+            .Select(seed => new GameSpec(seed, settings.Seconds, ads, purchases, settings.ContentDir,
                 Path.Combine(settings.OutDir, GamesFolder, $"seed-{seed}")))
             .ToArray();
         var results = new GameResult?[specs.Length];

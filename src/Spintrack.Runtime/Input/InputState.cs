@@ -56,6 +56,14 @@ public sealed class InputState
 
     public void SetPointerPosition(Vector2 position) => _rawPointerPosition = position;
 
+    /// <summary>
+    /// A pointer state for the next frame that wins over whatever the host writes before it (an automatic player
+    /// pressing and releasing through the same pointer path as a person). Used once, then the host's state applies again.
+    /// </summary>
+    public void SynthesizePointer(bool held, Vector2 position) => _synthetic = (held, position);
+
+    private (bool Held, Vector2 Position)? _synthetic;
+
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => _down[(int)key];
     public bool GetKeyUp(Key key) => _up[(int)key];
@@ -83,11 +91,25 @@ public sealed class InputState
             }
             _keysPending = active;
         }
-        var flip = _pointerPending > 0;
-        if (flip) _pointerPending--;
-        PointerWentDown = flip && !PointerHeld;
-        PointerWentUp = flip && PointerHeld;
-        if (flip) PointerHeld = !PointerHeld;
+        if (_synthetic is { } synthetic)
+        {
+            // The synthetic state stands for this frame; what the host reported meanwhile is superseded.
+            _synthetic = null;
+            _pointerPending = 0;
+            _rawPointerPosition = synthetic.Position;
+            var change = synthetic.Held != PointerHeld;
+            PointerWentDown = change && !PointerHeld;
+            PointerWentUp = change && PointerHeld;
+            PointerHeld = synthetic.Held;
+        }
+        else
+        {
+            var flip = _pointerPending > 0;
+            if (flip) _pointerPending--;
+            PointerWentDown = flip && !PointerHeld;
+            PointerWentUp = flip && PointerHeld;
+            if (flip) PointerHeld = !PointerHeld;
+        }
         PointerDelta = _rawPointerPosition - PointerPosition;
         PointerPosition = _rawPointerPosition;
         PointerOverUI = false;

@@ -10,6 +10,7 @@ public class ContentLoaderTests(ITestOutputHelper output)
     private const string Game = "game.json";
     private const string L1 = "levels/level1.json";
     private const string L2 = "levels/level2.json";
+    private const string MapFile = "map.json";
 
     [Fact]
     public void ContentLoader_LoadsShippedContent()
@@ -66,7 +67,7 @@ public class ContentLoaderTests(ITestOutputHelper output)
         { "figure eight without its bridge", FlattenLevel3, "content/levels/level3.json: $.track.controlPoints: the tube runs into itself: the track at " },
         { "unknown tier", f => f.Set(L1, "gameData.defaultSpinnerType", "x3"), "$.gameData.defaultSpinnerType: unknown tier \"x3\"" },
         { "unknown tier look", f => f.Set(Game, "spinner.tiers.x128", new JsonObject { ["color"] = "#FFFFFF", ["size"] = 1 }), "content/game.json: $.spinner.tiers.x128: unknown tier \"x128\"" },
-        { "infinite number", f => f.Replace(L1, "\"player_nextLevelPrice\": 2000", "\"player_nextLevelPrice\": 1e999"), "$.gameData.player_nextLevelPrice: must be a finite number, got 1e999" },
+        { "infinite number", f => f.Replace(L1, NextLevelPriceText(f), "\"player_nextLevelPrice\": 1e999"), "$.gameData.player_nextLevelPrice: must be a finite number, got 1e999" },
         { "NaN as text", f => f.Set(L1, "gameData.x1IncomeValue", "NaN"), "$.gameData.x1IncomeValue: must be a number, got text \"NaN\"" },
         { "text for a count", f => f.Set(L1, "gameData.activeSpinnerCountLimit", "12"), "$.gameData.activeSpinnerCountLimit: must be a whole number, got text \"12\"" },
         { "fraction for a count", f => f.Set(L1, "gameData.activeSpinnerCountLimit", 2.5), "$.gameData.activeSpinnerCountLimit: must be a whole number, got 2.5" },
@@ -93,6 +94,19 @@ public class ContentLoaderTests(ITestOutputHelper output)
         { "daily reward no counter holds", f => f.Set(Game, "boosts.dailyReward.maxReward", int.MaxValue), "$.boosts.dailyReward.maxReward: must be " },
         { "claim bar longer than it can show", f => f.Set(Game, "boosts.claimBar.multipliers", new JsonArray(2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14)), "$.boosts.claimBar.multipliers: must have at most 12 entries, got 13" },
         { "claim bar factor too large", f => f.Set(Game, "boosts.claimBar.multipliers", new JsonArray(2, 500)), "$.boosts.claimBar.multipliers[1]: must be at most 100, got 500" },
+        // The island map.
+        { "missing map", f => File.Delete(f.FilePath(MapFile)), "content/map.json: $: missing file" },
+        { "cell taken twice", f => f.Set(MapFile, "tiles[1].at", new JsonArray(0, -4)), "$.tiles[1].at: cell [0, -4] is already taken by tiles[0]" },
+        { "price not whole", f => f.Set(MapFile, "tiles[3].price", 12.5), "$.tiles[3].price: must be a whole number, got number 12.5" },
+        { "negative price", f => f.Set(MapFile, "props[0].price", -1), "$.props[0].price: must be within 0 to" },
+        { "no entry", f => { for (var i = 0; i < 3; i++) f.Set(MapFile, $"tiles[{i}].entry", null); }, "$.tiles: needs at least one entry tile" },
+        { "prop off the island", f => f.Set(MapFile, "props[0].under[0]", new JsonArray(9, 9)), "$.props[0].under[0]: cell [9, 9] is not a tile of the island" },
+        { "tile under two props", f => f.Set(MapFile, "props[1].under[0]", new JsonArray(-4, 0)), "$.props[1].under: tile [-4, 0] already lies under props[0]" },
+        { "bad reveal", f => f.Set(MapFile, "props[2].reveal", "some"), "$.props[2].reveal: must be \"one\" or \"all\", got \"some\"" },
+        { "unknown kind", f => f.Set(MapFile, "props[2].kind", "pagoda"), "$.props[2].kind: must be one of" },
+        { "spacing too wide", f => f.Set(MapFile, "tileSpacing", 2.5), "$.tileSpacing: must be within 1.45 to 2.45, got 2.5" },
+        { "entry under a prop", f => f.Set(MapFile, "props[0].under[0]", new JsonArray(0, -4)), "$.tiles[0].entry: an entry tile cannot lie under a prop (props[0])" },
+        { "misspelt field", f => f.Set(MapFile, "waterRing", 2), "$.waterRing: unknown field" },
     };
 
     [Fact]
@@ -118,6 +132,10 @@ public class ContentLoaderTests(ITestOutputHelper output)
     }
 
     // Puts raw bytes right after the first occurrence of a text.
+    /// <summary>The next-level price entry of level 1 as the file spells it, whatever the shipped value.</summary>
+    private static string NextLevelPriceText(ContentFolder folder) =>
+        $"\"player_nextLevelPrice\": {JsonNode.Parse(File.ReadAllText(folder.FilePath(L1)))!["gameData"]!["player_nextLevelPrice"]!.ToJsonString()}";
+
     private static void BreakBytes(ContentFolder folder, string file, string after, byte[] bytes)
     {
         var path = folder.FilePath(file);

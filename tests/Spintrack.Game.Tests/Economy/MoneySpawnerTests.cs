@@ -92,8 +92,8 @@ public class MoneySpawnerTests
         var first = f.Spawner.Pool[0];
         var timer = first.disappearTimer;
         Assert.True(timer < first.defaultDisapperTimer);
-        f.Spawner.SpawnMoney(Vector3.Zero, 2);
-        f.Spawner.SpawnMoney(Vector3.Zero, 3);
+        f.Spawner.SpawnMoney(new Vector3(0, 0, 10), 2);
+        f.Spawner.SpawnMoney(new Vector3(0, 0, 20), 3);
         f.Spawner.SpawnMoney(new Vector3(5, 0, 0), 4);
 
         Assert.Same(first, f.Spawner.Pool[0]);
@@ -103,6 +103,30 @@ public class MoneySpawnerTests
         Assert.Equal(1, f.Spawner.currentMoneyIndex);
         Assert.Equal(before, f.Engine.Scenes.FindAll<Money>().Count);
         Assert.Equal(10, f.Score.Score);
+    }
+
+    [Fact]
+    public void HitsAtOneSpotInAMoment_ShowOnOneLabelWithTheirSum_AndAreAllCredited()
+    {
+        using var f = new EconomyFixture(labels: 8);
+        f.Step();
+        // A busy paddle: twenty hits of 750 within a fraction of a second, at (nearly) one place.
+        for (var i = 0; i < 20; i++)
+        {
+            f.Spawner.SpawnMoney(new Vector3(0.05f * (i % 3), 0, 0), 750);
+            if (i % 5 == 4) f.Step();
+        }
+        var shown = f.Spawner.Pool.Where(m => m.SceneObject.ActiveSelf).ToList();
+        Assert.Single(shown);
+        Assert.Equal(15000, shown[0].shownValue);
+        Assert.Equal(15000, f.Score.Score);
+
+        // Later, or elsewhere, a hit gets a label of its own.
+        f.Step((int)(MoneySpawner.CombineSeconds * 60) + 2);
+        f.Spawner.SpawnMoney(Vector3.Zero, 750);
+        f.Spawner.SpawnMoney(new Vector3(3, 0, 0), 750);
+        Assert.Equal(3, f.Spawner.Pool.Count(m => m.SceneObject.ActiveSelf));
+        Assert.Equal(16500, f.Score.Score);
     }
 
     [Fact]

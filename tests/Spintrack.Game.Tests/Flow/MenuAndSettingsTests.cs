@@ -57,15 +57,13 @@ public sealed class MenuAndSettingsTests
         game.Host.PressKey(Key.Alpha3);
         Assert.Equal(income + 1, game.Manager.currentLevelValues.incomeLevel);
 
-        // No map button in this scene: M does nothing. One named "Map Button" is pressed when shown.
+        // M presses the HUD's "Map Button": the island shows. There the button is hidden, so M does nothing more.
         game.Host.PressKey(Key.M);
-        var pressed = 0;
-        var map = UiFactoryProbe.Button(game, "Map Button", () => pressed++);
+        Assert.True(game.Manager.isMapMode);
         game.Host.PressKey(Key.M);
-        Assert.Equal(1, pressed);
-        map.SceneObject.SetActive(false);
-        game.Host.PressKey(Key.M);
-        Assert.Equal(1, pressed);
+        Assert.True(game.Manager.isMapMode);
+        Spintrack.Game.Map.MapMode.Instance!.BE_ExitMap();
+        Assert.False(game.Manager.isMapMode);
 
         var help = Find<KeyboardControls>(game).keyHelp!;
         game.Host.PressKey(Key.H);
@@ -187,16 +185,5 @@ public sealed class MenuAndSettingsTests
         game.Host.Step();
         Assert.True(look.Affordable);
         Assert.Equal(look.affordableColor, look.image.Color);
-    }
-}
-
-/// <summary>Adds a plain button to the game canvas, as another part of the game would.</summary>
-internal static class UiFactoryProbe
-{
-    public static Button Button(GameHarness game, string name, Action onClick)
-    {
-        var canvas = game.Assets.canvas!;
-        return Spintrack.Game.Scenes.UiFactory.Button(canvas.Transform, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(50, 50),
-            Vector4.One, null, 10f, onClick);
     }
 }

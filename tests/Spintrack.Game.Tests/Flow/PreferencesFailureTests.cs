@@ -62,7 +62,8 @@ public class PreferencesFailureTests
                 case "malformed line":
                     // Logged while the engine starts, before the harness listens: the log's own memory has it.
                     Assert.Single(g.Engine.Log.Recent, l => l.Contains("line 2 is not \"key=integer\"; skipped"));
-                    Assert.Equal("IncomeLevel=1\nMergeLevel=4\nNoAds=0\nSpinnerLevel=1\n", File.ReadAllText(prefs));
+                    // The island's three entry tiles show their prices from the start.
+                    Assert.Equal("IncomeLevel=1\nMergeLevel=4\nNoAds=0\nSpinnerLevel=1\nTileBought0=1\nTileBought1=1\nTileBought2=1\n", File.ReadAllText(prefs));
                     var aside = Assert.Single(Directory.GetFiles(folder, Preferences.FileName + ".bad-*"));
                     Assert.Contains("SpinnerLevel=\u00bd", File.ReadAllText(aside));
                     break;

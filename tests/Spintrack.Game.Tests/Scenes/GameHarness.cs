@@ -19,6 +19,9 @@ namespace Spintrack.Game.Tests.Scenes;
 internal sealed class GameHarness : IDisposable
 {
     private static readonly Lazy<string> ContentDir = new(FindContent);
+
+    /// <summary>The shipped content folder the harness builds its game from.</summary>
+    public static string ContentFolder => ContentDir.Value;
     private readonly bool _ownsFolder;
     private readonly AdPolicy _policy;
     private readonly (int Width, int Height)? _screen;

@@ -84,4 +84,30 @@ public sealed class InputStateTests
         Assert.InRange(downs, 1, InputState.MaxPendingChanges / 2 + 1);
         Assert.True(frames <= InputState.MaxPendingChanges + 1);
     }
+
+    [Fact]
+    public void SyntheticPointer_WinsOverTheHostForItsFrame_ThenTheHostsReportsApplyAgain()
+    {
+        var input = new InputState();
+        var mouse = new System.Numerics.Vector2(5, 5);
+        var tap = new System.Numerics.Vector2(300, 400);
+
+        // A window host reports the idle mouse before every frame; the synthetic press and release still land.
+        input.SynthesizePointer(true, tap);
+        input.SetPointer(false, mouse);
+        input.BeginFrame();
+        Assert.True(input.PointerWentDown);
+        Assert.Equal(tap, input.PointerPosition);
+
+        input.SynthesizePointer(false, tap);
+        input.SetPointer(false, mouse);
+        input.BeginFrame();
+        Assert.True(input.PointerWentUp);
+        Assert.Equal(tap, input.PointerPosition);
+
+        input.SetPointer(false, mouse);
+        input.BeginFrame();
+        Assert.False(input.PointerWentDown || input.PointerWentUp || input.PointerHeld);
+        Assert.Equal(mouse, input.PointerPosition);
+    }
 }

@@ -1,3 +1,4 @@
+using Spintrack.Game.Content;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Flow.Save;
@@ -15,30 +16,30 @@ public class SaveRepairTests
     // spinner, 50 × 1.6 × 1.8 × … per income purchase, next level 2000.
     private const string Record = "levelValuesList[0].";
 
-    public static TheoryData<string, Action<PlayerData>, string, double, string> Crafted => new()
+    public static TheoryData<string, Action<PlayerData>, string, Func<GameDataContent, double>, string> Crafted => new()
     {
-        { "income count of int.MaxValue", p => Level(p).incomeCount = int.MaxValue, "paddles shown", 8, Record + "incomeCount was 2147483647" },
-        { "income count of 2^30", p => Level(p).incomeCount = 1 << 30, "paddles shown", 8, Record + "incomeCount was 1073741824" },
-        { "negative income count", p => Level(p).incomeCount = -4, "paddles shown", 1, Record + "incomeCount was -4" },
-        { "NaN merge price", p => Level(p).mergePrice = double.NaN, "merge price", 60 + 2 * 180, Record + "mergePrice was NaN" },
-        { "infinite spinner price", p => Level(p).spinnerCountPrice = double.PositiveInfinity, "spinner price", 25 + 3 * 20, Record + "spinnerCountPrice was Infinity" },
-        { "negative income price", p => Level(p).incomeValuePrice = -870_580, "income price", 50d * 1.6f * 1.8f, Record + "incomeValuePrice was -870580" },
-        { "NaN next-level price", p => Level(p).nextLevelPrice = double.NaN, "next-level price", 2000, Record + "nextLevelPrice was NaN" },
-        { "NaN balance", p => p.score = double.NaN, "balance", 0, "score was NaN" },
-        { "infinite balance", p => p.score = double.NegativeInfinity, "balance", 0, "score was -Infinity" },
-        { "negative balance", p => p.score = -870_580, "balance", 0, "score was -870580" },
-        { "unknown tier", p => Level(p).spinnersInLevel[3].type = (SpinnerTypes)9, "tier of entry 3", 3, Record + "spinnersInLevel[3].type was 9" },
-        { "more spinners than the limit", p => Level(p).spinnersInLevel[0].count = int.MaxValue, "spinners", 12, Record + "spinnersInLevel[0].count was 2147483647" },
-        { "negative tier count", p => Level(p).spinnersInLevel[1].count = -5, "x2 spinners", 0, Record + "spinnersInLevel[1].count was -5" },
-        { "merge level beyond any play", p => Level(p).mergeLevel = int.MaxValue, "merge level", SaveRepair.MaxUpgradeLevel, Record + "mergeLevel was 2147483647" },
-        { "level past the last", p => p.currentLevel = 99, "level", 5, "currentLevel was 99" },
-        { "level below the first", p => p.currentLevel = -3, "level", 1, "currentLevel was -3" },
+        { "income count of int.MaxValue", p => Level(p).incomeCount = int.MaxValue, "paddles shown", l => l.IncomeCountLimit, Record + "incomeCount was 2147483647" },
+        { "income count of 2^30", p => Level(p).incomeCount = 1 << 30, "paddles shown", l => l.IncomeCountLimit, Record + "incomeCount was 1073741824" },
+        { "negative income count", p => Level(p).incomeCount = -4, "paddles shown", _ => 1, Record + "incomeCount was -4" },
+        { "NaN merge price", p => Level(p).mergePrice = double.NaN, "merge price", l => l.PlayerMergePrice + 2 * (double)l.MergePriceIncreaseMulti, Record + "mergePrice was NaN" },
+        { "infinite spinner price", p => Level(p).spinnerCountPrice = double.PositiveInfinity, "spinner price", l => l.PlayerSpinnerCountPrice + 3 * (double)l.SpinnerCountPriceIncreaseMulti, Record + "spinnerCountPrice was Infinity" },
+        { "negative income price", p => Level(p).incomeValuePrice = -870_580, "income price", l => l.PlayerIncomeValuePrice * l.IncomePriceIncreaseMulti[1] * l.IncomePriceIncreaseMulti[2], Record + "incomeValuePrice was -870580" },
+        { "NaN next-level price", p => Level(p).nextLevelPrice = double.NaN, "next-level price", l => l.PlayerNextLevelPrice, Record + "nextLevelPrice was NaN" },
+        { "NaN balance", p => p.score = double.NaN, "balance", _ => 0, "score was NaN" },
+        { "infinite balance", p => p.score = double.NegativeInfinity, "balance", _ => 0, "score was -Infinity" },
+        { "negative balance", p => p.score = -870_580, "balance", _ => 0, "score was -870580" },
+        { "unknown tier", p => Level(p).spinnersInLevel[3].type = (SpinnerTypes)9, "tier of entry 3", _ => 3, Record + "spinnersInLevel[3].type was 9" },
+        { "more spinners than the limit", p => Level(p).spinnersInLevel[0].count = int.MaxValue, "spinners", l => l.ActiveSpinnerCountLimit, Record + "spinnersInLevel[0].count was 2147483647" },
+        { "negative tier count", p => Level(p).spinnersInLevel[1].count = -5, "x2 spinners", _ => 0, Record + "spinnersInLevel[1].count was -5" },
+        { "merge level beyond any play", p => Level(p).mergeLevel = int.MaxValue, "merge level", _ => SaveRepair.MaxUpgradeLevel, Record + "mergeLevel was 2147483647" },
+        { "level past the last", p => p.currentLevel = 99, "level", _ => 5, "currentLevel was 99" },
+        { "level below the first", p => p.currentLevel = -3, "level", _ => 1, "currentLevel was -3" },
     };
 
     [Theory]
     [MemberData(nameof(Crafted))]
     public void CraftedSave_StartsCleanly_WithTheValueRepairedAndLoggedOnce(string name, Action<PlayerData> damage,
-        string probe, double expected, string logged)
+        string probe, Func<GameDataContent, double> expected, string logged)
     {
         var folder = Directory.CreateTempSubdirectory("spintrack-repair").FullName;
         var data = PlayedSave();
@@ -47,7 +48,8 @@ public class SaveRepairTests
         using var g = new GameHarness(dataFolder: folder);
 
         g.UntilGameScene();
-        Assert.Equal(expected, Probe(g, probe), 6);
+        // Repaired values are the ones the played save would hold, from the first level's tuning values.
+        Assert.Equal(expected(ContentLoader.Load(GameHarness.ContentFolder).Levels[0].GameData), Probe(g, probe), 6);
         Play(g);
 
         Assert.Single(g.Lines, l => l.StartsWith(SaveRepair.LogPrefix + logged + ", now ", StringComparison.Ordinal));

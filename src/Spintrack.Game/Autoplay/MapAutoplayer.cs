@@ -1,0 +1,200 @@
+using System.Numerics;
+using Spintrack.Game.Economy;
+using Spintrack.Game.Flow;
+using Spintrack.Game.Map;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Physics;
+using Spintrack.Runtime.Rendering;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Game.Autoplay;
+
+/// <summary>
+/// The automatic player's visits to the island. It goes to the map when nothing on the track can be bought within a
+/// minute of income and a tile or prop costing at most that minute's income is affordable, when a tile or prop costs
+/// no more than a few seconds of income, and always once the last level's upgrades are all at their limits. On the map it taps the cheapest affordable tile or prop through the
+/// pointer, as a finger would (press, release over the object's point on the screen), and goes back to the track
+/// once nothing more is worth buying.
+/// </summary>
+public sealed class MapAutoplayer
+{
+    /// <summary>Seconds of income the island may take at a time while the track still has things to buy.</summary>
+    public float incomeHorizon = 60f;
+
+    /// <summary>
+    /// Seconds of income that a purchase may cost at any time: small change, which hardly delays the track. Without it
+    /// the island would wait for the end of the game, as the track always has an upgrade within a minute.
+    /// </summary>
+    public float smallChange = 9f;
+
+    /// <summary>Seconds over which the income rate is averaged.</summary>
+    public float incomeSmoothing = 30f;
+
+    /// <summary>Game seconds between two taps on the map, so each purchase plays out.</summary>
+    public float tapInterval = 0.6f;
+
+    /// <summary>Taps made on tiles and props.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Income per game second, smoothed.</summary>
+    public double IncomeRate { get; private set; }
+
+    private enum Phase { Track, Settle, Release, Wait }
+
+    private Phase _phase;
+    private float _timer;
+    private Vector2 _point;
+    private double _lastCoins;
+    private readonly HashSet<object> _unreachable = new();
+
+    /// <summary>
+    /// One frame of the automatic player. Returns true while it is busy on the map; the track's play then waits.
+    /// </summary>
+    public bool Step(Engine engine)
+    {
+        SampleIncome(engine);
+        var map = MapMode.Instance;
+        if (map is null || !map.IsShown)
+        {
+            _phase = Phase.Track;
+            return false;
+        }
+        _timer -= engine.Time.DeltaTime;
+        switch (_phase)
+        {
+            case Phase.Track:
+                // On the map without having gone there (a person pressed the button): play it from here.
+                _phase = Phase.Settle;
+                _timer = tapInterval;
+                break;
+            case Phase.Release:
+                engine.Input.SynthesizePointer(false, _point);
+                _phase = Phase.Wait;
+                _timer = tapInterval;
+                break;
+            default:
+                if (_timer > 0) break;
+                if (NextTap(engine, map)) _phase = Phase.Release;
+                else Leave();
+                break;
+        }
+        return true;
+    }
+
+    /// <summary>At a purchase decision on the track: goes to the map when the island is where the money should go.</summary>
+    public bool Decide(Engine engine, UpgradesUI ui, LevelValues record, double balance, bool lastLevel)
+    {
+        var map = MapMode.Instance;
+        if (map is null || map.IsShown) return false;
+        var budget = Budget(record, ui, balance, lastLevel);
+        if (Cheapest(map, balance, budget) is null) return false;
+        if (map.mapButton is not { Interactable: true, IsActiveAndEnabled: true } button) return false;
+        button.Click();
+        if (!map.IsShown) return false;
+        _unreachable.Clear();
+        _phase = Phase.Settle;
+        _timer = tapInterval;
+        return true;
+    }
+
+    /// <summary>
+    /// The most one island purchase may cost now: anything affordable once the last level is at its limits;
+    /// a minute of income while nothing on the track is within a minute of income; small change otherwise.
+    /// </summary>
+    private double Budget(LevelValues record, UpgradesUI ui, double balance, bool lastLevel)
+    {
+        if (IslandProgress.IsLastLevelMaxed()) return double.PositiveInfinity;
+        var minute = IncomeRate * incomeHorizon;
+        var track = double.PositiveInfinity;
+        if (!lastLevel) track = record.nextLevelUnlocked ? 0 : record.nextLevelPrice;
+        if (!record.ReachedMergeLimit && ui.mergeButton is { Interactable: true }) track = Math.Min(track, record.mergePrice);
+        if (!record.ReachedSpinnerLimit && ui.spinnerButton is { Interactable: true }) track = Math.Min(track, record.spinnerCountPrice);
+        if (!record.ReachedIncomeLimit && ui.incomeButton is { Interactable: true }) track = Math.Min(track, record.incomeValuePrice);
+        return track - balance > minute ? minute : IncomeRate * smallChange;
+    }
+
+    private bool NextTap(Engine engine, MapMode map)
+    {
+        var score = ScoreLogic.Instance;
+        var record = GameStateManager.instance?.currentLevelValues;
+        var ui = GameAssets.Instance?.upgradesUI;
+        if (score is null || record is null || ui is null) return false;
+        var lastLevel = GameStateManager.currentLevel >= (GameStateManager.instance?.levels.Length ?? 1);
+        // The panel is hidden on the map; its buttons' states are those of the moment the map was entered.
+        var budget = Budget(record, ui, score.Score, lastLevel);
+        while (Cheapest(map, score.Score, budget) is { } target)
+        {
+            if (TapPoint(engine, map, target, out _point))
+            {
+                engine.Input.SynthesizePointer(true, _point);
+                Taps++;
+                return true;
+            }
+            _unreachable.Add(target);
+        }
+        return false;
+    }
+
+    private void Leave()
+    {
+        _phase = Phase.Track;
+        MapMode.Instance?.backButton?.Click();
+    }
+
+    /// <summary>The cheapest tile or revealed prop on sale that the balance and the budget cover.</summary>
+    private object? Cheapest(MapMode map, double balance, double budget)
+    {
+        object? best = null;
+        var bestPrice = double.MaxValue;
+        foreach (var t in map.tiles)
+            if (!t.isActive && t.canBeBought && Fits(t._priceAmount) && !_unreachable.Contains(t)) { best = t; bestPrice = t._priceAmount; }
+        foreach (var p in map.props)
+            if (!p.isActive && p.IsRevealed && Fits(p._priceAmount) && !_unreachable.Contains(p)) { best = p; bestPrice = p._priceAmount; }
+        return best;
+
+        bool Fits(long price) => price <= balance && price <= budget && price < bestPrice;
+    }
+
+    /// <summary>A screen point over the target that the tap ray reaches first, clear of the UI.</summary>
+    private static bool TapPoint(Engine engine, MapMode map, object target, out Vector2 point)
+    {
+        point = default;
+        var camera = map.mapCamera;
+        if (camera is null) return false;
+        var (centre, radius, height) = target switch
+        {
+            Tile t => (t.Transform.Position, 0.6f, 0f),
+            Prob p => (p._body?.Position ?? p.Transform.Position, 0.5f, 1.2f),
+            _ => (Vector3.Zero, 0f, 0f),
+        };
+        var physics = engine.GetSystem<PhysicsWorld>();
+        var ui = engine.GetSystem<UiEventSystem>();
+        for (var k = 0; k <= 6; k++)
+        {
+            var a = MathF.Tau * k / 6f;
+            var world = centre + (k == 0 ? new Vector3(0f, height, 0f) : new Vector3(radius * MathF.Cos(a), height, radius * MathF.Sin(a)));
+            var s = camera.WorldToScreenPoint(world);
+            var screen = new Vector2(s.X, s.Y);
+            if (s.Z <= camera.NearClip || s.X < 1 || s.Y < 1 || s.X > engine.Screen.Width - 1 || s.Y > engine.Screen.Height - 1) continue;
+            if (ui.HitTest(screen) is not null) continue;
+            if (!physics.RaycastFromScreen(camera, screen, out var hit)) continue;
+            var hitTarget = (object?)hit.SceneObject.GetComponentInParent<Tile>() ?? hit.SceneObject.GetComponentInParent<Prob>();
+            if (!ReferenceEquals(hitTarget, target)) continue;
+            point = screen;
+            return true;
+        }
+        return false;
+    }
+
+    private void SampleIncome(Engine engine)
+    {
+        var coins = ScoreLogic.CoinsGathered;
+        // Spending on the map lowers the count and a level switch resets it; neither is income.
+        var income = Math.Max(0, coins - _lastCoins);
+        _lastCoins = coins;
+        var dt = engine.Time.DeltaTime;
+        if (dt <= 0) return;
+        var k = Math.Min(1.0, dt / incomeSmoothing);
+        IncomeRate += (income / dt - IncomeRate) * k;
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Spintrack.Game.Map;
+using Spintrack.Game.Scenes;
+using Spintrack.Game.Tests.Scenes;
+using Spintrack.Runtime.Rendering;
+using Spintrack.Runtime.UI;
+
+namespace Spintrack.Game.Tests.Map;
+
+public class MapModeTests
+{
+    // The map button is found by its name, as the M key finds it; the back button is the map's own.
+    private static Button ButtonNamed(GameHarness g, string name) => name == MapUiBuilder.MapButtonName
+        ? g.Engine.Scenes.FindAll<Button>(includeInactive: true).Single(b => b.SceneObject.Name == name)
+        : MapMode.Instance!.backButton!;
+
+    private static void Play(GameHarness g)
+    {
+        g.UntilGameScene();
+        g.TapStartScreen();
+        g.Host.RunSeconds(2);
+    }
+
+    private static void TapOnMap(GameHarness g, Tile tile)
+    {
+        var p = MapMode.Instance!.mapCamera!.WorldToScreenPoint(tile.Transform.Position);
+        g.Host.Tap(new Vector2(p.X, p.Y));
+    }
+
+    [Fact]
+    public void MapButton_ShowsTheIslandWhileTheTrackKeepsEarning()
+    {
+        using var g = new GameHarness();
+        Play(g);
+        var trackCamera = Camera.MainOf(g.Engine);
+        var panel = g.Panel.SceneObject;
+        var block = MapMode.Instance!.tiles[0]._renderer!;
+        Assert.False(block.IsDrawn);
+
+        ButtonNamed(g, MapUiBuilder.MapButtonName).Click();
+        g.Host.Step();
+
+        var map = MapMode.Instance!;
+        Assert.True(g.Manager.isMapMode);
+        Assert.Same(map.mapCamera, Camera.MainOf(g.Engine));
+        Assert.True(block.IsDrawn);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.False(ButtonNamed(g, MapUiBuilder.MapButtonName).IsActiveAndEnabled);
+        Assert.True(ButtonNamed(g, MapUiBuilder.BackButtonName).IsActiveAndEnabled);
+        Assert.True(map.tiles.Length >= 60);
+        Assert.Equal(map.tiles.Length, Tile.allTiles);
+        Assert.Equal(map.tiles.Count(t => t._canBeBoughtOnStart), map.tiles.Count(t => t.canBeBought));
+        // The shop belongs to the track: hidden, and its key does nothing here.
+        Assert.False(g.Engine.Scenes.FindAll<Button>(includeInactive: true).Single(b => b.SceneObject.Name == "Shop Button").IsActiveAndEnabled);
+        g.Host.PressKey(Spintrack.Runtime.Input.Key.Q);
+        Assert.False(g.Engine.Scenes.FindFirst<Spintrack.Game.Monetisation.ShopUiMovement>(includeInactive: true)!.IsOpen);
+        // The track is still running: its spinners pay while the island is shown.
+        var before = g.Score.Score;
+        g.Host.RunSeconds(20);
+        Assert.True(g.Score.Score > before);
+
+        ButtonNamed(g, MapUiBuilder.BackButtonName).Click();
+        g.Host.Step();
+        Assert.False(g.Manager.isMapMode);
+        Assert.Same(trackCamera, Camera.MainOf(g.Engine));
+        Assert.False(block.IsDrawn);
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.True(ButtonNamed(g, MapUiBuilder.MapButtonName).IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void BoughtTiles_AndTheirNeighbours_ComeBackAfterARestart()
+    {
+        using var g = new GameHarness();
+        Play(g);
+        ButtonNamed(g, MapUiBuilder.MapButtonName).Click();
+        g.Host.Step();
+        var map = MapMode.Instance!;
+        var entry = map.tiles.First(t => t._canBeBoughtOnStart);
+        g.GiveMoney(entry._priceAmount);
+
+        TapOnMap(g, entry);
+        g.Host.RunSeconds(1.5);
+        Assert.True(entry.isActive);
+        // Paid (the track has earned a little since).
+        Assert.True(g.Score.Score < entry._priceAmount);
+        var opened = entry._neighbours.Where(n => !n.hasProb).Select(n => n._id).ToList();
+        Assert.NotEmpty(opened);
+
+        g.Restart();
+        g.UntilGameScene();
+
+        var prefs = g.Engine.Preferences;
+        Assert.Equal(1, prefs.GetInt("TileActive" + entry._id, 0));
+        Assert.All(opened, id => Assert.Equal(1, prefs.GetInt("TileBought" + id, 0)));
+        var again = MapMode.Instance!;
+        Assert.True(again.tiles[entry._id].isActive);
+        Assert.All(opened, id => Assert.True(again.tiles[id].canBeBought));
+        Assert.Equal(1, Tile.unlockedTiles);
+    }
+}
