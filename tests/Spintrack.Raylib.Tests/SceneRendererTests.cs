@@ -5,6 +5,7 @@ using Spintrack.Runtime.Scene;
 
 namespace Spintrack.Raylib.Tests;
 
+[Collection(WindowCollection.Name)]
 public class SceneRendererTests
 {
     [DisplayFact]
