@@ -24,6 +24,8 @@ public sealed class TutorialOverlay : Component
     public RectTransform?[] edges = new RectTransform?[4];
     public RectTransform? hand;
     public Label? line;
+    /// <summary>The backing of the line, moved with it.</summary>
+    public RectTransform? lineBox;
     public string spinnerLine = "Tap SPINNER to add your first spinner";
     public string mergeLine = "Tap MERGE to merge two spinners";
 
@@ -80,7 +82,7 @@ public sealed class TutorialOverlay : Component
         // The hand bobs just above the button, its fingertip never reaching the labels.
         var bob = 14f * (0.5f + 0.5f * MathF.Sin((float)Engine.Time.UnscaledTime * 6f));
         if (hand is not null) hand.AnchoredPosition = new Vector2((lit.Min.X + lit.Max.X) / 2f, max.Y + 8f + bob);
-        if (line?.GetComponent<RectTransform>() is { } l) l.AnchoredPosition = new Vector2(canvasSize.X / 2f, max.Y + 330f);
+        if (lineBox is not null) lineBox.AnchoredPosition = new Vector2(canvasSize.X / 2f, max.Y + 330f);
     }
 
     private static void SetPane(RectTransform? pane, Vector2 from, Vector2 to)

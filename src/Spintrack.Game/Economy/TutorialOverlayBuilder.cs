@@ -68,6 +68,7 @@ public static class TutorialOverlayBuilder
         label.Bold = true;
         label.Color = Vector4.One;
         overlay.line = label;
+        overlay.lineBox = lineRect;
 
         holder.AddComponent(overlay);
         return overlay;

@@ -35,6 +35,10 @@ public sealed class TutorialOverlayTests
         // The hand points from above the button: its whole picture lies above the button's top edge.
         var hand = overlay.hand!.ScreenRect;
         Assert.True(hand.Max.Y <= button.Min.Y + 1f, $"hand {hand} reaches into the button {button}");
+        // The line and its backing sit together on screen, above the hand.
+        var box = overlay.lineBox!.ScreenRect;
+        Assert.True(box.Min.X >= 0 && box.Max.X <= 540 && box.Max.Y <= hand.Min.Y, $"line box {box}");
+        Assert.Equal(box.Center, overlay.line.RectTransform.ScreenRect.Center);
 
         game.Host.Tap(button.Center);
         game.Host.Step();
