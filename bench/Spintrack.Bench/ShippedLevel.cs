@@ -1,4 +1,3 @@
-using System.Numerics;
 using Spintrack.Game.Content;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Scenes;
@@ -12,7 +11,7 @@ namespace Spintrack.Bench;
 /// <summary>
 /// The real game, headless, on a shipped level: the shipped content and both scenes as the executable registers
 /// them, the stand-in services, and a player record that has reached the level with a full track (spinners spread
-/// over the tiers, every paddle bought, tutorials done). <see cref="Start"/> plays from the boot scene through the
+/// over the tiers, every paddle bought, tutorials done, today's reward taken). <see cref="Start"/> plays from the boot scene through the
 /// start-screen tap until every saved spinner is on the track.
 /// </summary>
 internal sealed class ShippedLevel : IDisposable
@@ -24,6 +23,7 @@ internal sealed class ShippedLevel : IDisposable
         _data = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
         Host = new HeadlessHost(new EngineOptions { DataFolder = _data, Seed = seed, EchoLog = false });
+        StepFrame = Host.Step;
         var content = Install(Engine);
         Spinners = spinners;
 
@@ -34,6 +34,7 @@ internal sealed class ShippedLevel : IDisposable
         player.currentLevel = level;
         player.completedMergeTutorial = true;
         player.completedSpinnerTutorial = true;
+        player.today = Engine.Clock.Now.Date; // today's reward taken: no offer covers the track
         var record = new LevelValues
         {
             activeSpinnerCount = spinners,
@@ -50,18 +51,35 @@ internal sealed class ShippedLevel : IDisposable
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Runs one frame: the headless host's step, or a window's frame when one drives the engine.</summary>
+    public Action StepFrame { get; set; }
     public Engine Engine => Host.Engine;
     public int Spinners { get; }
     public int Frame { get; private set; }
 
-    /// <summary>Boot scene → game scene → start-screen tap → every saved spinner spawned.</summary>
+    /// <summary>Boot scene → game scene → the start screen's play → every saved spinner spawned.</summary>
     public void Start()
     {
-        Host.StepUntil(() => GameStateManager.instance is { IsDestroyed: false } && Engine.Scenes.ActiveSceneIndex == SceneIndices.Game, 60 * 20);
-        Host.StepFrames(2);
-        Host.Tap(new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f));
-        Host.StepUntil(() => SpawnedCount() >= Spinners, 60 * 60);
-        Host.StepFrames(60);
+        UntilGameScene();
+        Frames(2);
+        GameAssets.Instance!.mainMenu!.BE_Play();
+        Until(() => SpawnedCount() >= Spinners, 60 * 60);
+        Frames(60);
+    }
+
+    public void UntilGameScene() =>
+        Until(() => GameStateManager.instance is { IsDestroyed: false } && Engine.Scenes.ActiveSceneIndex == SceneIndices.Game, 60 * 20);
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) StepFrame();
+    }
+
+    private void Until(Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++) StepFrame();
+        if (!done()) throw new TimeoutException($"The shipped level did not get there within {maxFrames} frames.");
     }
 
     public int SpawnedCount()
@@ -80,7 +98,7 @@ internal sealed class ShippedLevel : IDisposable
     public void Step(bool taps = true)
     {
         if (taps) TouchController.Tap = Frame % 120 < 12;
-        Host.Step();
+        StepFrame();
         Frame++;
     }
 

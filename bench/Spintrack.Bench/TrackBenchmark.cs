@@ -38,7 +38,7 @@ public static class TrackBenchmark
     {
         using var game = new ShippedLevel(Level, Spinners);
         if (started) game.Start();
-        else game.Host.StepUntil(() => game.Engine.Scenes.ActiveSceneIndex == Game.Scenes.SceneIndices.Game, 60 * 20);
+        else game.UntilGameScene();
         for (var i = 0; i < WarmupFrames; i++) game.Step(taps: started);
 
         var samples = new double[MeasuredFrames];

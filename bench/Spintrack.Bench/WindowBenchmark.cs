@@ -1,71 +1,99 @@
 using System.Diagnostics;
 using System.Globalization;
 using Spintrack.Raylib;
-using Spintrack.Runtime;
 using Gfx = Raylib_cs.Raylib;
 
 namespace Spintrack.Bench;
 
 /// <summary>
-/// Frame times in a 540 × 960 window (run it under a virtual screen with software GL): the engine drawing 60 spinner
-/// models, 20 trails, 300 particles, 40 world labels and a UI stand-in, against two baselines in the same run and
-/// window: a loop that only clears, and a hand-written raylib loop drawing the same things.
+/// Frame times in a 540 × 960 window (run it under a virtual screen with software GL): the real game on shipped
+/// level 5 with its 20 spinners and its UI, as the window host runs it (engine step, scene, UI, view texture,
+/// present), against a baseline in the same run and window: the same engine step and the same scene drawn by a
+/// hand-written raylib loop batching the same primitives as well as it can (<see cref="HandDrawnScene"/>), with the
+/// same UI drawer. Also the draw calls per frame, the tube's among them, and the managed bytes per frame. Launch:
+/// fresh processes of the release build opening the window for one frame and a screenshot, against the bare
+/// runtime start (<c>--help</c>).
 /// </summary>
 public static class WindowBenchmark
 {
-    private const int Warmup = 120;
+    private const int Warmup = 180;
     private static readonly int Frames = int.TryParse(Environment.GetEnvironmentVariable("SPINTRACK_BENCH_FRAMES"), out var f) ? f : 600;
     private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("SPINTRACK_BENCH_ROUNDS"), out var r) ? r : 3;
-    private const string Font = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
 
     public static void Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (DisplayCheck.Missing() is { } why)
         {
-            Console.WriteLine("window benchmark: no display; run it under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
+            Console.WriteLine($"window benchmark: {why}; run it under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
             return;
         }
-        using var engine = new Engine(new EngineOptions { EchoLog = false });
-        using var host = new WindowHost(engine, new WindowOptions { FixedDelta = 1f / 60f, LimitFrameRate = false, Audio = false, Resizable = false, LabelFontPath = Font });
-        host.AddOverlay(new BenchUi());
-        engine.Scenes.Register(0, "Bench", BenchScene.Build);
-        engine.Scenes.LoadScene(0);
-        using var hand = new HandWrittenLoop(Font);
-        var w = Gfx.GetScreenWidth();
-        var h = Gfx.GetScreenHeight();
-
-        var bare = new List<double>();
-        var handTimes = new List<double>();
+        Console.WriteLine($"  {Measure.MachineLoad()}");
+        var font = Path.Combine(ShippedLevel.ContentDir, "fonts", "DejaVuSans-Bold.ttf");
         var engineTimes = new List<double>();
-        var engineWork = new List<double>();
-        for (var round = 0; round < Rounds; round++)
+        var handTimes = new List<double>();
+        long bytes = 0, byteFrames = 0;
+        int drawCalls, tubeCalls, handCalls;
+        string gl;
+        using (var game = new ShippedLevel(TrackBenchmark.Level, TrackBenchmark.Spinners))
+        using (var host = new WindowHost(game.Engine, new WindowOptions { FixedDelta = 1f / 60f, LimitFrameRate = false, Audio = false, Resizable = false, LabelFontPath = font }))
+        using (var ui = new UiRenderer(ShippedLevel.ContentDir, game.Engine.Log))
         {
-            Measure(bare, () =>
+            host.AddOverlay(ui);
+            game.StepFrame = () => host.RunFrame();
+            game.Start();
+            using var hand = new HandDrawnScene(game.Engine, font);
+            var w = Gfx.GetScreenWidth();
+            var h = Gfx.GetScreenHeight();
+            var engine = game.Engine;
+            for (var round = 0; round < Rounds; round++)
             {
-                Gfx.BeginDrawing();
-                Gfx.ClearBackground(Raylib_cs.Color.Black);
-                Gfx.EndDrawing();
-            });
-            Measure(handTimes, () => hand.Frame(1f / 60f, w, h));
-            Measure(engineTimes, () =>
-            {
-                host.RunFrame();
-                engineWork.Add(host.LastFrameWork * 1000.0);
-            });
+                Time(engineTimes, () =>
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    game.Step();
+                    bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                    byteFrames++;
+                });
+                Time(handTimes, () =>
+                {
+                    TouchController(game);
+                    engine.Step(1f / 60f, Gfx.GetTime());
+                    Gfx.BeginDrawing();
+                    hand.Draw(w, h);
+                    ui.DrawOverlay(engine, w, h);
+                    Gfx.EndDrawing();
+                });
+            }
+            drawCalls = host.Renderer.LastDrawCount;
+            tubeCalls = host.Renderer.LastTubeDrawCount;
+            handCalls = hand.DrawCalls;
+            gl = $"{w}x{h}, GL {Raylib_cs.Rlgl.GetVersion()}";
+            if (Environment.GetEnvironmentVariable("SPINTRACK_BENCH_SHOT") is { } shot) host.SaveScreenshot(shot);
         }
-        if (Environment.GetEnvironmentVariable("SPINTRACK_BENCH_SHOT") is { } shot) host.SaveScreenshot(shot);
 
-        Console.WriteLine($"window {w}x{h}, GL {Raylib_cs.Rlgl.GetVersion()}; {Rounds} rounds × {Frames} frames each after {Warmup} warm-up frames");
-        Print("bare clear loop", bare);
-        Print("hand-written raylib", handTimes);
-        Print("engine + SceneRenderer", engineTimes);
-        Print("  of which before present", engineWork);
-        var ratio = Median(engineTimes) / Median(handTimes);
+        Console.WriteLine($"window {gl}; {Rounds} rounds x {Frames} frames each after {Warmup} warm-up frames, level {TrackBenchmark.Level}, {TrackBenchmark.Spinners} spinners, taps");
+        Print("game (window host: step, scene, UI)", engineTimes);
+        Print("hand-written raylib loop (same step, UI)", handTimes);
+        Console.WriteLine($"  draw calls: game {drawCalls} (tube {tubeCalls}), hand-written {handCalls}; game {bytes / (double)Math.Max(1, byteFrames):F1} B per frame");
+        var median = Percentile(engineTimes, 0.5);
+        var p95 = Percentile(engineTimes, 0.95);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"engine / hand-written median: {ratio:F2}x (target <= 1.25x); engine median {Median(engineTimes):F2} ms (target <= 8 ms)"));
+            $"  game / hand-written median: {median / Percentile(handTimes, 0.5):F2}x"));
+        Console.WriteLine($"  targets: median <= 4 ms ({(median <= 4 ? "met" : "NOT met")}), p95 <= 6 ms ({(p95 <= 6 ? "met" : "NOT met")}), " +
+                          $"tube in one draw call ({(tubeCalls == 1 ? "met" : "NOT met")}), 0 B per frame ({(bytes < byteFrames ? "met" : "NOT met")})");
+
+        var runtime = GameExecutable.Median(5, "--help");
+        var shotFile = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N") + ".png");
+        var launch = GameExecutable.Median(5, "--screenshot", shotFile, "--seconds", "0.0167", "--ads", "none");
+        File.Delete(shotFile);
+        Console.WriteLine($"launch: window, first frame, screenshot and exit {launch.ProcessSeconds:F3} s (runtime start alone {runtime.ProcessSeconds:F3} s); " +
+                          $"target <= 0.30 s to the first drawn frame ({(launch.ProcessSeconds <= 0.30 ? "met" : "NOT met, upper bound: it includes the PNG and the exit")})");
     }
 
-    private static void Measure(List<double> into, Action frame)
+    // The hand-written frame taps like the game's frame does.
+    private static void TouchController(ShippedLevel game) => Spintrack.Game.Track.TouchController.Tap = game.Frame % 120 < 12;
+
+    private static void Time(List<double> into, Action frame)
     {
         for (var i = 0; i < Warmup; i++) frame();
         for (var i = 0; i < Frames; i++)
@@ -76,8 +104,6 @@ public static class WindowBenchmark
         }
     }
 
-    private static double Median(List<double> v) => Percentile(v, 0.5);
-
     private static double Percentile(List<double> v, double p)
     {
         var s = v.OrderBy(x => x).ToArray();
@@ -85,5 +111,5 @@ public static class WindowBenchmark
     }
 
     private static void Print(string name, List<double> v) =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-24} median {Median(v),7:F2} ms   p95 {Percentile(v, 0.95),7:F2} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-42} median {Percentile(v, 0.5),6:F2} ms   p95 {Percentile(v, 0.95),6:F2} ms"));
 }

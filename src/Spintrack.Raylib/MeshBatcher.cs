@@ -15,6 +15,8 @@ internal sealed unsafe class MeshBatcher : IDisposable
     private Mesh _mesh;
     private int _vertices;
     private int _indices;
+    private int _uploadedVertices;
+    private int _uploadedIndices;
 
     public MeshBatcher()
     {
@@ -61,15 +63,36 @@ internal sealed unsafe class MeshBatcher : IDisposable
     /// <summary>Uploads what was gathered and draws it with <paramref name="material"/>, then starts empty.</summary>
     public void Flush(Material material)
     {
+        Upload();
+        Draw(material);
+        Clear();
+    }
+
+    /// <summary>Sends what was gathered to the GPU, where <see cref="Draw"/> finds it until the next upload.</summary>
+    public void Upload()
+    {
+        _uploadedIndices = _indices;
+        _uploadedVertices = _vertices;
         if (_indices == 0) return;
         RL.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexVertices, _mesh.Vertices, _vertices * sizeof(Vector3), 0);
         RL.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexNormals, _mesh.Normals, _vertices * sizeof(Vector3), 0);
         RL.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexColors, _mesh.Colors, _vertices * sizeof(Color), 0);
         RL.UpdateMeshBuffer(_mesh, Mesh.VboIdIndexIndices, _mesh.Indices, _indices * sizeof(ushort), 0);
+    }
+
+    /// <summary>Draws the last upload with <paramref name="material"/>, in one call.</summary>
+    public void Draw(Material material)
+    {
+        if (_uploadedIndices == 0) return;
         var draw = _mesh;
-        draw.VertexCount = _vertices;
-        draw.TriangleCount = _indices / 3;
+        draw.VertexCount = _uploadedVertices;
+        draw.TriangleCount = _uploadedIndices / 3;
         RL.DrawMesh(draw, material, Matrix4x4.Identity);
+    }
+
+    /// <summary>Starts gathering anew; the last upload stays drawable.</summary>
+    public void Clear()
+    {
         _vertices = 0;
         _indices = 0;
     }

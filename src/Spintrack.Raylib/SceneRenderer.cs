@@ -23,8 +23,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<BatchKey, MeshBatcher> _batches = new();
     private readonly Texture2D _particleTexture;
     private readonly List<(float Depth, MeshRenderer Renderer)> _transparent = new();
+    private readonly List<MeshRenderer> _tubeParts = new();
+    private readonly TubeBatch _tubeBatch = new();
+    private readonly Func<MeshRenderer, int> _detailLevel;
     private readonly List<(float Depth, WorldLabel Label)> _labels = new();
-    private readonly Dictionary<WorldLabel, (string Text, byte[] Utf8)> _labelText = new();
+    private readonly Dictionary<string, byte[]> _labelText = new(StringComparer.Ordinal);
     private Vector3[] _points = new Vector3[256];
     private float[] _widths = new float[256];
     private Color[] _colours = new Color[256];
@@ -38,6 +41,7 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(string? labelFontPath = null)
     {
         _meshes = new PrimitiveMeshes();
+        _detailLevel = DetailLevel;
         _lit = new MeshShader("Lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _tube = new MeshShader(RtMaterial.TubeShader, ShaderSources.TubeVertex, ShaderSources.TubeFragment);
         _litBatched = new MeshShader("Lit batched", ShaderSources.LitBatchedVertex, ShaderSources.LitBatchedFragment);
@@ -62,11 +66,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Objects smaller than this many pixels across get the coarsest meshes.</summary>
     public float TinyDetailPixels { get; set; } = 20f;
 
-    /// <summary>Opaque lit meshes are gathered into batched draws (on by default; off draws each mesh on its own).</summary>
+    /// <summary>
+    /// Opaque lit meshes are gathered into batched draws, and the tube's segments into one mesh kept on the GPU (on by
+    /// default; off draws each mesh on its own).
+    /// </summary>
     public bool Batching { get; set; } = true;
 
     /// <summary>Draw calls of meshes, batches, trails, ribbons and particle systems in the last frame.</summary>
     public int LastDrawCount { get; private set; }
+
+    /// <summary>Draw calls of the tube in the last frame, among <see cref="LastDrawCount"/>.</summary>
+    public int LastTubeDrawCount => _tubeBatch.DrawCalls;
 
     public void Draw(Engine engine)
     {
@@ -96,12 +106,18 @@ public sealed class SceneRenderer : IDisposable
         var camForward = _camForward = camera.Transform.Forward;
         _pixelsPerUnit = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         _transparent.Clear();
-        foreach (var r in registry.Meshes)
+        _tubeParts.Clear();
+        var tubeBatching = Batching && _tube.IsValid;
+        // Indexed loops over the registry's lists: their enumerators would be boxed behind the read-only interfaces.
+        var meshes = registry.Meshes;
+        for (var i = 0; i < meshes.Count; i++)
         {
+            var r = meshes[i];
             if (!r.IsDrawn) continue;
             if (r.Material.IsTransparent)
             {
-                _transparent.Add((Vector3.Dot(r.Transform.Position - camPos, camForward), r));
+                if (tubeBatching && r.Material.ShaderName == RtMaterial.TubeShader) _tubeParts.Add(r);
+                else _transparent.Add((Vector3.Dot(r.Transform.Position - camPos, camForward), r));
                 continue;
             }
             if (batching && r.Material.ShaderName is null) AddToBatch(r);
@@ -112,6 +128,10 @@ public sealed class SceneRenderer : IDisposable
         // Transparent geometry: blended, depth-tested against the opaque scene, not writing depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        // The tube first: it runs round the whole scene, and its segments share one colour, so the order they blend
+        // in does not show; the other transparent meshes follow back to front.
+        _tubeBatch.Draw(_tubeParts, _meshes, _detailLevel, _tube);
+        LastDrawCount += _tubeBatch.DrawCalls;
         _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
         foreach (var (_, r) in _transparent) DrawMesh(r);
 
@@ -199,8 +219,10 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawLines(RenderRegistry registry, Vector3 cameraGl)
     {
-        foreach (var line in registry.Lines)
+        var lines = registry.Lines;
+        for (var li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             if (!line.IsActiveAndEnabled || line.PointCount < 2) continue;
             var n = line.PointCount + (line.Loop ? 1 : 0);
             EnsureScratch(n);
@@ -221,8 +243,9 @@ public sealed class SceneRenderer : IDisposable
         var trails = engine.FindSystem<TrailSystem>()?.Trails;
         if (trails is null) return;
         var now = engine.Time.Time;
-        foreach (var t in trails)
+        for (var ti = 0; ti < trails.Count; ti++)
         {
+            var t = trails[ti];
             if (!t.IsActiveAndEnabled || t.PointCount == 0) continue;
             var n = t.PointCount + 1;
             EnsureScratch(n);
@@ -249,8 +272,9 @@ public sealed class SceneRenderer : IDisposable
         var right = RaylibSpace.ToGl(camera.Transform.Right);
         var up = RaylibSpace.ToGl(camera.Transform.Up);
         Rlgl.SetTexture(_particleTexture.Id);
-        foreach (var ps in systems)
+        for (var si = 0; si < systems.Count; si++)
         {
+            var ps = systems[si];
             var particles = ps.Particles;
             if (particles.Length == 0) continue;
             Rlgl.CheckRenderBatchLimit(particles.Length * 4);
@@ -284,8 +308,10 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void DrawLabels(RenderRegistry registry, Camera camera, int screenHeight)
     {
         _labels.Clear();
-        foreach (var l in registry.Labels)
+        var labels = registry.Labels;
+        for (var i = 0; i < labels.Count; i++)
         {
+            var l = labels[i];
             if (!l.IsActiveAndEnabled || l.Text.Length == 0) continue;
             var depth = Vector3.Dot(l.Transform.Position - camera.Transform.Position, camera.Transform.Forward);
             if (depth > camera.NearClip && depth < camera.FarClip) _labels.Add((depth, l));
@@ -322,15 +348,18 @@ public sealed class SceneRenderer : IDisposable
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
-    /// <summary>UTF-8 bytes of a label's text, encoded again only when the text changes.</summary>
+    /// <summary>
+    /// UTF-8 bytes of a label's text, kept per text: the floating money labels cycle through a few amounts, so their
+    /// bytes are encoded once each.
+    /// </summary>
     private byte[] Utf8Of(WorldLabel label)
     {
-        if (_labelText.TryGetValue(label, out var cached) && ReferenceEquals(cached.Text, label.Text)) return cached.Utf8;
-        var count = System.Text.Encoding.UTF8.GetByteCount(label.Text);
-        var bytes = new byte[count + 1];
-        System.Text.Encoding.UTF8.GetBytes(label.Text, bytes);
+        var text = label.Text;
+        if (_labelText.TryGetValue(text, out var cached)) return cached;
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
         if (_labelText.Count > 4096) _labelText.Clear();
-        _labelText[label] = (label.Text, bytes);
+        _labelText[text] = bytes;
         return bytes;
     }
 
@@ -348,6 +377,7 @@ public sealed class SceneRenderer : IDisposable
         _meshes.Dispose();
         _lit.Dispose();
         _tube.Dispose();
+        _tubeBatch.Dispose();
         _litBatched.Dispose();
         foreach (var b in _batches.Values) b.Dispose();
         RL.UnloadTexture(_particleTexture);

@@ -60,8 +60,10 @@ public sealed class UiRenderer : IOverlayRenderer, IDisposable
         var system = engine.FindSystem<UiEventSystem>();
         if (system is null) return;
         var vp = new UiViewport(viewport, engine.Screen.Width, engine.Screen.Height);
-        foreach (var canvas in system.Canvases)
+        var canvases = system.Canvases;
+        for (var ci = 0; ci < canvases.Count; ci++)
         {
+            var canvas = canvases[ci];
             var pixelsPerUnit = canvas.ScaleFactor * vp.Scale.Y;
             canvas.CollectGraphics(_graphics);
             foreach (var g in _graphics)

@@ -160,20 +160,24 @@ public static class UiShapes
         var half = new Vector2(r.Width / 2, r.Height / 2);
         var radius = Math.Clamp(cornerRadius, 0f, MathF.Min(half.X, half.Y));
         // Sample the sweep finely and also at the corners, so that the edge follows the rectangle exactly.
-        var ts = new List<float> { 0f, fill };
-        var cornerAngles = new[] { MathF.Atan2(-half.Y, half.X), MathF.Atan2(half.Y, half.X), MathF.Atan2(half.Y, -half.X), MathF.Atan2(-half.Y, -half.X) };
+        var samples = radius > 0 ? Segments * 2 : Segments;
+        Span<float> buffer = stackalloc float[samples + 6];
+        var n = 0;
+        buffer[n++] = 0f;
+        buffer[n++] = fill;
+        Span<float> cornerAngles = [MathF.Atan2(-half.Y, half.X), MathF.Atan2(half.Y, half.X), MathF.Atan2(half.Y, -half.X), MathF.Atan2(-half.Y, -half.X)];
         foreach (var ca in cornerAngles)
         {
             var t = clockwise ? ca + MathF.PI / 2 : -(ca + MathF.PI / 2);
             t = ((t / MathF.Tau) % 1f + 1f) % 1f;
-            if (t > 0 && t < fill) ts.Add(t);
+            if (t > 0 && t < fill) buffer[n++] = t;
         }
-        var samples = radius > 0 ? Segments * 2 : Segments;
         for (var i = 1; i < samples; i++)
         {
             var t = (float)i / samples;
-            if (t < fill) ts.Add(t);
+            if (t < fill) buffer[n++] = t;
         }
+        var ts = buffer[..n];
         ts.Sort();
         Vector2? prev = null;
         foreach (var t in ts)

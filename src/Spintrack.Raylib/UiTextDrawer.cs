@@ -11,8 +11,14 @@ public sealed class UiTextDrawer
     private readonly FontCache _fonts;
     private readonly List<float> _lineWidths = new();
     private readonly List<float> _lineHeights = new();
-    private readonly List<IReadOnlyList<TextRun>> _wrapped = new();
+    private readonly Dictionary<Label, Wrapped> _wrapped = new();
     private float _ownScale = 1f;
+
+    // A label's lines as last wrapped, and what they were wrapped for. Breaks depend on the width and the text size
+    // in canvas units and on the font's resting size, not on the label's own scale (widths and sizes scale alike),
+    // so a label that grows or shrinks under a tween is not wrapped again every frame.
+    private sealed record Wrapped(IReadOnlyList<IReadOnlyList<TextRun>> Source, float Width, float Size, float RestPixelsPerUnit,
+        List<IReadOnlyList<TextRun>> Lines);
 
     public UiTextDrawer(FontCache fonts) => _fonts = fonts;
 
@@ -28,17 +34,20 @@ public sealed class UiTextDrawer
         if (baseColor.W <= 0f || pixelsPerUnit <= 0f) return;
         var baseSize = label.FontSize * pixelsPerUnit;
         if (baseSize < 1f) return;
-        var lines = label.WordWrap ? Wrap(label.Lines, r.Width, baseSize, pixelsPerUnit) : label.Lines;
+        var lines = label.WordWrap ? WrapOf(label, r.Width, baseSize, pixelsPerUnit) : label.Lines;
 
+        // Indexed loops: the lines are interfaces over lists, whose enumerators would be boxed for every label drawn.
         _lineWidths.Clear();
         _lineHeights.Clear();
         var blockHeight = 0f;
-        foreach (var line in lines)
+        for (var li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             var w = 0f;
             var tallest = 0f;
-            foreach (var run in line)
+            for (var ri = 0; ri < line.Count; ri++)
             {
+                var run = line[ri];
                 var size = RunSize(run, baseSize, pixelsPerUnit);
                 tallest = MathF.Max(tallest, size);
                 if (size >= 1f) w += Gfx.MeasureTextEx(Font(run.Bold, size), run.Text, size, 0f).X;
@@ -67,8 +76,10 @@ public sealed class UiTextDrawer
                 _ => r.X + r.Width - _lineWidths[li],
             };
             var tallest = lineHeight / label.LineSpacing;
-            foreach (var run in lines[li])
+            var line = lines[li];
+            for (var ri = 0; ri < line.Count; ri++)
             {
+                var run = line[ri];
                 var size = RunSize(run, baseSize, pixelsPerUnit);
                 if (size < 1f) continue;
                 var font = Font(run.Bold, size);
@@ -83,10 +94,27 @@ public sealed class UiTextDrawer
         }
     }
 
-    /// <summary>Splits lines at spaces where they would pass <paramref name="width"/>; the space at a break is dropped.</summary>
-    private IReadOnlyList<IReadOnlyList<TextRun>> Wrap(IReadOnlyList<IReadOnlyList<TextRun>> lines, float width, float baseSize, float pixelsPerUnit)
+    private IReadOnlyList<IReadOnlyList<TextRun>> WrapOf(Label label, float width, float baseSize, float pixelsPerUnit)
     {
-        _wrapped.Clear();
+        var source = label.Lines;
+        var canvasWidth = width / pixelsPerUnit;
+        var canvasSize = baseSize / pixelsPerUnit;
+        var rest = pixelsPerUnit / _ownScale;
+        if (_wrapped.TryGetValue(label, out var w) && ReferenceEquals(w.Source, source) && Near(w.Width, canvasWidth) && Near(w.Size, canvasSize) &&
+            Near(w.RestPixelsPerUnit, rest))
+            return w.Lines;
+        if (_wrapped.Count >= 1024) _wrapped.Clear();
+        var lines = Wrap(source, width, baseSize, pixelsPerUnit);
+        _wrapped[label] = new Wrapped(source, canvasWidth, canvasSize, rest, lines);
+        return lines;
+    }
+
+    private static bool Near(float a, float b) => MathF.Abs(a - b) <= 1e-4f * MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    /// <summary>Splits lines at spaces where they would pass <paramref name="width"/>; the space at a break is dropped.</summary>
+    private List<IReadOnlyList<TextRun>> Wrap(IReadOnlyList<IReadOnlyList<TextRun>> lines, float width, float baseSize, float pixelsPerUnit)
+    {
+        var wrapped = new List<IReadOnlyList<TextRun>>();
         foreach (var line in lines)
         {
             var current = new List<TextRun>();
@@ -101,7 +129,7 @@ public sealed class UiTextDrawer
                     if (x > 0 && x + w > width && word.Trim().Length > 0)
                     {
                         TrimEnd(current);
-                        _wrapped.Add(current);
+                        wrapped.Add(current);
                         current = new List<TextRun>();
                         var trimmed = word.TrimStart(' ');
                         w = size >= 1f ? Gfx.MeasureTextEx(font, trimmed, size, 0f).X : 0f;
@@ -113,9 +141,9 @@ public sealed class UiTextDrawer
                     x += w;
                 }
             }
-            _wrapped.Add(current);
+            wrapped.Add(current);
         }
-        return _wrapped;
+        return wrapped;
     }
 
     /// <summary>"a bb  c" → "a", " bb", "  c": each piece starts with the spaces before its word.</summary>

@@ -4,6 +4,7 @@ using Spintrack.Runtime.Scene;
 
 namespace Spintrack.Raylib.Tests;
 
+[Collection(WindowCollection.Name)]
 public class WindowHostTests
 {
     private sealed class PauseRecorder : Component
