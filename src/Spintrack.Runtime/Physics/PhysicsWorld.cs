@@ -57,7 +57,7 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Pairs in contact after the last trigger step.</summary>
     public int ContactCount => _contacts.Count;
 
-    /// <summary>Pairs the last trigger step's broad phase handed on for a bounds and shape test.</summary>
+    /// <summary>Pairs the last trigger step's broad phase handed on for a bounds and shape test (at least one a trigger).</summary>
     public int LastPairTests { get; private set; }
 
     internal void Register(Collider c)
@@ -95,9 +95,12 @@ public sealed class PhysicsWorld : IEngineSystem
             Compact();
             for (var i = 0; i < _proxyCount; i++)
             {
-                var c = _proxies[i].Collider;
+                ref var proxy = ref _proxies[i];
+                var c = proxy.Collider;
                 c.UpdateWorldShape();
-                _proxies[i].MinX = c.WorldBounds.Min.X;
+                proxy.MinX = c.WorldBounds.Min.X;
+                proxy.MaxX = c.WorldBounds.Max.X;
+                proxy.Trigger = c.IsTrigger;
             }
             _found.Clear();
             if (BroadPhase == BroadPhaseMode.SortAndSweep) Sweep();
@@ -197,14 +200,18 @@ public sealed class PhysicsWorld : IEngineSystem
             }
             proxies[j + 1] = p;
         }
+        // Pairs of two solid volumes never make a contact: with the flags kept in the proxies they are passed over
+        // without touching either collider (the map's many solid tiles would otherwise cost a call a pair).
         var tests = 0;
         for (var i = 0; i < _proxyCount; i++)
         {
-            var a = proxies[i].Collider;
-            var maxX = a.WorldBounds.Max.X;
+            ref readonly var pa = ref proxies[i];
+            var maxX = pa.MaxX;
+            var trigger = pa.Trigger;
             for (var j = i + 1; j < _proxyCount && proxies[j].MinX <= maxX; j++)
             {
-                TestPair(a, proxies[j].Collider);
+                if (!trigger && !proxies[j].Trigger) continue;
+                TestPair(pa.Collider, proxies[j].Collider);
                 tests++;
             }
         }
@@ -292,5 +299,7 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         public Collider Collider;
         public float MinX;
+        public float MaxX;
+        public bool Trigger;
     }
 }
