@@ -8,7 +8,7 @@ namespace Spintrack.Game.Flow;
 /// Keyboard play: Escape opens and closes the menu (and closes the key help or the settings first), F11 switches
 /// full screen, 1–4 press the panel's four buttons, M presses the "Map Button" when the scene has one and it is
 /// shown, H or ? shows the key help. Space taps (the player's own key). A key presses a button exactly as a click
-/// would: only when it is shown and pressable.
+/// would: only when it is shown, pressable and not covered by a window.
 /// </summary>
 public sealed class KeyboardControls : Component
 {
@@ -66,8 +66,20 @@ public sealed class KeyboardControls : Component
         return null;
     }
 
-    private static void Press(Button? button)
+    // Pressed only where a click on its middle would reach it: not through the shop, the daily reward or any
+    // other window drawn over it.
+    private void Press(Button? button)
     {
-        if (button is { IsActiveAndEnabled: true, Interactable: true }) button.Click();
+        if (button is not { IsActiveAndEnabled: true, Interactable: true }) return;
+        var rect = button.SceneObject.GetComponent<RectTransform>();
+        if (rect is not null && Engine.GetSystem<UiEventSystem>().HitTest(rect.ScreenRect.Center) is { } hit && !Within(hit.Transform, button.Transform)) return;
+        button.Click();
+    }
+
+    private static bool Within(Transform t, Transform ancestor)
+    {
+        for (Transform? at = t; at is not null; at = at.Parent)
+            if (at == ancestor) return true;
+        return false;
     }
 }

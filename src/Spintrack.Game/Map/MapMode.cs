@@ -30,6 +30,9 @@ public sealed class MapMode : Component
     /// <summary>Track controls hidden while the map is shown; each comes back as it was.</summary>
     public SceneObject[] hiddenInMap = [];
 
+    /// <summary>The shop's panel: the island is not entered from behind an open shop.</summary>
+    public Monetisation.ShopUiMovement? shop;
+
     /// <summary>Colours of the map camera's sky.</summary>
     public System.Numerics.Vector4 skyTop = new(0.37f, 0.66f, 0.91f, 1f), skyBottom = new(0.8f, 0.92f, 0.98f, 1f);
 
@@ -71,11 +74,11 @@ public sealed class MapMode : Component
         if (statics.instance == this) statics.instance = null;
     }
 
-    /// <summary>Shows the island. Nothing happens during a level switch or while the map is already shown.</summary>
+    /// <summary>Shows the island. Nothing happens during a level switch, while the shop is open or while the map is already shown.</summary>
     public void BE_EnterMap()
     {
         var manager = GameStateManager.instance;
-        if (manager is null || manager.isMapMode || GameStateManager.IsSwitchingLevel) return;
+        if (manager is null || manager.isMapMode || GameStateManager.IsSwitchingLevel || shop is { IsOpen: true }) return;
         manager.isMapMode = true;
         _wasActive = new bool[hiddenInMap.Length];
         for (var i = 0; i < hiddenInMap.Length; i++)

@@ -13,7 +13,8 @@ namespace Spintrack.Game.Scenes;
 /// <summary>
 /// Builds the boosts of the in-game UI: the boost group (hidden until both tutorials are done) with the automatic
 /// tapper's button and countdown on the left and the multiplier claim window with its moving bar under the balance,
-/// and the daily reward window over the play field.
+/// and the daily reward window over the play field. Both wait for the first tap on the start screen and step aside
+/// while the island map is shown.
 /// </summary>
 public static class BoostsUiBuilder
 {
@@ -38,6 +39,8 @@ public static class BoostsUiBuilder
 
         var group = Stretched(inGame, "Boosts");
         var booster = group.SceneObject.AddComponent<BoosterButtons>();
+        // Offers for a level being played: not over the start screen, not on the island.
+        group.SceneObject.AddComponent<Flow.ShownWhilePlaying>();
         var auto = BuildAutoClicker(group.Transform, boosts, hand);
         var bar = BuildClaimBar(group.Transform, boosts);
         var daily = BuildDailyReward(inGame, boosts);
@@ -81,7 +84,8 @@ public static class BoostsUiBuilder
 
     private static ClaimBar BuildClaimBar(Transform parent, BoostSettings boosts)
     {
-        var window = Rect(parent, "Multiplier Window", Top, new Vector2(0f, -300f), new Vector2(860f, 170f));
+        // Below the row of the map button, so the two never meet.
+        var window = Rect(parent, "Multiplier Window", Top, new Vector2(0f, -400f), new Vector2(860f, 170f));
         Image(window, Card, ImageShape.Rounded).CornerRadius = 36f;
         var values = boosts.ClaimBarMultipliers;
         var bar = new ClaimBar { window = window.SceneObject, multiplier = values[0] };
@@ -156,6 +160,7 @@ public static class BoostsUiBuilder
             new Vector4(0.85f, 0.25f, 0.3f, 1f), "X", 56f, daily.BE_Close, ImageShape.Circle);
         close.SceneObject.Name = "Close Button";
         screen.SceneObject.AddComponent(daily);
+        screen.SceneObject.AddComponent<Flow.ShownWhilePlaying>();
         return daily;
     }
 

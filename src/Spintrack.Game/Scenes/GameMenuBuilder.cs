@@ -172,5 +172,7 @@ public static class GameMenuBuilder
         Image(content, new Vector4(0.1f, 0.1f, 0.14f, 0.95f), ImageShape.Rounded);
         var label = Label(content.Transform, "Text", Centre, Vector2.Zero, new Vector2(940f, 110f), "", 44f, White);
         holder.SceneObject.AddComponent(new Toast { content = content.SceneObject, label = label });
+        // The track's messages are not shown over the island.
+        holder.SceneObject.AddComponent(new ShownWhilePlaying { hideBeforeStart = false });
     }
 }

@@ -23,6 +23,7 @@ public static class GameSceneBuilder
 
         var ui = GameUiBuilder.Build(engine, game, feedback);
         if (content.Map is { } map) MapSceneBuilder.Build(engine, map, ui);
+        if (ui.Assets.inGameUI is { } inGame) HudOrder.WindowsOnTop(inGame.Transform);
 
         var managers = new SceneObject(engine, "Managers");
         managers.AddComponent(ui.Assets);

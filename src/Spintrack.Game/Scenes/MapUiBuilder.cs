@@ -11,7 +11,8 @@ namespace Spintrack.Game.Scenes;
 /// The map's part of the game canvas: the MAP button in the track's HUD, the map's own UI (back button, island
 /// progress, a hint) drawn just above the in-game UI and below the praise words, and the island-complete banner.
 /// It also hands the map-mode switch the track controls to hide while the map is shown (upgrades panel, level
-/// arrows, pause menu, shop button, touch surface and the map button itself).
+/// arrows, pause menu, shop button, touch surface and the map button itself); the boosts, the daily reward and the
+/// toast step aside by themselves (<see cref="Flow.ShownWhilePlaying"/>).
 /// </summary>
 public static class MapUiBuilder
 {
@@ -31,7 +32,8 @@ public static class MapUiBuilder
         // Drawn right above the in-game UI, so praise words, the hand and the loading screen stay on top.
         if (ui.Assets.inGameUI is { } hud) mapUi.Transform.SetSiblingIndex(hud.Transform.SiblingIndex + 1);
         mode.backButton = Button(mapUi.Transform, BackButtonName, TopRight, new Vector2(-110f, -110f), new Vector2(170f, 120f), Teal, "BACK", 44f, mode.BE_ExitMap);
-        var strip = Rect(mapUi.Transform, "Progress", Top, new Vector2(0f, -240f), new Vector2(760f, 80f));
+        // Below the row of the save-problem notice, which stays on the map.
+        var strip = Rect(mapUi.Transform, "Progress", Top, new Vector2(0f, -300f), new Vector2(760f, 80f));
         Image(strip, Shade, ImageShape.Rounded);
         var progress = Label(strip.Transform, "Text", Centre, Vector2.Zero, new Vector2(740f, 70f), "ISLAND", 40f, Vector4.One);
         var progressText = (MapProgressText)strip.SceneObject.AddComponent(new MapProgressText { label = progress });
@@ -63,5 +65,6 @@ public static class MapUiBuilder
         Hide(inGame.Find("Shop Button")?.SceneObject);
         Hide(canvasRoot.Find("Touch Surface")?.SceneObject);
         mode.hiddenInMap = hidden.ToArray();
+        mode.shop = canvasRoot.Find("Shop")?.SceneObject.GetComponent<Monetisation.ShopUiMovement>();
     }
 }

@@ -3,6 +3,7 @@ using Spintrack.Game.Map;
 using Spintrack.Game.Scenes;
 using Spintrack.Game.Tests.Scenes;
 using Spintrack.Runtime.Rendering;
+using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.UI;
 
 namespace Spintrack.Game.Tests.Map;
@@ -97,5 +98,46 @@ public class MapModeTests
         Assert.True(again.tiles[entry._id].isActive);
         Assert.All(opened, id => Assert.True(again.tiles[id].canBeBought));
         Assert.Equal(1, Tile.unlockedTiles);
+    }
+
+    [Fact]
+    public void TheBoosts_TheDailyReward_AndTheToast_StepAsideOnTheMap_AndComeBackAsTheyWere()
+    {
+        using var g = Economy.BoostFixture.Start(Spintrack.Game.Services.AdPolicy.Watch);
+        var daily = Economy.BoostFixture.Find<Spintrack.Game.Economy.DailyReward>(g);
+        var clicker = Economy.BoostFixture.Find<Spintrack.Game.Economy.AutoClicker>(g);
+        var claim = Economy.BoostFixture.ClaimButton(Economy.BoostFixture.Find<Spintrack.Game.Economy.ClaimBar>(g));
+        RectTransform RectOf(Component c) => c.SceneObject.GetComponent<RectTransform>()!;
+        var dailyClaim = RectOf(Economy.BoostFixture.DailyClaimButton(daily));
+        Assert.True(HudLayoutTests.Reachable(g, dailyClaim));
+        daily.BE_Close();
+        // The automatic tapper is running when the player goes to the island.
+        clicker.autoClickButton!.Click();
+        Economy.BoostFixture.UntilAdOver(g);
+        Assert.True(clicker.autoClick);
+        // A daily window still open is kept for the way back.
+        daily.SceneObject.SetActive(true);
+        g.Host.Step();
+        Spintrack.Game.Feedback.Toast.Show("hello");
+        var toast = g.Engine.Scenes.FindFirst<Spintrack.Game.Feedback.Toast>()!;
+
+        MapMode.Instance!.BE_EnterMap();
+        g.Host.Step();
+        Assert.All([RectOf(claim), RectOf(clicker.autoClickButton), dailyClaim], r => Assert.False(HudLayoutTests.Reachable(g, r), r.SceneObject.Name));
+        Assert.Equal(Vector2.Zero, toast.content!.GetComponent<RectTransform>()!.ScreenRect.Size);
+        // Out of sight, the tapper goes on tapping the track.
+        Assert.True(clicker.autoClick);
+        Assert.True(clicker.timer!.SceneObject.ActiveInHierarchy);
+
+        MapMode.Instance!.BE_ExitMap();
+        g.Host.Step();
+        Assert.True(HudLayoutTests.Reachable(g, dailyClaim));
+        daily.BE_Close();
+        g.Host.Step();
+        Assert.True(HudLayoutTests.Reachable(g, RectOf(claim)));
+        Assert.True(clicker.autoClick);
+        g.Host.RunSeconds(clicker.autoClickDuration + 1);
+        Assert.False(clicker.autoClick);
+        Assert.True(clicker.autoClickButton.Interactable);
     }
 }
