@@ -5,9 +5,11 @@
 #   scripts/publish.sh              linux-x64, win-x64, osx-arm64 and osx-x64
 #   scripts/publish.sh linux-x64    only the systems named
 #
-# The executable is a single file: the .NET runtime trimmed of framework code the game never calls, compressed. Only
-# framework assemblies are trimmed (TrimMode=partial); the game's own assemblies, which copy templates and find
-# frame hooks by reflection, are kept whole, so the trim-analysis warnings about them are silenced.
+# The executable is a single file: the .NET runtime trimmed of framework code the game never calls, precompiled
+# (ReadyToRun, set in the project) and not compressed inside the file, since unpacking it at every launch cost about
+# 50 ms and the archive is compressed anyway. Only framework assemblies are trimmed (TrimMode=partial); the game's own
+# assemblies, which copy templates and find frame hooks by reflection, are kept whole, so the trim-analysis warnings
+# about them are silenced.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -30,7 +32,7 @@ for rid in "${rids[@]}"; do
   rm -rf "$stage"
   echo "publish: $name"
   dotnet publish src/Spintrack/Spintrack.csproj -nologo -v quiet -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=true \
+    -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=false \
     -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
     -p:DebugType=none -o "$stage"
 

@@ -39,10 +39,10 @@ internal static class ShaderSources
             vec3 l = -normalize(lightDir);
             float diffuse = max(dot(n, l), 0.0);
             vec3 v = normalize(viewPos - fragPosition);
-            float spec = pow(max(dot(n, normalize(v + l)), 0.0), 32.0) * 0.35;
+            float specular = pow(max(dot(n, normalize(v + l)), 0.0), 32.0) * 0.35;
             float hemi = 0.5 + 0.5 * n.y;
             vec3 ambient = mix(vec3(0.30, 0.28, 0.32), vec3(0.45, 0.50, 0.60), hemi);
-            vec3 c = colDiffuse.rgb * (ambient + 0.75 * diffuse) + vec3(spec) + emission;
+            vec3 c = colDiffuse.rgb * (ambient + 0.75 * diffuse) + vec3(specular) + emission;
             finalColor = vec4(c, colDiffuse.a);
         }
         """;
@@ -68,10 +68,10 @@ internal static class ShaderSources
             vec3 l = -normalize(lightDir);
             float diffuse = max(dot(n, l), 0.0);
             vec3 v = normalize(viewPos - vertexPosition);
-            float spec = pow(max(dot(n, normalize(v + l)), 0.0), 32.0) * 0.35;
+            float specular = pow(max(dot(n, normalize(v + l)), 0.0), 32.0) * 0.35;
             float hemi = 0.5 + 0.5 * n.y;
             vec3 ambient = mix(vec3(0.30, 0.28, 0.32), vec3(0.45, 0.50, 0.60), hemi);
-            fragColour = vec4(vertexColor.rgb * (ambient + 0.75 * diffuse) + vec3(spec) + emission, vertexColor.a);
+            fragColour = vec4(vertexColor.rgb * (ambient + 0.75 * diffuse) + vec3(specular) + emission, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;

@@ -21,7 +21,7 @@ public class SceneRendererTests
             var o = new SceneObject(engine, "Segment " + i);
             o.Transform.Position = new Vector3(-6 + i * 0.1f, -2, 0);
             o.Transform.LocalScale = new Vector3(1f, 1f, 0.12f);
-            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+            o.Transform.Rotation = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), MathF.PI / 2);
             o.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.TubeSegment, Material = material });
             segments.Add(o.Transform);
         }

@@ -27,6 +27,8 @@ public sealed class Tile : Component
     /// <summary>Seconds the price marker waits, then grows; the tile is purchasable once it has grown.</summary>
     public const float PriceDelay = 0.2f, PriceGrowSeconds = 0.2f;
 
+    private static readonly Vector3 Up = new(0f, 1f, 0f);
+
     /// <summary>Run once when the tile becomes active for the first time (not when restored as active).</summary>
     public event Action? onActive;
 
@@ -196,16 +198,15 @@ public sealed class Tile : Component
             Engine.Tweens.LocalMoveY(_offset, -0.25f * m, 0.1f).WithEase(Ease.OutSine);
             Engine.Tweens.LocalMoveY(_offset, 0f, 0.1f).WithEase(Ease.InSine).WithDelay(0.1f);
         }
-        var up = Vector3.UnitY;
         foreach (var n in _neighbours)
         {
             n.CanBeBought();
             var pivot = n._pivot;
-            if (pivot is null || Vector3.Dot(pivot.Up, up) <= 0.999f) continue;
+            if (pivot is null || Vector3.Dot(pivot.Up, Up) <= 0.999f) continue;
             Engine.Tweens.KillByTarget(pivot);
             var away = n.Transform.Position - Transform.Position;
             if (away.LengthSquared() < 1e-12f) continue;
-            var axis = Vector3.Cross(Vector3.Normalize(away), up);
+            var axis = Vector3.Cross(Vector3.Normalize(away), Up);
             Engine.Tweens.Rotate(pivot, axis * 10f * m, 0.1f).WithEase(Ease.OutSine);
             Engine.Tweens.Rotate(pivot, Vector3.Zero, 0.1f).WithEase(Ease.InSine).WithDelay(0.1f);
         }

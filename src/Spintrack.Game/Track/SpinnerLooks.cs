@@ -17,6 +17,8 @@ public static class SpinnerLooks
     public const string SpinState = "Spin";
     public const float SpinDegreesPerSecond = 720f;
 
+    private static readonly Vector3 Up = new(0f, 1f, 0f);
+
     /// <summary>Colour per tier, x1 first: from cool to hot, then gold for x64.</summary>
     public static readonly Vector4[] TierColours =
     [
@@ -74,7 +76,7 @@ public static class SpinnerLooks
             var a = i * MathF.PI / 2f;
             var stud = MeshRenderer.Create(b, "Stud " + (i + 1), PrimitiveMesh.Box, new Vector3(0.43f * MathF.Cos(a), 0.08f, 0.43f * MathF.Sin(a)),
                 new Vector3(0.11f, 0.1f, 0.11f), Vector4.One, new Vector3(0.5f));
-            stud.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a);
+            stud.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Up, -a);
         }
         var label = new SceneObject(engine, "Label", model.Transform).AddComponent<WorldLabel>();
         label.Transform.LocalPosition = new Vector3(0, 0.8f, 0);

@@ -21,12 +21,12 @@ public static class GamePlayer
     private const int ReportFrames = 600;
 
     /// <summary>
-    /// Plays <paramref name="spec"/>; <paramref name="progress"/> gets the seconds played so far now and then.
+    /// Plays <paramref name="plan"/>; <paramref name="progress"/> gets the seconds played so far now and then.
     /// Returns null when <paramref name="cancel"/> stopped the game before its end.
     /// </summary>
-    public static GameResult? Play(GameSpec spec, CancellationToken cancel, Action<double>? progress = null)
+    public static GameResult? Play(GamePlan plan, CancellationToken cancel, Action<double>? progress = null)
     {
-        using var game = HeadlessGame.Start(spec);
+        using var game = HeadlessGame.Start(plan);
         var host = game.Host;
         var engine = game.Engine;
         var levels = game.Files.Content.Levels;
@@ -42,7 +42,7 @@ public static class GamePlayer
         var purchases = game.Autoplayer.Purchases;
         var paid = 0;
         var islandBought = 0;
-        var totalFrames = (long)Math.Round(spec.Seconds / host.FixedDelta);
+        var totalFrames = (long)Math.Round(plan.Seconds / host.FixedDelta);
         var level = 1;
         var lastAffordable = 0.0;
         waits[0] = 0;
@@ -116,7 +116,7 @@ public static class GamePlayer
 
         return new GameResult
         {
-            Seed = spec.Seed,
+            Seed = plan.Seed,
             LevelReached = level,
             LevelDoneAt = done,
             LongestWait = waits,

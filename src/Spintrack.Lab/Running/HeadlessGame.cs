@@ -29,23 +29,23 @@ public sealed class HeadlessGame : IDisposable
     public GameFiles Files { get; }
     public Autoplayer Autoplayer { get; }
 
-    public static HeadlessGame Start(GameSpec spec)
+    public static HeadlessGame Start(GamePlan plan)
     {
-        if (Directory.Exists(spec.DataDir)) Directory.Delete(spec.DataDir, recursive: true);
-        Directory.CreateDirectory(spec.DataDir);
-        var files = GameFiles.Load(spec.ContentDir);
+        if (Directory.Exists(plan.DataDir)) Directory.Delete(plan.DataDir, recursive: true);
+        Directory.CreateDirectory(plan.DataDir);
+        var files = GameFiles.Load(plan.ContentDir);
         var engine = new Engine(new EngineOptions
         {
-            DataFolder = spec.DataDir,
-            Seed = spec.Seed,
+            DataFolder = plan.DataDir,
+            Seed = plan.Seed,
             EchoLog = false,
             Clock = new ManualClock(PinnedDate),
         });
         var host = new HeadlessHost(engine);
         GameScenes.Register(engine, files.Content, files.Feedback);
-        GameServices.InstallHeadless(engine, files.Services, spec.Ads, spec.Purchases ?? PurchasePolicy.Approve);
+        GameServices.InstallHeadless(engine, files.Services, plan.Ads, plan.Purchases ?? PurchasePolicy.Approve);
         // As the executable's autoplay: the removal of advertisements is bought only when the store is told to approve.
-        var autoplayer = new Autoplayer { buyNoAds = spec.Purchases == PurchasePolicy.Approve };
+        var autoplayer = new Autoplayer { buyNoAds = plan.Purchases == PurchasePolicy.Approve };
         new SceneObject(engine, "Autoplayer").AddComponent(autoplayer);
         engine.Scenes.LoadScene(SceneIndices.Boot);
         return new HeadlessGame(host, files, autoplayer);

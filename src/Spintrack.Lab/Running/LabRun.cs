@@ -50,40 +50,40 @@ public static class LabRun
         };
 
         var (start, count) = settings.Shard.Slice(settings.Runs);
-        var specs = Enumerable.Range(start, count)
+        var plans = Enumerable.Range(start, count)
             .Select(i => settings.FirstSeed + i)
-            .Select(seed => new GameSpec(seed, settings.Seconds, ads, purchases, settings.ContentDir,
+            .Select(seed => new GamePlan(seed, settings.Seconds, ads, purchases, settings.ContentDir,
                 Path.Combine(settings.OutDir, GamesFolder, $"seed-{seed}")))
             .ToArray();
-        var results = new GameResult?[specs.Length];
-        var played = new double[specs.Length];
+        var results = new GameResult?[plans.Length];
+        var played = new double[plans.Length];
         var next = -1;
         var done = 0;
         Exception? failure = null;
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         var wall = Stopwatch.StartNew();
 
-        var workers = Enumerable.Range(0, Math.Min(settings.EffectiveJobs, specs.Length)).Select(_ => new Thread(() =>
+        var workers = Enumerable.Range(0, Math.Min(settings.EffectiveJobs, plans.Length)).Select(_ => new Thread(() =>
         {
             int i;
-            while (!stop.IsCancellationRequested && (i = Interlocked.Increment(ref next)) < specs.Length)
+            while (!stop.IsCancellationRequested && (i = Interlocked.Increment(ref next)) < plans.Length)
             {
                 var slot = i;
                 try
                 {
-                    results[slot] = GamePlayer.Play(specs[slot], stop.Token, s => Volatile.Write(ref played[slot], s));
+                    results[slot] = GamePlayer.Play(plans[slot], stop.Token, s => Volatile.Write(ref played[slot], s));
                     if (results[slot] is not null) Interlocked.Increment(ref done);
                 }
                 catch (Exception e)
                 {
-                    Interlocked.CompareExchange(ref failure, new LabGameException(specs[slot].Seed, e), null);
+                    Interlocked.CompareExchange(ref failure, new LabGameException(plans[slot].Seed, e), null);
                     stop.Cancel();
                 }
             }
         }) { IsBackground = true, Name = "lab game" }).ToList();
         foreach (var w in workers) w.Start();
 
-        var total = specs.Length * settings.Seconds;
+        var total = plans.Length * settings.Seconds;
         foreach (var w in workers)
         {
             while (!w.Join(250)) progress?.Invoke(Snapshot());
@@ -93,16 +93,16 @@ public static class LabRun
 
         var playSeconds = wall.Elapsed.TotalSeconds;
         var finished = results.Where(r => r is not null).Select(r => r!).ToList();
-        var stopped = finished.Count < specs.Length;
+        var stopped = finished.Count < plans.Length;
         var data = new LabData(manifest with { Complete = !stopped }, finished);
         LabOutput.Write(settings.OutDir, data);
-        return new Outcome(data, specs.Length, stopped, playSeconds, wall.Elapsed.TotalSeconds);
+        return new Outcome(data, plans.Length, stopped, playSeconds, wall.Elapsed.TotalSeconds);
 
         LabProgress Snapshot()
         {
             double sum = 0;
             for (var k = 0; k < played.Length; k++) sum += Volatile.Read(ref played[k]);
-            return new LabProgress(Volatile.Read(ref done), specs.Length, sum, total, wall.Elapsed.TotalSeconds);
+            return new LabProgress(Volatile.Read(ref done), plans.Length, sum, total, wall.Elapsed.TotalSeconds);
         }
     }
 }

@@ -5,6 +5,8 @@ namespace Spintrack.Game.Tests.Map;
 
 public class TileTests
 {
+    private static readonly Vector3 Up = new(0f, 1f, 0f);
+
     [Theory]
     [InlineData(499.99, false)]
     [InlineData(500.0, true)]
@@ -113,17 +115,17 @@ public class TileTests
         tile.ActiveTile(1f);
         f.Seconds(0.1);
         Assert.True(tile._offset!.LocalPosition.Y > 2f, "the tile jumps up");
-        Assert.True(Vector3.Dot(tile._pivot!.Up, Vector3.UnitY) < 0.999f, "the tile flips");
+        Assert.True(Vector3.Dot(tile._pivot!.Up, Up) < 0.999f, "the tile flips");
         f.Seconds(0.35);
         // Landed: level again, the neighbour tilted away from the impact and its price on its way in.
-        Assert.True(Vector3.Dot(tile._pivot.Up, Vector3.UnitY) > 0.9999f);
-        Assert.True(Vector3.Dot(east._pivot!.Up, Vector3.UnitY) < 0.999f);
+        Assert.True(Vector3.Dot(tile._pivot.Up, Up) > 0.9999f);
+        Assert.True(Vector3.Dot(east._pivot!.Up, Up) < 0.999f);
         Assert.Equal(1, f.Pref("TileBought1"));
         Assert.False(east.canBeBought);
         f.Seconds(0.5);
         Assert.True(east.canBeBought);
         Assert.Equal(Vector3.One, east._price!.LocalScale);
-        Assert.True(Vector3.Dot(east._pivot.Up, Vector3.UnitY) > 0.9999f);
+        Assert.True(Vector3.Dot(east._pivot.Up, Up) > 0.9999f);
         Assert.Equal(0f, tile._offset.LocalPosition.Y, 3);
     }
 

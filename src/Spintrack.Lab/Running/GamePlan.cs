@@ -3,4 +3,4 @@ using Spintrack.Game.Services;
 namespace Spintrack.Lab.Running;
 
 /// <summary>One game of a lab run: its seed, how long it plays, how the stand-in services answer, where it saves.</summary>
-public sealed record GameSpec(int Seed, double Seconds, AdPolicy Ads, PurchasePolicy? Purchases, string ContentDir, string DataDir);
+public sealed record GamePlan(int Seed, double Seconds, AdPolicy Ads, PurchasePolicy? Purchases, string ContentDir, string DataDir);
