@@ -39,8 +39,10 @@ public sealed class Paddle : Component
         if (fx is not null) FXManager.Instance?.PlayEffect(fx);
         if (MoneySpawner.Instance is { } money)
         {
-            IncomeBySource.Credit(Engine, IncomeSource.Paddle, spinner.Value);
-            money.SpawnMoney(spinner.Transform.Position, spinner.Value);
+            // Read once: each read of the value counts an on-screen hit for the praise words.
+            var value = spinner.Value;
+            IncomeBySource.Credit(Engine, IncomeSource.Paddle, value);
+            money.SpawnMoney(spinner.Transform.Position, value);
         }
         AudioManager.Instance?.Play(FeedbackNames.Paddle, false);
         Swing(IdleTrigger, MoveTrigger);

@@ -73,8 +73,10 @@ public sealed class Stickman : Component
         if (fx is not null) FXManager.Instance?.PlayEffect(fx);
         if (MoneySpawner.Instance is { } money)
         {
-            IncomeBySource.Credit(Engine, IncomeSource.Stickman, spinner.Value);
-            money.SpawnMoney(spinner.Transform.Position, spinner.Value);
+            // Read once: each read of the value counts an on-screen hit for the praise words.
+            var value = spinner.Value;
+            IncomeBySource.Credit(Engine, IncomeSource.Stickman, value);
+            money.SpawnMoney(spinner.Transform.Position, value);
         }
         AudioManager.Instance?.Play(FeedbackNames.Death, false);
         Engine.Log.Info(DeadLog);
