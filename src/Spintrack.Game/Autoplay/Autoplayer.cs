@@ -204,7 +204,8 @@ public sealed class Autoplayer : Component
         if (ui.mergeButtonAnim?.CurrentState == ButtonPulse.PulsateState) Press(ui.mergeButton);
     }
 
-    private static bool Press(Button? button)
+    /// <summary>Clicks <paramref name="button"/> when a player could (active and interactable); false otherwise.</summary>
+    internal static bool Press(Button? button)
     {
         if (button is not { Interactable: true, IsActiveAndEnabled: true }) return false;
         button.Click();

@@ -59,8 +59,7 @@ public sealed class BoostPlayer
 
     private bool Press(Button? button)
     {
-        if (button is not { Interactable: true, IsActiveAndEnabled: true }) return false;
-        button.Click();
+        if (!Autoplayer.Press(button)) return false;
         _cooldown = PressInterval;
         return true;
     }
@@ -90,13 +89,13 @@ public sealed class BoostPlayer
         {
             case ShopStep.Waiting:
                 if (GameStateManager.currentLevel != NoAdsLevel || GameStateManager.instance?.IsAdsRemoved() != false) return false;
-                if (!PressNow(_shopButton)) return false;
+                if (!Autoplayer.Press(_shopButton)) return false;
                 _step = ShopStep.Opening;
                 _shopTimer = 2.5f; // the opening animation takes 2.1 s
                 return true;
             case ShopStep.Opening:
                 if (_shopTimer > 0) return true;
-                if (!PressNow(_shopManager._buyAds)) { _step = ShopStep.Closing; return true; }
+                if (!Autoplayer.Press(_shopManager._buyAds)) { _step = ShopStep.Closing; return true; }
                 _step = ShopStep.Buying;
                 return true;
             case ShopStep.Buying:
@@ -112,13 +111,6 @@ public sealed class BoostPlayer
             default:
                 return false;
         }
-    }
-
-    private static bool PressNow(Button? button)
-    {
-        if (button is not { Interactable: true, IsActiveAndEnabled: true }) return false;
-        button.Click();
-        return true;
     }
 
     private void Find(GameAssets assets)

@@ -5,24 +5,30 @@ using Spintrack.Runtime.UI;
 namespace Spintrack.Game.Flow;
 
 /// <summary>
-/// Keyboard play: Escape opens and closes the menu (and closes the key help or the settings first), F11 switches
+/// Keyboard play: Escape opens and closes the menu (and closes the key help, the settings or the shop first, and
+/// leaves the island map like its back button), F11 switches
 /// full screen, 1–4 press the panel's four buttons, M presses the "Map Button" when the scene has one and it is
-/// shown, H or ? shows the key help. Space taps (the player's own key). A key presses a button exactly as a click
+/// shown (and the map's back button on the island), H or ? shows the key help. Space taps (the player's own key). A key presses a button exactly as a click
 /// would: only when it is shown, pressable and not covered by a window.
 /// </summary>
 public sealed class KeyboardControls : Component
 {
     public const string MapButtonName = "Map Button";
+    public const string MapBackButtonName = "Map Back Button";
 
     public MenuActions? menu;
     public SettingsMenu? settings;
     public SceneObject? keyHelp;
+    /// <summary>The shop's panel: Escape closes it like its back button.</summary>
+    public Monetisation.ShopUiMovement? shop;
 
     protected override void OnFrame()
     {
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Escape)) Escape();
         if (input.GetKeyDown(Key.F11) && settings is not null) settings.BE_ToggleFullscreen();
+        // A full-screen advertisement or the store's dialog has the screen: it answers its own keys.
+        if (Engine.FindSystem<Services.FullScreenPause>() is { Holding: true }) return;
+        if (input.GetKeyDown(Key.Escape)) Escape();
         if (input.GetKeyDown(Key.H) || input.GetKeyDown(Key.Slash)) keyHelp?.SetActive(!keyHelp.ActiveSelf);
         if (Blocked()) return;
 
@@ -34,7 +40,7 @@ public sealed class KeyboardControls : Component
             if (input.GetKeyDown(Key.Alpha3)) Press(panel.incomeButton);
             if (input.GetKeyDown(Key.Alpha4)) Press(NextLevelButton(panel));
         }
-        if (input.GetKeyDown(Key.M)) Press(FindMapButton());
+        if (input.GetKeyDown(Key.M)) Press(FindButton(GameStateManager.instance is { isMapMode: true } ? MapBackButtonName : MapButtonName));
     }
 
     // Keys do not play through the menu, the settings or the key help, nor before the level has started.
@@ -48,7 +54,9 @@ public sealed class KeyboardControls : Component
         else if (settings is { IsConfirming: true }) settings.BE_CancelReset();
         else if (settings is { IsOpen: true }) settings.BE_Close();
         else if (menu is { IsMenuOpen: true } || PauseMenu.IsPaused) menu?.BE_Resume();
-        else menu?.Open();
+        else if (shop is { IsOpen: true }) shop.Close();
+        else if (GameStateManager.instance is { isMapMode: true }) Press(FindButton(MapBackButtonName));
+        else if (menu is { IsActiveAndEnabled: true }) menu.Open();
     }
 
     // The panel's fourth button buys the next level; the arrow beside the panel takes its place once the
@@ -59,10 +67,10 @@ public sealed class KeyboardControls : Component
         return inPanel is { IsActiveAndEnabled: true } ? inPanel : panel.nextLevelButton;
     }
 
-    private Button? FindMapButton()
+    private Button? FindButton(string name)
     {
         foreach (var b in Engine.Scenes.FindAll<Button>())
-            if (b.SceneObject.Name == MapButtonName) return b;
+            if (b.SceneObject.Name == name) return b;
         return null;
     }
 

@@ -77,7 +77,11 @@ public static class GameMenuBuilder
         menu.Actions.settings = settings;
         var help = BuildKeyHelp(root);
         BuildToast(root);
-        root.SceneObject.AddComponent(new KeyboardControls { menu = menu.Actions, settings = settings, keyHelp = help });
+        root.SceneObject.AddComponent(new KeyboardControls
+        {
+            menu = menu.Actions, settings = settings, keyHelp = help,
+            shop = root.Find("Shop")?.SceneObject.GetComponent<Monetisation.ShopUiMovement>(),
+        });
     }
 
     private static SettingsMenu BuildSettings(Transform root)
@@ -136,7 +140,7 @@ public static class GameMenuBuilder
         [
             ("Click / Space", "tap: speed every spinner up"),
             ("1 – 4", "the panel's four buttons"),
-            ("M", "map"),
+            ("M", "island map, and back"),
             ("Q / Z", "open / close the shop"),
             ("Esc", "menu (pause), back"),
             ("F11", "full screen"),

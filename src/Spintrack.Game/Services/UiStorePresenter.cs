@@ -21,9 +21,11 @@ public sealed class UiStorePresenter : IStorePresenter
     private readonly Label _status;
     private readonly SceneObject _buttons;
     private StoreChoice _choice;
+    private readonly Engine _engine;
 
     public UiStorePresenter(Engine engine)
     {
+        _engine = engine;
         var canvasObject = new SceneObject(engine, "Store Canvas");
         engine.Scenes.KeepAcrossLoads(canvasObject);
         canvasObject.AddComponent<Canvas>().SortOrder = SortOrder;
@@ -68,6 +70,8 @@ public sealed class UiStorePresenter : IStorePresenter
 
     public StoreChoice UpdateDialog(float secondsAsked)
     {
+        // Escape backs out, as CANCEL does.
+        if (_choice == StoreChoice.Undecided && _buttons.ActiveSelf && _engine.Input.GetKeyDown(Runtime.Input.Key.Escape)) _choice = StoreChoice.Cancel;
         if (_choice == StoreChoice.Undecided && AutoAnswer is { } policy && secondsAsked >= AutoAnswerSeconds)
             _choice = policy == PurchasePolicy.Cancel ? StoreChoice.Cancel : StoreChoice.Buy;
         return _choice;

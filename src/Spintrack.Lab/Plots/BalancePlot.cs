@@ -43,8 +43,7 @@ public sealed class BalancePlot : ILabPlot
             label.LabelAlignment = ScottPlot.Alignment.LowerRight;
             label.LabelRotation = -90;
         }
-        FigureStyle.LogMoneyAxis(plot);
-        plot.Axes.SetLimitsX(0, Math.Max(1, data.Minutes));
+        FigureStyle.LogMoneyOverMinutes(plot, data.Minutes);
         return FigureStyle.WithLegend(plot, ScottPlot.Alignment.LowerRight);
     }
 }

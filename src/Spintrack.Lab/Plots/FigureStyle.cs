@@ -28,10 +28,10 @@ public static class FigureStyle
     }
 
     /// <summary>
-    /// Makes the left axis a log scale of money: the data are plotted as log10 of the amount, and the ticks read as
-    /// amounts in the game's short number form (1, 10, 100, 1.00K …).
+    /// Minutes 0 … <paramref name="minutes"/> across, and the left axis a log scale of money: the data are plotted as
+    /// log10 of the amount, and the ticks read as amounts in the game's short number form (1, 10, 100, 1.00K …).
     /// </summary>
-    public static void LogMoneyAxis(Plot plot)
+    public static void LogMoneyOverMinutes(Plot plot, int minutes)
     {
         var ticks = new ScottPlot.TickGenerators.NumericAutomatic
         {
@@ -40,6 +40,7 @@ public static class FigureStyle
             LabelFormatter = y => Money(Math.Pow(10, y)),
         };
         plot.Axes.Left.TickGenerator = ticks;
+        plot.Axes.SetLimitsX(0, Math.Max(1, minutes));
     }
 
     /// <summary>The minutes of play 1 … data.Minutes, the x values of every figure over time.</summary>
@@ -78,12 +79,6 @@ public static class FigureStyle
     /// <summary>log10 of a money amount, with anything under 1 drawn at 1 (a log axis has no 0).</summary>
     public static double Log(double amount) => Math.Log10(Math.Max(1, amount));
 
-    /// <summary>An amount with the game's units (K, M, B, T, Q) and at most two decimals: 1, 250, 1.5K, 10M.</summary>
-    public static string Money(double amount)
-    {
-        string[] units = ["", "K", "M", "B", "T", "Q"];
-        var u = 0;
-        while (u < units.Length - 1 && Math.Abs(amount) >= 1000) { amount /= 1000; u++; }
-        return amount.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + units[u];
-    }
+    /// <summary>An amount as the game's balance shows it (K, M, B, T, Q units): 1, 250, 1.50K, 10.00M.</summary>
+    public static string Money(double amount) => Spintrack.Game.Economy.ShortNumberFormat.Balance(amount).TrimStart();
 }

@@ -22,8 +22,7 @@ public sealed class IncomePlot : ILabPlot
         ];
         foreach (var (name, value, color) in sources)
             FigureStyle.Line(plot, minutes, data.MinutePercentile(value, 50).Select(FigureStyle.Log).ToArray(), color, name);
-        FigureStyle.LogMoneyAxis(plot);
-        plot.Axes.SetLimitsX(0, Math.Max(1, data.Minutes));
+        FigureStyle.LogMoneyOverMinutes(plot, data.Minutes);
         return FigureStyle.WithLegend(plot, ScottPlot.Alignment.LowerRight);
     }
 }

@@ -31,8 +31,7 @@ public static class ComparePage
         {
             sb.Append("<h2>").Append(ReportText.Html(plot.Title)).Append("</h2>\n<div class=\"side\">\n");
             foreach (var (label, png) in new[] { ("A", pngA), ("B", pngB) })
-                sb.Append("<div><figure><img alt=\"").Append(label).Append(": ").Append(ReportText.Html(plot.Title))
-                    .Append("\" src=\"data:image/png;base64,").Append(Convert.ToBase64String(png)).Append("\"><figcaption>")
+                sb.Append("<div><figure>").Append(ReportText.Image(label + ": " + plot.Title, png)).Append("<figcaption>")
                     .Append(label).Append("</figcaption></figure></div>\n");
             sb.Append("</div>\n<p class=\"meta\">").Append(ReportText.Html(plot.Caption)).Append("</p>\n");
         }

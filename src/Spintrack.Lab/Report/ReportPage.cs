@@ -30,8 +30,8 @@ public static class ReportPage
 
         foreach (var (plot, png) in figures)
         {
-            sb.Append("<h2>").Append(ReportText.Html(plot.Title)).Append("</h2>\n<figure><img alt=\"").Append(ReportText.Html(plot.Title))
-                .Append("\" src=\"data:image/png;base64,").Append(Convert.ToBase64String(png)).Append("\">\n<figcaption>")
+            sb.Append("<h2>").Append(ReportText.Html(plot.Title)).Append("</h2>\n<figure>").Append(ReportText.Image(plot.Title, png))
+                .Append("\n<figcaption>")
                 .Append(ReportText.Html(plot.Caption)).Append(" (").Append(plot.FileName).Append(")</figcaption></figure>\n");
         }
         return sb.Append("</body>\n</html>\n").ToString();

@@ -24,6 +24,10 @@ public static class ReportText
 
     public static string Html(string text) => WebUtility.HtmlEncode(text);
 
+    /// <summary>An &lt;img&gt; with the PNG embedded, so the page needs no files beside it.</summary>
+    public static string Image(string alt, byte[] png) =>
+        "<img alt=\"" + Html(alt) + "\" src=\"data:image/png;base64," + Convert.ToBase64String(png) + "\">";
+
     public const string Style = """
         body { font-family: "DejaVu Sans", Arial, sans-serif; color: #1f2937; margin: 2em auto; max-width: 1000px; padding: 0 1em; }
         h1 { font-size: 1.6em; } h2 { font-size: 1.2em; margin-top: 2em; }

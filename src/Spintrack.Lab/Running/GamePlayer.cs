@@ -158,7 +158,7 @@ public static class GamePlayer
         var g = GrantCounts.Of(game.Engine);
         var shop = 0;
         foreach (var product in ShopProducts.All) shop += g.Shop(product);
-        return new PurchaseTally(p.merge, p.spinner, p.income, p.nextLevel, g.rewarded, ads.Rewards, ads.Interstitials,
+        return new PurchaseTally(p.merge, p.spinner, p.income, p.nextLevel, g.rewarded, p.rewarded, ads.Interstitials,
             g.autoClick, g.multiplier, g.dailyReward, shop);
     }
 }

@@ -48,6 +48,20 @@ public static class SharedOptions
         },
     };
 
+    /// <summary>A whole number of at least <paramref name="min"/>.</summary>
+    public static Option<int?> Whole(string name, string helpName, string description, int min) => new(name)
+    {
+        HelpName = helpName,
+        Description = description,
+        CustomParser = r =>
+        {
+            if (Single(r) is not { } text) return null;
+            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min) return v;
+            r.AddError($"{name}: \"{text}\" is not a whole number of at least {min}");
+            return null;
+        },
+    };
+
     /// <summary>A file or folder path.</summary>
     public static Option<string?> PathOption(string name, string helpName, string description) => new(name)
     {
@@ -93,7 +107,7 @@ public static class SharedOptions
     /// The option's one value, or null with an error added. An option name in its place ("--seconds --headless")
     /// means the value was left out, which is reported rather than taken as the value.
     /// </summary>
-    private static string? Single(ArgumentResult r)
+    internal static string? Single(ArgumentResult r)
     {
         var text = r.Tokens.Count == 0 ? "" : r.Tokens[^1].Value;
         if (!text.StartsWith("--", StringComparison.Ordinal)) return text;

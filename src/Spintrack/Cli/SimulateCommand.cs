@@ -18,12 +18,12 @@ public sealed class SimulateCommand : Command
 {
     public const int StoppedExitCode = 130;
 
-    public Option<int?> Runs { get; } = Whole("--runs", "N", "Number of games to play (seeds S0 … S0 + N − 1)", min: 1);
+    public Option<int?> Runs { get; } = SharedOptions.Whole("--runs", "N", "Number of games to play (seeds S0 … S0 + N − 1)", min: 1);
     public Option<double?> Seconds { get; } = SharedOptions.Seconds("Seconds of play of every game (at least 60)");
     public Option<int?> Seed { get; } = SharedOptions.Seed();
     public Option<string?> Ads { get; } = SharedOptions.Ads();
     public Option<string?> Purchases { get; } = SharedOptions.Purchases();
-    public Option<int?> Jobs { get; } = Whole("--jobs", "J", "Games played at once (default: one per core)", min: 1);
+    public Option<int?> Jobs { get; } = SharedOptions.Whole("--jobs", "J", "Games played at once (default: one per core)", min: 1);
 
     public Option<Shard?> ShardOption { get; } = new("--shard")
     {
@@ -31,7 +31,7 @@ public sealed class SimulateCommand : Command
         Description = "Play only the K-th of N equal slices of the seeds (merge the slices with \"simulate merge\")",
         CustomParser = r =>
         {
-            try { return Shard.Parse(r.Tokens.Count == 0 ? "" : r.Tokens[^1].Value); }
+            try { return SharedOptions.Single(r) is { } text ? Shard.Parse(text) : null; }
             catch (LabArgumentException e) { r.AddError(e.Message); return null; }
         },
     };
@@ -109,17 +109,4 @@ public sealed class SimulateCommand : Command
 
     /// <summary>The --out folder of the lab commands.</summary>
     internal static Option<string?> OutOption(string description) => SharedOptions.PathOption("--out", "DIR", description);
-
-    private static Option<int?> Whole(string name, string helpName, string description, int min) => new(name)
-    {
-        HelpName = helpName,
-        Description = description,
-        CustomParser = r =>
-        {
-            var text = r.Tokens.Count == 0 ? "" : r.Tokens[^1].Value;
-            if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) && v >= min) return v;
-            r.AddError($"{name}: \"{text}\" is not a whole number of at least {min}");
-            return null;
-        },
-    };
 }

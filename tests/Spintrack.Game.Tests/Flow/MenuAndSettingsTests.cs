@@ -57,12 +57,10 @@ public sealed class MenuAndSettingsTests
         game.Host.PressKey(Key.Alpha3);
         Assert.Equal(income + 1, game.Manager.currentLevelValues.incomeLevel);
 
-        // M presses the HUD's "Map Button": the island shows. There the button is hidden, so M does nothing more.
+        // M presses the HUD's "Map Button": the island shows. There M presses the map's back button instead.
         game.Host.PressKey(Key.M);
         Assert.True(game.Manager.isMapMode);
         game.Host.PressKey(Key.M);
-        Assert.True(game.Manager.isMapMode);
-        Spintrack.Game.Map.MapMode.Instance!.BE_ExitMap();
         Assert.False(game.Manager.isMapMode);
 
         var help = Find<KeyboardControls>(game).keyHelp!;

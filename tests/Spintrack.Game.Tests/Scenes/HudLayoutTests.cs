@@ -138,4 +138,30 @@ public class HudLayoutTests
         g.Host.StepFrames(3);
         Assert.True(GameStateManager.instance!.currentLevelValues.spinnerLevel > spinner);
     }
+
+    [Fact]
+    public void Escape_BacksOutOfTheShopAndTheMap_BeforeItPauses()
+    {
+        using var g = WithBoosts();
+        Find<DailyReward>(g).BE_Close();
+        var shop = Find<ShopUiMovement>(g);
+        shop.Open();
+        g.Host.RunSeconds(2.5);
+        g.Host.PressKey(Key.Escape);
+        g.Host.RunSeconds(2);
+        Assert.False(shop.IsOpen);
+        Assert.False(PauseMenu.IsPaused);
+
+        g.Host.PressKey(Key.M);
+        g.Host.Step();
+        Assert.True(g.Manager.isMapMode);
+        g.Host.PressKey(Key.Escape);
+        g.Host.Step();
+        Assert.False(g.Manager.isMapMode);
+        Assert.False(PauseMenu.IsPaused);
+
+        g.Host.PressKey(Key.Escape);
+        g.Host.Step();
+        Assert.True(PauseMenu.IsPaused);
+    }
 }

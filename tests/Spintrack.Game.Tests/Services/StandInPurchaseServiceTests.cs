@@ -45,7 +45,8 @@ public class StandInPurchaseServiceTests
     [Fact]
     public void OwnedProductsFile_Unreadable_IsLoggedAndLeftAsItWas()
     {
-        var dir = Directory.CreateTempSubdirectory("spintrack-store").FullName;
+        using var temp = new TempFolder();
+        var dir = temp.Path;
         var path = Path.Combine(dir, OwnedProducts.FileName);
         File.WriteAllText(path, "{ owned: nope");
         var lines = new List<string>();
@@ -58,6 +59,5 @@ public class StandInPurchaseServiceTests
         Assert.True(owned.Contains("com.example.test.noads"));
         Assert.Equal("{ owned: nope", File.ReadAllText(path));
         Assert.Contains(lines, l => l.Contains(path) && l.Contains("cannot read"));
-        Directory.Delete(dir, recursive: true);
     }
 }

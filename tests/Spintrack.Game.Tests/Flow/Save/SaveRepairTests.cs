@@ -41,7 +41,8 @@ public class SaveRepairTests
     public void CraftedSave_StartsCleanly_WithTheValueRepairedAndLoggedOnce(string name, Action<PlayerData> damage,
         string probe, Func<GameDataContent, double> expected, string logged)
     {
-        var folder = Directory.CreateTempSubdirectory("spintrack-repair").FullName;
+        using var temp = new TempFolder();
+        var folder = temp.Path;
         var data = PlayedSave();
         damage(data.saved_games["player"]);
         File.WriteAllBytes(Path.Combine(folder, SaveFileStore.FileName), new SaveFileWriter().Write(data).ToArray());
@@ -61,13 +62,13 @@ public class SaveRepairTests
         g.UntilGameScene();
         Assert.Equal(saved, Probe(g, probe), 6);
         Assert.DoesNotContain(g.Lines, l => l.StartsWith(SaveRepair.LogPrefix, StringComparison.Ordinal));
-        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]
     public void FolderAtTheSavePath_IsMovedAside_AndTheGameSavesAsUsual()
     {
-        var folder = Directory.CreateTempSubdirectory("spintrack-repair").FullName;
+        using var temp = new TempFolder();
+        var folder = temp.Path;
         var blocker = Path.Combine(folder, SaveFileStore.FileName);
         Directory.CreateDirectory(blocker);
         File.WriteAllText(Path.Combine(blocker, "inside.txt"), "kept");
@@ -82,7 +83,6 @@ public class SaveRepairTests
         Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
         Assert.Equal(2, run.SavedPlayer().levelValuesList[0]!.spinnerLevel);
         Assert.Null(SaveAndLoadManager.Session.System.SaveProblem);
-        Directory.Delete(folder, recursive: true);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Spintrack.Game.Tests.Flow.Save;
+namespace Spintrack.Game.Tests;
 
 /// <summary>A fresh data folder for one test, deleted afterwards.</summary>
 internal sealed class TempFolder : IDisposable
