@@ -104,7 +104,8 @@ public static class UpgradesPanelBuilder
         image.Shape = ImageShape.Rounded;
         var button = rect.SceneObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        Text(engine, "Title", rect.Transform, Vector2.Zero, new Vector2(150f, 100f), "BACK", 40f);
+        // PREV pairs with the NEXT arrow opposite; BACK is the island map's way out.
+        Text(engine, "Title", rect.Transform, Vector2.Zero, new Vector2(150f, 100f), "PREV", 40f);
         button.Clicked.AddListener(ui.BE_PreviousLevel);
         return button;
     }
