@@ -34,6 +34,10 @@ public sealed class ClickHint : Component
     public int _targetClicks = 10;
 
     private Vector2 _mousePosition;
+    // Markers whose life is over, switched off under the parent, waiting to be used again: a tap every few frames
+    // (the autoplayer, a player drumming on the track) then makes no new objects.
+    private readonly Stack<HintUi> _putAway = new();
+    private Action<HintUi>? _putAwayMarker;
     private int _totalClicks;
 
     /// <summary>Taps counted since the last finger hint.</summary>
@@ -70,7 +74,7 @@ public sealed class ClickHint : Component
     {
         var parent = _parent ?? _canves?.RectTransform;
         if (_hintTemplate is null || parent is null || parent.IsDestroyed) return;
-        var marker = SceneObject.Instantiate(_hintTemplate, parent.Transform);
+        var marker = Reused(parent) ?? NewMarker(parent);
         var rect = marker.GetComponent<RectTransform>() ?? marker.AddComponent<RectTransform>();
         rect.PlaceAtScreenPoint(_mousePosition);
         marker.Transform.LocalPosition = marker.Transform.LocalPosition with { Z = 0f };
@@ -78,5 +82,27 @@ public sealed class ClickHint : Component
         if (ui?.effect is { } burst && _cam is { IsActiveAndEnabled: true } cam)
             burst.Transform.Position = cam.ScreenPointToRay(_mousePosition).GetPoint(BurstDistance);
         marker.SetActive(true);
+    }
+
+    // A marker put away after its life, still under this parent: its look restored, moved to the top like a new copy.
+    private SceneObject? Reused(RectTransform parent)
+    {
+        while (_putAway.TryPop(out var old))
+        {
+            var o = old.SceneObject;
+            if (o.IsDestroyed || o.ActiveSelf || o.Transform.Parent != parent.Transform) continue;
+            old.Restore();
+            o.Transform.Rotation = _hintTemplate!.Transform.Rotation;
+            o.Transform.SetAsLastSibling();
+            return o;
+        }
+        return null;
+    }
+
+    private SceneObject NewMarker(RectTransform parent)
+    {
+        var marker = SceneObject.Instantiate(_hintTemplate!, parent.Transform);
+        if (marker.GetComponent<HintUi>() is { } ui) ui.PutAway = _putAwayMarker ??= _putAway.Push;
+        return marker;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spintrack.Runtime.Particles;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.Tweening;
@@ -7,7 +8,10 @@ namespace Spintrack.Game.Feedback;
 
 /// <summary>
 /// The tap marker: when its object becomes active the ring grows to 1.5 (0.5 s, out-back) and then fades out
-/// (0.25 s), the burst starts, and the marker removes itself after <see cref="LifeSeconds"/>.
+/// (0.25 s), the burst starts, and the marker removes itself after <see cref="LifeSeconds"/>. A marker handed out by
+/// a pool (<see cref="PutAway"/> set) is switched off and handed back instead of destroyed, and
+/// <see cref="Restore"/> gives it the template's look again before its next use, so a tap every few frames makes no
+/// new objects.
 /// </summary>
 public sealed class HintUi : Component
 {
@@ -22,14 +26,65 @@ public sealed class HintUi : Component
     /// <summary>The particle burst; its object is activated with the marker.</summary>
     public ParticleSystem? effect;
 
+    /// <summary>Takes the marker back at the end of its life; null destroys it.</summary>
+    public Action<HintUi>? PutAway;
+
+    private Vector3 _ringScale;
+    private Vector4 _ringColour;
+    private bool _effectShown;
+    private Action? _endOfLife;
+    private Action? _fade;
+
+    protected override void OnCreate()
+    {
+        // Delegates of this marker's own (a copy must not call back into the one it was copied from).
+        _fade = null;
+        _endOfLife = null;
+        // The look as copied from the template, for the next use of a pooled marker.
+        if (circle is not null)
+        {
+            _ringScale = circle.Transform.LocalScale;
+            _ringColour = circle.Color;
+        }
+        _effectShown = effect?.SceneObject.ActiveSelf ?? false;
+    }
+
     protected override void OnEnabled()
     {
         var tweens = Engine.Tweens;
         var ring = circle;
         if (ring is not null)
-            tweens.Scale(ring.Transform, RingScale, GrowSeconds).WithEase(Ease.OutBack)
-                .WhenComplete(() => tweens.Fade(ring, 0f, FadeSeconds));
+            tweens.Scale(ring.Transform, RingScale, GrowSeconds).WithEase(Ease.OutBack).WhenComplete(_fade ??= Fade);
         effect?.SceneObject.SetActive(true);
-        Invoke(SceneObject.Destroy, LifeSeconds);
+        Invoke(_endOfLife ??= EndOfLife, LifeSeconds);
+    }
+
+    /// <summary>Gives a marker that was put away the template's ring and burst again; it starts over when activated.</summary>
+    public void Restore()
+    {
+        if (circle is not null)
+        {
+            Engine.Tweens.KillByTarget(circle.Transform);
+            Engine.Tweens.KillByTarget(circle);
+            circle.Transform.LocalScale = _ringScale;
+            circle.Color = _ringColour;
+        }
+        effect?.SceneObject.SetActive(_effectShown);
+    }
+
+    private void Fade()
+    {
+        if (circle is not null) Engine.Tweens.Fade(circle, 0f, FadeSeconds);
+    }
+
+    private void EndOfLife()
+    {
+        if (PutAway is not { } putAway)
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        SceneObject.SetActive(false);
+        putAway(this);
     }
 }

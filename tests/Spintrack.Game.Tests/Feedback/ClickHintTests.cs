@@ -50,13 +50,15 @@ public sealed class ClickHintTests
     }
 
     [Fact]
-    public void Marker_RingGrowsThenFades_AndTheMarkerIsGoneAfterThreeSeconds()
+    public void Marker_RingGrowsThenFades_IsGoneAfterThreeSeconds_AndIsUsedAgainLikeANewCopy()
     {
         using var f = new FeedbackFixture(targetClicks: 100);
+        var copiedScale = f.Ui.MarkerTemplate.GetComponent<HintUi>()!.circle!.Transform.LocalScale;
         f.Host.PointerDown(TapPoint);
         f.Host.Step();
         var marker = f.Markers().Single();
         var ring = marker.circle!;
+        var startAlpha = ring.Alpha;
         f.Seconds(0.5);
         Assert.Equal(HintUi.RingScale, ring.Transform.LocalScale.X, 3);
         Assert.True(ring.Alpha > 0.5f);
@@ -64,11 +66,24 @@ public sealed class ClickHintTests
         Assert.Equal(0f, ring.Alpha, 3);
 
         f.Seconds(2.1);
-        Assert.False(marker.SceneObject.IsDestroyed);
+        Assert.Single(f.Markers());
         f.Seconds(0.2);
-        Assert.True(marker.SceneObject.IsDestroyed);
         Assert.Empty(f.Markers());
         Assert.False(f.Ui.MarkerTemplate.IsDestroyed);
+
+        // The next tap takes the put-away marker back: the template's ring again, growing from the start, and no
+        // new object under the parent.
+        var children = f.MarkerParent.ChildCount;
+        f.Host.PointerUp(TapPoint);
+        f.Host.Step();
+        f.Host.PointerDown(TapPoint);
+        f.Host.Step();
+        Assert.Same(marker, f.Markers().Single());
+        Assert.Equal(children, f.MarkerParent.ChildCount);
+        Assert.Equal(startAlpha, ring.Alpha, 3);
+        Assert.True(ring.Transform.LocalScale.X < HintUi.RingScale && ring.Transform.LocalScale.X >= copiedScale.X - 1e-3f);
+        f.Seconds(0.5);
+        Assert.Equal(HintUi.RingScale, ring.Transform.LocalScale.X, 3);
     }
 
     [Fact]
