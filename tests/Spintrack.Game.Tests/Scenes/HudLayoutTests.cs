@@ -95,7 +95,7 @@ public class HudLayoutTests
     }
 
     [Fact]
-    public void PauseMenu_AndThePausedCover_AreAboveEveryBoost()
+    public void PauseMenu_AndThePausedCover_AreAboveEveryBoostAndPraiseWord()
     {
         using var g = WithBoosts();
         Find<DailyReward>(g).BE_Close();
@@ -104,6 +104,13 @@ public class HudLayoutTests
         g.Host.StepFrames(3);
         foreach (var name in new[] { "Resume Button", "Pause Button", "Sound Button", "Settings Button", "Quit Button" })
             Assert.True(Reachable(g, Named(g, name)), name + " is covered");
+
+        // Drawn over the praise words, the tap hints and the tutorial overlay, under the hand and the shop.
+        int Order(string name) => Named(g, name).Transform.SiblingIndex;
+        Assert.Same(Named(g, "Daily Reward").Transform.Parent, Named(g, "Praise Word").Transform.Parent);
+        Assert.All(["Praise Word", "Finger Hint", "Tap Markers", "In Game UI"], below => Assert.True(Order(below) < Order("Daily Reward"), below));
+        Assert.True(Order("Daily Reward") < Order("Paused Cover") && Order("Paused Cover") < Order("Pause Menu"));
+        Assert.True(Order("Pause Menu") < Order("Hand Layer") && Order("Hand Layer") < Order("Shop"));
 
         Named(g, "Pause Button").SceneObject.GetComponent<Button>()!.Click();
         g.Host.StepFrames(3);
