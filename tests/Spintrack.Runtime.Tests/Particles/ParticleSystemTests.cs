@@ -133,6 +133,8 @@ public class ParticleSystemTests
         var (host, ps) = Make(p => { p.EmissionRate = 300; p.Looping = true; p.MaxParticles = 300; p.StartLifetime = 1; });
         host.StepFrames(10);
         var sim = host.Engine.GetSystem<ParticleSimulation>();
+        // Past the runtime's tiered recompilation of the step, whose own bookkeeping may allocate on this thread.
+        for (var i = 0; i < 500; i++) sim.Step();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 500; i++) sim.Step();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
