@@ -12,6 +12,10 @@ public sealed class PurchaseCounts
     public int spinner;
     public int income;
     public int nextLevel;
+    /// <summary>
+    /// Rewarded advertisements whose reward was granted, for any offer (upgrades and boosts); the upgrades won that way
+    /// are counted in <see cref="Monetisation.GrantCounts.rewarded"/>.
+    /// </summary>
     public int rewarded;
 
     public static PurchaseCounts Of(Engine engine) => engine.RunState<PurchaseCounts>();
