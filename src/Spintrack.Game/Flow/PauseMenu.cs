@@ -64,15 +64,20 @@ public sealed class PauseMenu : Component
         {
             if (pauseImg is not null) pauseActive.ApplyTo(pauseImg);
             AudioManager.Instance?.SetMute(true);
+            _scaleBeforePause = Engine.Time.TimeScale;
             Engine.Time.TimeScale = 0f;
         }
         else
         {
             if (pauseImg is not null) pauseInactive.ApplyTo(pauseImg);
             AudioManager.Instance?.SetMute(false);
-            Engine.Time.TimeScale = 1f;
+            // Time comes back as it stood: a first-time tutorial that had frozen the track stays frozen until its
+            // purchase. A scale the game set meanwhile stands.
+            if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = _scaleBeforePause;
         }
     }
+
+    private float _scaleBeforePause = 1f;
 
     public void BE_SoundToggle()
     {

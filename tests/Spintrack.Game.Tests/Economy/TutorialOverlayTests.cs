@@ -45,4 +45,31 @@ public sealed class TutorialOverlayTests
         Assert.Equal(1f, game.Engine.Time.TimeScale);
         Assert.False(overlay.content.ActiveSelf);
     }
+
+    [Fact]
+    public void PausingDuringTheTutorial_ResumesIntoTheFrozenTutorial()
+    {
+        using var game = new GameHarness();
+        game.UntilGameScene();
+        game.TapStartScreen();
+        var overlay = game.Engine.Scenes.FindFirst<TutorialOverlay>()!;
+        game.GiveMoney(game.Panel.spinnerInitialPrice);
+        game.Panel.UpdateButtonsAvailability();
+        game.Host.Step();
+        Assert.Same(game.Panel.spinnerButton, overlay.Target);
+
+        game.Host.PressKey(Spintrack.Runtime.Input.Key.Escape);
+        game.Host.Step();
+        Assert.True(Spintrack.Game.Flow.PauseMenu.IsPaused);
+        game.Host.PressKey(Spintrack.Runtime.Input.Key.Escape);
+        game.Host.Step();
+        Assert.False(Spintrack.Game.Flow.PauseMenu.IsPaused);
+        Assert.Equal(0f, game.Engine.Time.TimeScale);
+        Assert.Same(game.Panel.spinnerButton, overlay.Target);
+
+        game.Panel.spinnerButton!.Click();
+        game.Host.Step();
+        Assert.Equal(1f, game.Engine.Time.TimeScale);
+        Assert.Null(overlay.Target);
+    }
 }
