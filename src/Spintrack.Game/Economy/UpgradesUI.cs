@@ -327,6 +327,8 @@ public sealed class UpgradesUI : Component
 
     private void Buy(double price, Action bought)
     {
+        // The balance and the purchase's own records are each saved as they change; written once at the end.
+        using var saves = SaveAndLoadManager.BatchSaves(Engine);
         if (ScoreLogic.Instance?.SpendCoins(price) ?? false) bought();
         else AdsManager.Instance?.ShowUpgradeReward(RewardedFor(bought));
     }

@@ -39,6 +39,10 @@ public static class SaveAndLoadManager
         Engine.Current.RunState<SaveRunState>().Session
         ?? throw new InvalidOperationException("The save is used before SaveAndLoadManager.Begin set it up for this run.");
 
+    /// <summary>Gathers the saves of one action in <paramref name="engine"/>'s run into one write (nothing gathered before the session is set up).</summary>
+    public static SaveBatch BatchSaves(Engine engine) =>
+        engine.RunState<SaveRunState>().Session?.System.Batch() ?? default;
+
     public static void SaveScore(double score) => Session.SaveScore(score);
 
     public static void SaveLevelValues(LevelValues currentLevelValues) => Session.SaveLevelValues(currentLevelValues);

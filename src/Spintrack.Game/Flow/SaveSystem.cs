@@ -17,6 +17,8 @@ public sealed class SaveSystem
     private bool loaded;
     private bool saving;
     private SaveData saved_data = new();
+    private int _batchDepth;
+    private bool _batchPending;
 
     public SaveSystem(string? dataFolder, EngineLog log, Func<DateTime>? utcNow = null)
     {
@@ -79,6 +81,11 @@ public sealed class SaveSystem
     public void SaveData()
     {
         if (!loaded || _store is null) return;
+        if (_batchDepth > 0)
+        {
+            _batchPending = true;
+            return;
+        }
         saving = true;
         try
         {
@@ -95,6 +102,24 @@ public sealed class SaveSystem
         {
             saving = false;
         }
+    }
+
+    /// <summary>
+    /// Gathers the saves asked for until the returned scope is disposed into one write at its end: a purchase
+    /// changes the balance, the level record and the counts one after another, and each is written with a flush to
+    /// disk, so the file is written once with all of them instead of once for each.
+    /// </summary>
+    public SaveBatch Batch()
+    {
+        _batchDepth++;
+        return new SaveBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (_batchDepth == 0 || --_batchDepth > 0 || !_batchPending) return;
+        _batchPending = false;
+        SaveData();
     }
 
     public string GetLastSave()
