@@ -34,6 +34,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly Engine _engine;
     private Proxy[] _proxies = new Proxy[64];
     private int _proxyCount;
+    private int[] _nextTrigger = new int[65];
     private int _registeredCount;
     private int _nextId = 1;
     private static readonly IComparer<RaycastHit> ByDistance = Comparer<RaycastHit>.Create(static (x, y) => x.Distance.CompareTo(y.Distance));
@@ -202,17 +203,32 @@ public sealed class PhysicsWorld : IEngineSystem
         }
         // Pairs of two solid volumes never make a contact: with the flags kept in the proxies they are passed over
         // without touching either collider (the map's many solid tiles would otherwise cost a call a pair).
+        // A solid volume only looks at the triggers after it: each proxy knows the index of the next trigger at or
+        // after it, so the solids standing between are jumped over (same pairs, same order as visiting each).
+        if (_nextTrigger.Length < _proxyCount + 1) _nextTrigger = new int[_proxies.Length + 1];
+        var next = _nextTrigger;
+        next[_proxyCount] = _proxyCount;
+        for (var i = _proxyCount - 1; i >= 0; i--) next[i] = proxies[i].Trigger ? i : next[i + 1];
         var tests = 0;
         for (var i = 0; i < _proxyCount; i++)
         {
             ref readonly var pa = ref proxies[i];
             var maxX = pa.MaxX;
-            var trigger = pa.Trigger;
-            for (var j = i + 1; j < _proxyCount && proxies[j].MinX <= maxX; j++)
+            if (pa.Trigger)
             {
-                if (!trigger && !proxies[j].Trigger) continue;
-                TestPair(pa.Collider, proxies[j].Collider);
-                tests++;
+                for (var j = i + 1; j < _proxyCount && proxies[j].MinX <= maxX; j++)
+                {
+                    TestPair(pa.Collider, proxies[j].Collider);
+                    tests++;
+                }
+            }
+            else
+            {
+                for (var j = next[i + 1]; j < _proxyCount && proxies[j].MinX <= maxX; j = next[j + 1])
+                {
+                    TestPair(pa.Collider, proxies[j].Collider);
+                    tests++;
+                }
             }
         }
         LastPairTests = tests;

@@ -109,6 +109,25 @@ public sealed class Canvas : Component
         for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
+    /// <summary>
+    /// The topmost enabled pointer-taking graphic whose rectangle holds <paramref name="canvasPoint"/>: the last one
+    /// <see cref="CollectGraphics"/> would list, found by walking the tree from its end and stopping at the first hit.
+    /// </summary>
+    public Graphic? TopmostPointerGraphicAt(Vector2 canvasPoint) =>
+        IsActiveAndEnabled ? TopmostAt(SceneObject, canvasPoint) : null;
+
+    private static Graphic? TopmostAt(SceneObject o, Vector2 p)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return null;
+        var children = o.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (TopmostAt(children[i].SceneObject, p) is { } hit) return hit;
+        var list = o.ComponentList;
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (list[i] is Graphic { Enabled: true, IsDestroyed: false, TakesPointer: true } g && g.RectTransform.CanvasRect.Contains(p)) return g;
+        return null;
+    }
+
     protected override void OnCreate()
     {
         if (SceneObject.GetComponent<RectTransform>() is null) SceneObject.AddComponent(new RectTransform());

@@ -20,7 +20,6 @@ public sealed class UiEventSystem : IEngineSystem
     private readonly Engine _engine;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _sorted = new();
-    private readonly List<Graphic> _graphics = new();
     private long _stamp;
     private bool _pressActive;
     private PointerEvent _data = new();
@@ -66,13 +65,7 @@ public sealed class UiEventSystem : IEngineSystem
         for (var ci = canvases.Count - 1; ci >= 0; ci--)
         {
             var canvas = canvases[ci];
-            canvas.CollectGraphics(_graphics);
-            var p = canvas.ScreenToCanvas(screen);
-            for (var i = _graphics.Count - 1; i >= 0; i--)
-            {
-                var g = _graphics[i];
-                if (g.TakesPointer && g.RectTransform.CanvasRect.Contains(p)) return g;
-            }
+            if (canvas.TopmostPointerGraphicAt(canvas.ScreenToCanvas(screen)) is { } hit) return hit;
         }
         return null;
     }
