@@ -216,8 +216,10 @@ public sealed class PhysicsWorldTriggerTests
         Assert.Equal("4:volume:enter:b", journal[^1].ToString());
     }
 
-    [Fact]
-    public void SortAndSweep_FindsTheSameContactsAsTestingEveryPair()
+    [Theory]
+    [InlineData(false)] // two in three are triggers
+    [InlineData(true)] // three in four are solid, in runs the sweep jumps over
+    public void SortAndSweep_FindsTheSameContactsAsTestingEveryPair(bool mostlySolid)
     {
         string[] Run(BroadPhaseMode mode)
         {
@@ -227,10 +229,10 @@ public sealed class PhysicsWorldTriggerTests
             var rng = new Random(7);
             var kinds = new[] { "sphere", "box", "box45", "capsuleX", "capsuleY", "sphere*2" };
             var bodies = new List<(SceneObject Obj, Vector3 Velocity)>();
-            for (var i = 0; i < 60; i++)
+            for (var i = 0; i < (mostlySolid ? 100 : 60); i++)
             {
                 var pos = new Vector3(rng.NextSingle() * 20 - 10, rng.NextSingle() * 4 - 2, rng.NextSingle() * 20 - 10);
-                var o = ShapeFactory.Make(host.Engine, kinds[i % kinds.Length], $"o{i}", pos, isTrigger: i % 3 != 0);
+                var o = ShapeFactory.Make(host.Engine, kinds[i % kinds.Length], $"o{i}", pos, isTrigger: mostlySolid ? i % 4 == 0 : i % 3 != 0);
                 Record(o, journal);
                 bodies.Add((o, new Vector3(rng.NextSingle() - 0.5f, 0, rng.NextSingle() - 0.5f) * 0.4f));
             }

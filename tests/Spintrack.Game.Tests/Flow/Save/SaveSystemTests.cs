@@ -39,6 +39,32 @@ public class SaveSystemTests
         Assert.Empty(log.Recent);
     }
 
+    [Fact]
+    public void SaveSystem_SavesInsideABatchAreWrittenOnceWhenTheOutermostBatchEnds()
+    {
+        using var dir = new TempFolder();
+        var session = Session(dir, QuietLog());
+        var file = dir.File(SaveFileStore.FileName);
+
+        using (session.System.Batch()) { }
+        Assert.False(File.Exists(file));
+
+        using (session.System.Batch())
+        {
+            session.SaveScore(5);
+            using (session.System.Batch()) session.SaveCurrentLevel(2);
+            Assert.False(File.Exists(file));
+            session.SaveScore(9);
+        }
+
+        var player = SaveFileReader.Read(File.ReadAllBytes(file)).saved_games["player"];
+        Assert.Equal((9.0, 2), (player.score, player.currentLevel));
+        Assert.False(File.Exists(dir.File(SaveFileStore.FileName + ".bak")));
+
+        session.SaveScore(11);
+        Assert.Equal(11.0, SaveFileReader.Read(File.ReadAllBytes(file)).saved_games["player"].score);
+    }
+
     [Theory]
     [MemberData(nameof(Hostile))]
     public void SaveSystem_UnreadableFileIsLoggedKeptAsideAndAFreshRecordUsed(string fixture)
