@@ -7,6 +7,7 @@ using Spintrack.Runtime.Animation;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.UI;
 using static Spintrack.Game.Scenes.UiFactory;
+using static Spintrack.Game.Scenes.UiPalette;
 
 namespace Spintrack.Game.Scenes;
 
@@ -19,8 +20,6 @@ namespace Spintrack.Game.Scenes;
 public static class BoostsUiBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Left = new(0f, 0.5f), Top = new(0.5f, 1f);
-    private static readonly Vector4 White = Vector4.One;
-    private static readonly Vector4 Gold = new(1f, 0.84f, 0.2f, 1f);
     private static readonly Vector4 Card = new(0.08f, 0.1f, 0.18f, 0.92f);
     private static readonly Vector4 AdRed = new(0.95f, 0.2f, 0.3f, 1f);
     private static readonly Vector4 ClaimGreen = new(0.2f, 0.75f, 0.35f, 1f);

@@ -5,6 +5,7 @@ using Spintrack.Runtime.Animation;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.UI;
 using static Spintrack.Game.Scenes.UiFactory;
+using static Spintrack.Game.Scenes.UiPalette;
 
 namespace Spintrack.Game.Scenes;
 
@@ -16,8 +17,6 @@ namespace Spintrack.Game.Scenes;
 public static class GameMenuBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), TopRight = new(1f, 1f);
-    private static readonly Vector4 White = Vector4.One;
-    private static readonly Vector4 Gold = new(1f, 0.84f, 0.2f, 1f);
     private static readonly Vector4 Card = new(0.07f, 0.09f, 0.16f, 0.97f);
     private static readonly Vector4 Dim = new(0.01f, 0.02f, 0.05f, 0.6f);
     private static readonly Vector4 Blue = new(0.2f, 0.55f, 0.95f, 1f);

@@ -9,6 +9,7 @@ using Spintrack.Runtime.Animation;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.UI;
 using static Spintrack.Game.Scenes.UiFactory;
+using static Spintrack.Game.Scenes.UiPalette;
 
 namespace Spintrack.Game.Scenes;
 
@@ -21,8 +22,6 @@ namespace Spintrack.Game.Scenes;
 public static class GameUiBuilder
 {
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Centre = new(0.5f, 0.5f);
-    private static readonly Vector4 White = Vector4.One;
-    private static readonly Vector4 Gold = new(1f, 0.84f, 0.2f, 1f);
     private static readonly Vector4 Shade = new(0.05f, 0.07f, 0.12f, 0.6f);
     private static readonly Vector4 Badge = new(0.1f, 0.13f, 0.2f, 1f);
 

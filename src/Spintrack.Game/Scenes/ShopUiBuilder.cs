@@ -6,6 +6,7 @@ using Spintrack.Game.Services;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.UI;
 using static Spintrack.Game.Scenes.UiFactory;
+using static Spintrack.Game.Scenes.UiPalette;
 
 namespace Spintrack.Game.Scenes;
 
@@ -20,8 +21,6 @@ namespace Spintrack.Game.Scenes;
 public static class ShopUiBuilder
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), TopLeft = new(0f, 1f), Right = new(1f, 0.5f);
-    private static readonly Vector4 White = Vector4.One;
-    private static readonly Vector4 Gold = new(1f, 0.84f, 0.2f, 1f);
     private static readonly Vector4 CardColor = new(0.13f, 0.17f, 0.3f, 1f);
     private static readonly Vector4 PriceGreen = new(0.2f, 0.75f, 0.35f, 1f);
     private static readonly Vector4 Muted = new(1f, 1f, 1f, 0.7f);
