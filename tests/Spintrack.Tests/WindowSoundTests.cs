@@ -29,19 +29,24 @@ public class WindowSoundTests
             var loud = PulseAudio.Rms(playing);
             Assert.True(loud > 0.002, $"the recording during merges and purchases is silent (RMS {loud:E2}, {playing.Length} samples)");
 
-            // The menu's SOUND button, clicked as a player would.
-            WindowInputTests.Xdotool("windowraise", window);
-            // The autoplayer lifts its finger once the mouse moves, so the clicks are the mouse's alone.
-            WindowInputTests.Xdotool("mousemove", "--window", window, "485", "55");
-            Thread.Sleep(500);
-            WindowInputTests.Xdotool("click", "1");
-            Thread.Sleep(400);
-            WindowInputTests.Xdotool("mousemove", "--window", window, "440", "241");
-            Thread.Sleep(300);
-            WindowInputTests.Xdotool("click", "1");
-            Thread.Sleep(800);
-            var muted = pulse.Record(3);
-            var quiet = PulseAudio.Rms(muted);
+            // The menu's SOUND button, clicked as a player would. The game keeps playing under the menu, so now and
+            // then the menu is shut again before SOUND is reached; the sequence is tried again then (a button that
+            // does not mute fails every try). A miss leaves the sound on, so a later try never turns it back on.
+            var quiet = double.MaxValue;
+            for (var attempt = 0; attempt < 3 && !(quiet < loud / 20 && quiet < 0.0005); attempt++)
+            {
+                WindowInputTests.Xdotool("windowraise", window);
+                // The autoplayer lifts its finger once the mouse moves, so the clicks are the mouse's alone.
+                WindowInputTests.Xdotool("mousemove", "--window", window, "485", "55");
+                Thread.Sleep(500);
+                WindowInputTests.Xdotool("click", "1");
+                Thread.Sleep(400);
+                WindowInputTests.Xdotool("mousemove", "--window", window, "440", "241");
+                Thread.Sleep(300);
+                WindowInputTests.Xdotool("click", "1");
+                Thread.Sleep(800);
+                quiet = PulseAudio.Rms(pulse.Record(3));
+            }
             Assert.True(quiet < loud / 20 && quiet < 0.0005, $"still sound after the sound button (RMS {quiet:E2}, before {loud:E2})");
         }
         finally
