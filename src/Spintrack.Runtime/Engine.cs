@@ -23,7 +23,8 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         Log = options.Log ?? new EngineLog { EchoToConsole = options.EchoLog };
         DataFolderPath = options.DataFolder;
-        Preferences = options.DataFolder is null ? new Preferences() : new Preferences(options.DataFolder, Log);
+        Writes = new HeldWrites(options.HoldWritesFor);
+        Preferences = options.DataFolder is null ? new Preferences() : new Preferences(options.DataFolder, Log, writes: Writes);
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemClock();
         Time = new GameTime();
@@ -44,6 +45,9 @@ public sealed class Engine : IDisposable
 
     public EngineLog Log { get; }
     public Preferences Preferences { get; }
+
+    /// <summary>The preferences and save writes held back to be done in one go (see <see cref="EngineOptions.HoldWritesFor"/>).</summary>
+    public HeldWrites Writes { get; }
     public string? DataFolderPath { get; }
     public GameRandom Random { get; }
     public IClock Clock { get; set; }
@@ -140,6 +144,7 @@ public sealed class Engine : IDisposable
             Lifecycle.FlushDestroyed();
             Scenes.EndOfFrame();
             RunPhase(EnginePhase.Late);
+            Writes.FlushIfDue();
         }
         finally
         {
@@ -161,12 +166,15 @@ public sealed class Engine : IDisposable
     {
         _current = this;
         Lifecycle.SendAppPaused(paused);
+        // The app may not come back: what was held is written now.
+        if (paused) Writes.Flush();
     }
 
     public void RequestQuit() => QuitRequested = true;
 
     public void Dispose()
     {
+        Writes.Flush();
         Log.Dispose();
         if (_current == this) _current = null;
     }
