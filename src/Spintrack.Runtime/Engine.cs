@@ -15,14 +15,16 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
     private readonly List<IEngineSystem> _systems = new();
-    private readonly Dictionary<Type, object> _runState = new();
+    // Run state by slot: each state type gets a process-wide slot number on first use, so a look-up is an index.
+    private object?[] _runState = new object?[16];
 
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Log = options.Log ?? new EngineLog { EchoToConsole = options.EchoLog };
         DataFolderPath = options.DataFolder;
-        Preferences = options.DataFolder is null ? new Preferences() : new Preferences(options.DataFolder, Log);
+        Writes = new HeldWrites(options.HoldWritesFor);
+        Preferences = options.DataFolder is null ? new Preferences() : new Preferences(options.DataFolder, Log, writes: Writes);
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemClock();
         Time = new GameTime();
@@ -43,6 +45,9 @@ public sealed class Engine : IDisposable
 
     public EngineLog Log { get; }
     public Preferences Preferences { get; }
+
+    /// <summary>The preferences and save writes held back to be done in one go (see <see cref="EngineOptions.HoldWritesFor"/>).</summary>
+    public HeldWrites Writes { get; }
     public string? DataFolderPath { get; }
     public GameRandom Random { get; }
     public IClock Clock { get; set; }
@@ -58,16 +63,38 @@ public sealed class Engine : IDisposable
     public bool IsInFrame { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Moves on whenever something a UI rectangle's layout depends on may have changed (a rectangle's anchors, pivot,
+    /// position or size, a scale, a parent, a component added or removed, a canvas setting). Rectangles keep their
+    /// layout while it stands still.
+    /// </summary>
+    internal long LayoutEpoch;
+
     /// <summary>Makes this engine the current one on this thread (hosts call it before touching game code).</summary>
     public void MakeCurrent() => _current = this;
 
     /// <summary>State that the game keeps for the whole run of the app (what would otherwise be static).</summary>
     public T RunState<T>() where T : class, new()
     {
-        if (_runState.TryGetValue(typeof(T), out var s)) return (T)s;
+        var slot = RunStateSlot<T>.Index;
+        var states = _runState;
+        if ((uint)slot < (uint)states.Length && states[slot] is T kept) return kept;
+        return CreateRunState<T>(slot);
+    }
+
+    private T CreateRunState<T>(int slot) where T : class, new()
+    {
+        if (slot >= _runState.Length) Array.Resize(ref _runState, Math.Max(slot + 1, _runState.Length * 2));
         var created = new T();
-        _runState[typeof(T)] = created;
+        _runState[slot] = created;
         return created;
+    }
+
+    private static int _runStateSlots;
+
+    private static class RunStateSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _runStateSlots) - 1;
     }
 
     /// <summary>Returns the system of type T, creating it (constructor taking the engine) on first use.</summary>
@@ -117,6 +144,7 @@ public sealed class Engine : IDisposable
             Lifecycle.FlushDestroyed();
             Scenes.EndOfFrame();
             RunPhase(EnginePhase.Late);
+            Writes.FlushIfDue();
         }
         finally
         {
@@ -138,12 +166,15 @@ public sealed class Engine : IDisposable
     {
         _current = this;
         Lifecycle.SendAppPaused(paused);
+        // The app may not come back: what was held is written now.
+        if (paused) Writes.Flush();
     }
 
     public void RequestQuit() => QuitRequested = true;
 
     public void Dispose()
     {
+        Writes.Flush();
         Log.Dispose();
         if (_current == this) _current = null;
     }
