@@ -15,6 +15,7 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
     private readonly List<IEngineSystem> _systems = new();
+    private object?[] _systemBySlot = new object?[16];
     // Run state by slot: each state type gets a process-wide slot number on first use, so a look-up is an index.
     private object?[] _runState = new object?[16];
 
@@ -76,7 +77,7 @@ public sealed class Engine : IDisposable
     /// <summary>State that the game keeps for the whole run of the app (what would otherwise be static).</summary>
     public T RunState<T>() where T : class, new()
     {
-        var slot = RunStateSlot<T>.Index;
+        var slot = TypeSlot<T>.Index;
         var states = _runState;
         if ((uint)slot < (uint)states.Length && states[slot] is T kept) return kept;
         return CreateRunState<T>(slot);
@@ -90,25 +91,36 @@ public sealed class Engine : IDisposable
         return created;
     }
 
-    private static int _runStateSlots;
+    private static int _typeSlots;
 
-    private static class RunStateSlot<T>
+    // A process-wide number for each type asked for, so per-engine look-ups by type are array indexes.
+    private static class TypeSlot<T>
     {
-        public static readonly int Index = Interlocked.Increment(ref _runStateSlots) - 1;
+        public static readonly int Index = Interlocked.Increment(ref _typeSlots) - 1;
     }
 
     /// <summary>Returns the system of type T, creating it (constructor taking the engine) on first use.</summary>
     public T GetSystem<T>() where T : class, IEngineSystem
     {
-        foreach (var s in _systems) if (s is T t) return t;
+        if (FindSystem<T>() is { } found) return found;
         var created = (T)Activator.CreateInstance(typeof(T), this)!;
         AddSystem(created);
         return created;
     }
 
+    /// <summary>The first system (in phase order) that is a T, or null; remembered until a system is added.</summary>
     public T? FindSystem<T>() where T : class, IEngineSystem
     {
-        foreach (var s in _systems) if (s is T t) return t;
+        var slot = TypeSlot<T>.Index;
+        var found = _systemBySlot;
+        if ((uint)slot < (uint)found.Length && found[slot] is T known) return known;
+        foreach (var s in _systems)
+        {
+            if (s is not T t) continue;
+            if (slot >= _systemBySlot.Length) Array.Resize(ref _systemBySlot, Math.Max(slot + 1, _systemBySlot.Length * 2));
+            _systemBySlot[slot] = t;
+            return t;
+        }
         return null;
     }
 
@@ -117,6 +129,8 @@ public sealed class Engine : IDisposable
         var i = _systems.Count;
         while (i > 0 && _systems[i - 1].Phase > system.Phase) i--;
         _systems.Insert(i, system);
+        // A new system may come before one found earlier for some type.
+        Array.Clear(_systemBySlot);
     }
 
     /// <summary>
