@@ -32,9 +32,18 @@ public static class ShortNumberFormat
     /// <summary>The daily reward amount: "$500".</summary>
     public static string DailyReward(int amount) => "$" + amount.ToString(Invariant);
 
-    /// <summary>A countdown "mm:ss"; "00:00" when finished.</summary>
-    public static string Countdown(int minutes, int seconds, bool finished = false) =>
-        finished ? "00:00" : minutes.ToString("00", Invariant) + ":" + seconds.ToString("00", Invariant);
+    /// <summary>A countdown "mm:ss"; "00:00" when finished. Texts within the hour are made once and kept.</summary>
+    public static string Countdown(int minutes, int seconds, bool finished = false)
+    {
+        if (finished) return "00:00";
+        if ((uint)minutes >= 60 || (uint)seconds >= 60) return minutes.ToString("00", Invariant) + ":" + seconds.ToString("00", Invariant);
+        // A running countdown shows each of these once a second; shared by every run in the process (a lost race
+        // only makes the same text twice).
+        ref var kept = ref CountdownTexts[minutes * 60 + seconds];
+        return kept ??= minutes.ToString("00", Invariant) + ":" + seconds.ToString("00", Invariant);
+    }
+
+    private static readonly string?[] CountdownTexts = new string?[60 * 60];
 
     /// <summary>An upgrade level "LVL 3".</summary>
     public static string UpgradeLevel(int level) => "LVL " + level.ToString(Invariant);
