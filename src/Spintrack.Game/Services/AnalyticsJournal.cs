@@ -2,21 +2,25 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Spintrack.Runtime;
+using Spintrack.Runtime.Storage;
 
 namespace Spintrack.Game.Services;
 
 /// <summary>
 /// Where the stand-in analytics and attribution services put what they are sent: one JSON object a line appended to
 /// analytics.jsonl in the data folder (nothing is written when the engine has no data folder), a line in the
-/// engine log, and a list kept in memory for the run.
+/// engine log, and a list kept in memory for the run. Lines reach the file with the engine's held writes (at once
+/// when the engine holds none).
 /// </summary>
-public sealed class AnalyticsJournal
+public sealed class AnalyticsJournal : IHeldWrite
 {
     public const string FileName = "analytics.jsonl";
     // JSON-lines readers take every line as one JSON value, so the file starts with no byte-order mark.
     private static readonly Encoding NoByteOrderMark = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
     private readonly Engine _engine;
     private readonly List<AnalyticsEvent> _events = new();
+    // Lines not yet appended to the file: they go out together when the engine's held writes are done.
+    private readonly StringBuilder _unwritten = new();
     private bool _writeFailed;
 
     public AnalyticsJournal(Engine engine)
@@ -83,9 +87,19 @@ public sealed class AnalyticsJournal
     private void Append(AnalyticsEvent e)
     {
         if (FilePath is null || _writeFailed) return;
+        _unwritten.Append(JsonLine(e)).Append('\n');
+        _engine.Writes.Write(this);
+    }
+
+    /// <summary>Appends the lines recorded since the last append to the file.</summary>
+    public void WriteNow()
+    {
+        if (FilePath is null || _writeFailed || _unwritten.Length == 0) return;
+        var lines = _unwritten.ToString();
+        _unwritten.Clear();
         try
         {
-            File.AppendAllText(FilePath, JsonLine(e) + "\n", NoByteOrderMark);
+            File.AppendAllText(FilePath, lines, NoByteOrderMark);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -10,11 +10,11 @@ public interface IHeldWrite
 }
 
 /// <summary>
-/// Holds back the file writes of the preferences and the save while changes follow one another quickly (a purchase
-/// every few frames of a fast headless run, each write flushed to disk), and does each store's write once when
-/// <see cref="Delay"/> of wall time has passed since the first held change, when the app is paused or quits, and when
-/// the engine is disposed. A store asked to write again while held is written once, with its latest content. With a
-/// zero delay nothing is held: every write happens when it is asked for.
+/// Holds back the file writes of the preferences, the save and the analytics journal while changes follow one
+/// another quickly (a purchase every few frames of a fast headless run, each write flushed to disk), and does each
+/// store's write once when <see cref="Delay"/> of wall time has passed since the first held change, when the app is
+/// paused or quits, and when the engine is disposed. A store asked to write again while held is written once, with its
+/// latest content. With a zero delay nothing is held: every write happens when it is asked for.
 /// </summary>
 public sealed class HeldWrites
 {
