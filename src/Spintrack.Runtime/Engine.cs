@@ -15,14 +15,17 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? _current;
     private readonly List<IEngineSystem> _systems = new();
-    private readonly Dictionary<Type, object> _runState = new();
+    private object?[] _systemBySlot = new object?[16];
+    // Run state by slot: each state type gets a process-wide slot number on first use, so a look-up is an index.
+    private object?[] _runState = new object?[16];
 
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Log = options.Log ?? new EngineLog { EchoToConsole = options.EchoLog };
         DataFolderPath = options.DataFolder;
-        Preferences = options.DataFolder is null ? new Preferences() : new Preferences(options.DataFolder, Log);
+        Writes = new HeldWrites(options.HoldWritesFor);
+        Preferences = options.DataFolder is null ? new Preferences() : new Preferences(options.DataFolder, Log, writes: Writes);
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemClock();
         Time = new GameTime();
@@ -43,6 +46,9 @@ public sealed class Engine : IDisposable
 
     public EngineLog Log { get; }
     public Preferences Preferences { get; }
+
+    /// <summary>The preferences and save writes held back to be done in one go (see <see cref="EngineOptions.HoldWritesFor"/>).</summary>
+    public HeldWrites Writes { get; }
     public string? DataFolderPath { get; }
     public GameRandom Random { get; }
     public IClock Clock { get; set; }
@@ -58,30 +64,63 @@ public sealed class Engine : IDisposable
     public bool IsInFrame { get; private set; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Moves on whenever something a UI rectangle's layout depends on may have changed (a rectangle's anchors, pivot,
+    /// position or size, a scale, a parent, a component added or removed, a canvas setting). Rectangles keep their
+    /// layout while it stands still.
+    /// </summary>
+    internal long LayoutEpoch;
+
     /// <summary>Makes this engine the current one on this thread (hosts call it before touching game code).</summary>
     public void MakeCurrent() => _current = this;
 
     /// <summary>State that the game keeps for the whole run of the app (what would otherwise be static).</summary>
     public T RunState<T>() where T : class, new()
     {
-        if (_runState.TryGetValue(typeof(T), out var s)) return (T)s;
+        var slot = TypeSlot<T>.Index;
+        var states = _runState;
+        if ((uint)slot < (uint)states.Length && states[slot] is T kept) return kept;
+        return CreateRunState<T>(slot);
+    }
+
+    private T CreateRunState<T>(int slot) where T : class, new()
+    {
+        if (slot >= _runState.Length) Array.Resize(ref _runState, Math.Max(slot + 1, _runState.Length * 2));
         var created = new T();
-        _runState[typeof(T)] = created;
+        _runState[slot] = created;
         return created;
+    }
+
+    private static int _typeSlots;
+
+    // A process-wide number for each type asked for, so per-engine look-ups by type are array indexes.
+    private static class TypeSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _typeSlots) - 1;
     }
 
     /// <summary>Returns the system of type T, creating it (constructor taking the engine) on first use.</summary>
     public T GetSystem<T>() where T : class, IEngineSystem
     {
-        foreach (var s in _systems) if (s is T t) return t;
+        if (FindSystem<T>() is { } found) return found;
         var created = (T)Activator.CreateInstance(typeof(T), this)!;
         AddSystem(created);
         return created;
     }
 
+    /// <summary>The first system (in phase order) that is a T, or null; remembered until a system is added.</summary>
     public T? FindSystem<T>() where T : class, IEngineSystem
     {
-        foreach (var s in _systems) if (s is T t) return t;
+        var slot = TypeSlot<T>.Index;
+        var found = _systemBySlot;
+        if ((uint)slot < (uint)found.Length && found[slot] is T known) return known;
+        foreach (var s in _systems)
+        {
+            if (s is not T t) continue;
+            if (slot >= _systemBySlot.Length) Array.Resize(ref _systemBySlot, Math.Max(slot + 1, _systemBySlot.Length * 2));
+            _systemBySlot[slot] = t;
+            return t;
+        }
         return null;
     }
 
@@ -90,6 +129,8 @@ public sealed class Engine : IDisposable
         var i = _systems.Count;
         while (i > 0 && _systems[i - 1].Phase > system.Phase) i--;
         _systems.Insert(i, system);
+        // A new system may come before one found earlier for some type.
+        Array.Clear(_systemBySlot);
     }
 
     /// <summary>
@@ -117,6 +158,7 @@ public sealed class Engine : IDisposable
             Lifecycle.FlushDestroyed();
             Scenes.EndOfFrame();
             RunPhase(EnginePhase.Late);
+            Writes.FlushIfDue();
         }
         finally
         {
@@ -138,12 +180,15 @@ public sealed class Engine : IDisposable
     {
         _current = this;
         Lifecycle.SendAppPaused(paused);
+        // The app may not come back: what was held is written now.
+        if (paused) Writes.Flush();
     }
 
     public void RequestQuit() => QuitRequested = true;
 
     public void Dispose()
     {
+        Writes.Flush();
         Log.Dispose();
         if (_current == this) _current = null;
     }

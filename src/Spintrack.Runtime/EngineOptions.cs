@@ -11,4 +11,7 @@ public sealed class EngineOptions
     public IClock? Clock { get; init; }
     public EngineLog? Log { get; init; }
     public bool EchoLog { get; init; } = true;
+
+    /// <summary>How long the preferences and save writes may be held back to be done in one go (zero: written at once).</summary>
+    public TimeSpan HoldWritesFor { get; init; }
 }

@@ -22,7 +22,9 @@ public static class PlayRun
         if (!options.Headless) WindowsConsole.ReleaseIfOwnConsole();
 
         var dataFolder = DataFolder.Resolve(options.DataDir);
-        using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed, EchoLog = options.Verbose });
+        // Saves and preference changes reach the disk at most a second late (and at once on pause, quit and exit), so a
+        // run of purchases costs one flushed write a second instead of one each.
+        using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed, EchoLog = options.Verbose, HoldWritesFor = TimeSpan.FromSeconds(1) });
         engine.Log.ErrorsToStandardError = true;
         engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
         GameSetup.Result setup;

@@ -87,7 +87,7 @@ public sealed class Money : Component
 
     public void UpdateText(double v)
     {
-        if (textComp is not null) textComp.Text = MoneyTextCache.Of(Engine).Label(v);
+        if (textComp is not null) MoneyTextCache.Of(Engine).Show(v, textComp);
     }
 
     private void ApplyColor()
@@ -95,17 +95,45 @@ public sealed class Money : Component
         if (textComp is not null) textComp.Color = textColor;
     }
 
+    // The turn toward the camera last worked out, and the camera position and label x, z it was worked out for: a
+    // label rises straight up under a still camera, so most frames ask again for the same turn.
+    private Vector3 _facedCamera = new(float.NaN);
+    private Vector2 _facedFrom = new(float.NaN);
+    private bool _facedTurnExists;
+    private Quaternion _facedTurn;
+
     private void LookAtCamera(float dt)
     {
         if (mainCam is null) return;
-        var toCamera = mainCam.Transform.Position - Transform.Position;
-        if (toCamera.LengthSquared() < 1e-12f) return;
-        var facing = -Vector3.Normalize(toCamera);
-        // Only the turn about the vertical axis is kept.
-        if (facing.X * facing.X + facing.Z * facing.Z < 1e-12f) return;
-        var yaw = MathF.Atan2(facing.X, facing.Z);
-        var target = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yaw);
+        var camera = mainCam.Transform.Position;
+        var position = Transform.Position;
+        var from = new Vector2(position.X, position.Z);
+        Quaternion target;
+        if (camera == _facedCamera && from == _facedFrom)
+        {
+            if (!_facedTurnExists) return;
+            target = _facedTurn;
+        }
+        else
+        {
+            _facedCamera = camera;
+            _facedFrom = from;
+            _facedTurnExists = FacingTurn(camera - position, out target);
+            _facedTurn = target;
+            if (!_facedTurnExists) return;
+        }
         var t = Math.Clamp(rotationSpeed * dt, 0f, 1f);
         Transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(Transform.Rotation, target, t));
+    }
+
+    // The turn about the vertical axis that faces the label away from the camera (only that turn is kept, so only the
+    // horizontal offset counts); false with the camera straight above or below.
+    private static bool FacingTurn(Vector3 toCamera, out Quaternion turn)
+    {
+        turn = default;
+        if (toCamera.X * toCamera.X + toCamera.Z * toCamera.Z < 1e-12f) return false;
+        var yaw = MathF.Atan2(-toCamera.X, -toCamera.Z);
+        turn = Quaternion.CreateFromAxisAngle(new Vector3(0f, 1f, 0f), yaw);
+        return true;
     }
 }

@@ -72,8 +72,8 @@ public sealed class MoneySpawner : Component
     /// <summary>Shows the next pooled label at <paramref name="position"/> for <paramref name="val"/> and credits it.</summary>
     public void SpawnMoney(Vector3 position, double val)
     {
-        var pool = Pool;
-        if (pool.Count == 0)
+        var pool = _pool ??= GatherPool();
+        if (pool.Length == 0)
         {
             // Income is never lost for want of a label.
             if (!_warnedEmpty) Engine.Log.Info(EmptyPoolLog);
@@ -93,10 +93,10 @@ public sealed class MoneySpawner : Component
                 return;
             }
         }
-        if (currentMoneyIndex >= pool.Count || currentMoneyIndex < 0) currentMoneyIndex = 0;
+        if (currentMoneyIndex >= pool.Length || currentMoneyIndex < 0) currentMoneyIndex = 0;
         pool[currentMoneyIndex].SpawnMoneyText(position, val);
         currentMoneyIndex++;
-        if (currentMoneyIndex >= pool.Count) currentMoneyIndex = 0;
+        if (currentMoneyIndex >= pool.Length) currentMoneyIndex = 0;
     }
 
     /// <summary>Adds one end-hole drop worth <paramref name="val"/> to the gathered hole money.</summary>

@@ -32,9 +32,18 @@ public static class ShortNumberFormat
     /// <summary>The daily reward amount: "$500".</summary>
     public static string DailyReward(int amount) => "$" + amount.ToString(Invariant);
 
-    /// <summary>A countdown "mm:ss"; "00:00" when finished.</summary>
-    public static string Countdown(int minutes, int seconds, bool finished = false) =>
-        finished ? "00:00" : minutes.ToString("00", Invariant) + ":" + seconds.ToString("00", Invariant);
+    /// <summary>A countdown "mm:ss"; "00:00" when finished. Texts within the hour are made once and kept.</summary>
+    public static string Countdown(int minutes, int seconds, bool finished = false)
+    {
+        if (finished) return "00:00";
+        if ((uint)minutes >= 60 || (uint)seconds >= 60) return minutes.ToString("00", Invariant) + ":" + seconds.ToString("00", Invariant);
+        // A running countdown shows each of these once a second; shared by every run in the process (a lost race
+        // only makes the same text twice).
+        ref var kept = ref CountdownTexts[minutes * 60 + seconds];
+        return kept ??= minutes.ToString("00", Invariant) + ":" + seconds.ToString("00", Invariant);
+    }
+
+    private static readonly string?[] CountdownTexts = new string?[60 * 60];
 
     /// <summary>An upgrade level "LVL 3".</summary>
     public static string UpgradeLevel(int level) => "LVL " + level.ToString(Invariant);
@@ -79,25 +88,49 @@ public static class ShortNumberFormat
         return true;
     }
 
+    /// <summary>
+    /// Writes the balance text of <paramref name="value"/> into <paramref name="destination"/>, as <see cref="Balance"/>
+    /// makes it; false (nothing written) for NaN, infinities, values past the decimal range or too little room.
+    /// </summary>
+    public static bool TryWriteBalance(double value, Span<char> destination, out int written)
+    {
+        var (shown, unit) = Split(value);
+        return unit.Length == 0
+            ? TryCompose(destination, " ", shown, 0, "", "", out written)
+            : TryCompose(destination, "", shown, BalanceDecimals(unit), unit, "", out written);
+    }
+
+    /// <summary>Writes the floating label text of <paramref name="value"/>, as <see cref="Label"/> makes it; false as for the balance.</summary>
+    public static bool TryWriteLabel(double value, Span<char> destination, out int written)
+    {
+        var (shown, unit) = Split(value);
+        return unit.Length == 0
+            ? TryCompose(destination, "+ ", shown, 0, "$", "", out written)
+            : TryCompose(destination, "+", shown, 0, unit, "$", out written);
+    }
+
     /// <summary>prefix + <see cref="Round"/> + suffixes, written as one new text.</summary>
     private static string Compose(string prefix, double v, int decimals, string suffix, string suffix2)
     {
         Span<char> text = stackalloc char[96];
-        if (TryRound(v, decimals, out var rounded))
-        {
-            prefix.CopyTo(text);
-            var n = prefix.Length;
-            if (rounded.TryFormat(text[n..], out var written, FixedFormat(decimals), Invariant)
-                && n + written + suffix.Length + suffix2.Length <= text.Length)
-            {
-                n += written;
-                suffix.CopyTo(text[n..]);
-                n += suffix.Length;
-                suffix2.CopyTo(text[n..]);
-                return new string(text[..(n + suffix2.Length)]);
-            }
-        }
+        if (TryCompose(text, prefix, v, decimals, suffix, suffix2, out var n)) return new string(text[..n]);
         return prefix + Round(v, decimals) + suffix + suffix2;
+    }
+
+    private static bool TryCompose(Span<char> text, string prefix, double v, int decimals, string suffix, string suffix2, out int n)
+    {
+        n = 0;
+        if (!TryRound(v, decimals, out var rounded) || prefix.Length > text.Length) return false;
+        prefix.CopyTo(text);
+        var at = prefix.Length;
+        if (!rounded.TryFormat(text[at..], out var written, FixedFormat(decimals), Invariant)
+            || at + written + suffix.Length + suffix2.Length > text.Length) return false;
+        at += written;
+        suffix.CopyTo(text[at..]);
+        at += suffix.Length;
+        suffix2.CopyTo(text[at..]);
+        n = at + suffix2.Length;
+        return true;
     }
 
     private static string FixedFormat(int decimals) => decimals switch

@@ -23,6 +23,19 @@ public sealed class HintFinger : Component
     /// <summary>The waypoints, walked in array order; at least one.</summary>
     public RectTransform[] _fingersPoints = [];
 
+    // Walks played before, replayed when finished; rebuilt when the finger or a waypoint has moved on.
+    private List<Sequence>? _walks;
+    private Vector2[] _walkPoints = [];
+    private RectTransform? _walkFinger;
+
+    protected override void OnCreate()
+    {
+        // A copy plays walks of its own.
+        _walks = null;
+        _walkPoints = [];
+        _walkFinger = null;
+    }
+
     /// <summary>
     /// Plays the walk once. A walk started while another runs does not stop it; both run.
     /// Returns the sequence, or null when the finger or its waypoints are missing.
@@ -30,8 +43,33 @@ public sealed class HintFinger : Component
     public Sequence? StartFinger()
     {
         if (_finger is null || _fingersPoints.Length == 0) return null;
+        if (!WalksStillFit()) _walks = null;
+        var walks = _walks ??= new List<Sequence>();
+        foreach (var old in walks)
+        {
+            if (old.IsActive) continue;
+            old.Restart();
+            return old;
+        }
+        var walk = NewWalk(_finger);
+        walks.Add(walk);
+        return walk;
+    }
+
+    private bool WalksStillFit()
+    {
+        if (_walks is null || !ReferenceEquals(_walkFinger, _finger) || _walkPoints.Length != _fingersPoints.Length) return false;
+        for (var i = 0; i < _walkPoints.Length; i++)
+            if (LocalXY(_fingersPoints[i]) != _walkPoints[i]) return false;
+        return true;
+    }
+
+    private Sequence NewWalk(RectTransform finger)
+    {
+        if (_walkPoints.Length != _fingersPoints.Length) _walkPoints = new Vector2[_fingersPoints.Length];
+        for (var i = 0; i < _walkPoints.Length; i++) _walkPoints[i] = LocalXY(_fingersPoints[i]);
+        _walkFinger = finger;
         var tweens = Engine.Tweens;
-        var finger = _finger;
         var walk = tweens.CreateSequence().WithTarget(finger);
         walk.Append(tweens.Scale(finger.Transform, GrowScale, GrowSeconds).WithEase(Ease.OutBack));
         foreach (var point in _fingersPoints)

@@ -34,12 +34,17 @@ public sealed class HintUi : Component
     private bool _effectShown;
     private Action? _endOfLife;
     private Action? _fade;
+    // The grow and fade of this marker, replayed at each use of a pooled marker.
+    private PropertyTween<Vector3>? _grow;
+    private PropertyTween<float>? _fadeOut;
 
     protected override void OnCreate()
     {
-        // Delegates of this marker's own (a copy must not call back into the one it was copied from).
+        // Delegates and tweens of this marker's own (a copy must not call back into the one it was copied from).
         _fade = null;
         _endOfLife = null;
+        _grow = null;
+        _fadeOut = null;
         // The look as copied from the template, for the next use of a pooled marker.
         if (circle is not null)
         {
@@ -54,7 +59,10 @@ public sealed class HintUi : Component
         var tweens = Engine.Tweens;
         var ring = circle;
         if (ring is not null)
-            tweens.Scale(ring.Transform, RingScale, GrowSeconds).WithEase(Ease.OutBack).WhenComplete(_fade ??= Fade);
+        {
+            if (_grow is not null && ReferenceEquals(_grow.Target, ring.Transform)) _grow.Restart();
+            else _grow = tweens.Scale(ring.Transform, RingScale, GrowSeconds).WithEase(Ease.OutBack).WhenComplete(_fade ??= Fade);
+        }
         effect?.SceneObject.SetActive(true);
         Invoke(_endOfLife ??= EndOfLife, LifeSeconds);
     }
@@ -74,7 +82,9 @@ public sealed class HintUi : Component
 
     private void Fade()
     {
-        if (circle is not null) Engine.Tweens.Fade(circle, 0f, FadeSeconds);
+        if (circle is null) return;
+        if (_fadeOut is not null && ReferenceEquals(_fadeOut.Target, circle)) _fadeOut.Restart();
+        else _fadeOut = Engine.Tweens.Fade(circle, 0f, FadeSeconds);
     }
 
     private void EndOfLife()

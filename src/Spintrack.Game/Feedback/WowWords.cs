@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spintrack.Game.Track;
 using Spintrack.Runtime;
 using Spintrack.Runtime.Scene;
@@ -35,6 +36,12 @@ public sealed class WowWords : Component
     // Raised on every word shown; a grow finished early by a newer word must not schedule its shrink.
     private int _shownCount;
 
+    // The grow and the shrink, replayed for every word, and the word whose grow is the one playing.
+    private PropertyTween<Vector3>? _grow;
+    private PropertyTween<Vector3>? _shrink;
+    private Action? _afterGrow;
+    private int _growShown;
+
     /// <summary>The live component of the game scene, or null when none is.</summary>
     public static WowWords? instance => Engine.HasCurrent ? Engine.Current.RunState<RunStatics>().instance : null;
 
@@ -46,6 +53,8 @@ public sealed class WowWords : Component
 
     protected override void OnCreate()
     {
+        _grow = _shrink = null;
+        _afterGrow = null;
         Engine.RunState<RunStatics>().instance = this;
         if (_modulo < 1)
         {
@@ -60,7 +69,7 @@ public sealed class WowWords : Component
 
     protected override void OnFirstFrame()
     {
-        if (_textLabel is not null) _textLabel.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        if (_textLabel is not null) _textLabel.Transform.LocalScale = Vector3.Zero;
         _count = 0;
     }
 
@@ -97,11 +106,16 @@ public sealed class WowWords : Component
         var target = _textLabel.Transform;
         var tweens = Engine.Tweens;
         tweens.CompleteByTarget(target);
-        tweens.Scale(target, 1f, GrowSeconds).WithEase(Ease.OutBack).WhenComplete(() =>
-        {
-            if (shown != _shownCount || target.SceneObject.IsDestroyed) return;
-            tweens.Scale(target, 0f, ShrinkSeconds).WithDelay(HoldSeconds).WithEase(Ease.InBack);
-        });
+        if (_grow is not null && ReferenceEquals(_grow.Target, target)) _grow.Restart();
+        else _grow = tweens.Scale(target, 1f, GrowSeconds).WithEase(Ease.OutBack).WhenComplete(_afterGrow ??= AfterGrow);
+        _growShown = shown;
+    }
+
+    private void AfterGrow()
+    {
+        if (_grow?.Target is not Transform target || _growShown != _shownCount || target.SceneObject.IsDestroyed) return;
+        if (_shrink is not null && ReferenceEquals(_shrink.Target, target)) _shrink.Restart();
+        else _shrink = Engine.Tweens.Scale(target, 0f, ShrinkSeconds).WithDelay(HoldSeconds).WithEase(Ease.InBack);
     }
 
     private sealed class RunStatics

@@ -16,6 +16,8 @@ public static class ProgressReset
     {
         var session = SaveAndLoadManager.Session;
         var file = session.System.FilePath;
+        // The copy must hold the latest progress, not the last write that happened to reach the disk.
+        engine.Writes.Flush();
         string? backup = null;
         if (file is not null && File.Exists(file))
         {

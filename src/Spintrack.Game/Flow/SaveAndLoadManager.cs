@@ -28,7 +28,7 @@ public static class SaveAndLoadManager
     {
         ArgumentNullException.ThrowIfNull(engine);
         var state = engine.RunState<SaveRunState>();
-        if (state.Session is null) state.Session = new SaveSession(new SaveSystem(engine.DataFolderPath, engine.Log), levelCount);
+        if (state.Session is null) state.Session = new SaveSession(new SaveSystem(engine.DataFolderPath, engine.Log, writes: engine.Writes), levelCount);
         else state.Session.LevelCount = levelCount;
         if (levels is not null) state.Session.Levels = levels;
         return state.Session;

@@ -4,13 +4,15 @@ using Spintrack.Runtime.Storage;
 namespace Spintrack.Game.Flow;
 
 /// <summary>
-/// Reads the save file once per run and writes it whole on every save. One instance per run of the app.
+/// Reads the save file once per run and writes it whole on every save (or, with held writes, once for the saves of a
+/// short while). One instance per run of the app.
 /// A file that cannot be read is logged, kept aside, and replaced by the backup when that reads.
 /// Without a data folder (an engine that stores nothing) the save lives in memory only.
 /// </summary>
-public sealed class SaveSystem
+public sealed class SaveSystem : IHeldWrite
 {
     private readonly SaveFileStore? _store;
+    private readonly HeldWrites? _writes;
     private readonly EngineLog _log;
     private readonly SaveFileWriter _writer = new();
 
@@ -20,11 +22,13 @@ public sealed class SaveSystem
     private int _batchDepth;
     private bool _batchPending;
 
-    public SaveSystem(string? dataFolder, EngineLog log, Func<DateTime>? utcNow = null)
+    /// <summary>The save in <paramref name="dataFolder"/>; with <paramref name="writes"/> its writes may be held back and done in one go.</summary>
+    public SaveSystem(string? dataFolder, EngineLog log, Func<DateTime>? utcNow = null, HeldWrites? writes = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         _store = dataFolder is null ? null : new SaveFileStore(dataFolder, utcNow);
         _log = log;
+        _writes = writes;
     }
 
     /// <summary>Path of the save file; null when the save lives in memory only.</summary>
@@ -86,6 +90,14 @@ public sealed class SaveSystem
             _batchPending = true;
             return;
         }
+        if (_writes is null) WriteNow();
+        else _writes.Write(this);
+    }
+
+    /// <summary>Writes the save as it stands now.</summary>
+    public void WriteNow()
+    {
+        if (!loaded || _store is null) return;
         saving = true;
         try
         {

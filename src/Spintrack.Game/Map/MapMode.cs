@@ -1,5 +1,6 @@
 using Spintrack.Game.Flow;
 using Spintrack.Runtime;
+using Spintrack.Runtime.Physics;
 using Spintrack.Runtime.Rendering;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.UI;
@@ -11,7 +12,7 @@ namespace Spintrack.Game.Map;
 /// map's UI and makes the map camera the main one; the track's controls (upgrades panel, level arrows, pause menu,
 /// touch surface, the map button itself) are hidden meanwhile. Both worlds stay active all along, so the spinners
 /// keep earning while the player is on the map: the track is simply out of the map camera's view, and the island's
-/// renderers are switched off while the track is shown.
+/// renderers and colliders are switched off while the track is shown.
 /// </summary>
 public sealed class MapMode : Component
 {
@@ -43,6 +44,7 @@ public sealed class MapMode : Component
     private bool[] _wasActive = [];
     private List<MeshRenderer> _meshes = new();
     private List<LineRenderer> _lines = new();
+    private List<Collider> _colliders = new();
 
     /// <summary>The map mode of the loaded game scene, or null.</summary>
     public static MapMode? Instance => Engine.HasCurrent ? Engine.Current.RunState<RunStatics>().instance : null;
@@ -55,6 +57,7 @@ public sealed class MapMode : Component
         Engine.RunState<RunStatics>().instance = this;
         _meshes = SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         _lines = SceneObject.GetComponentsInChildren<LineRenderer>(includeInactive: true);
+        _colliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
         Show(false);
     }
 
@@ -104,8 +107,11 @@ public sealed class MapMode : Component
 
     private void Show(bool shown)
     {
-        // The island is not drawn while the track is shown; it keeps running all the same.
+        // The island is not drawn while the track is shown; it keeps running all the same. Its colliders (solid
+        // volumes, only ever hit by taps on the map) leave the physics world meanwhile, so the trigger step of every
+        // frame on the track does not sort and sweep the whole island.
         foreach (var m in _meshes) m.Visible = shown;
+        foreach (var c in _colliders) c.Enabled = shown;
         foreach (var l in _lines) l.Enabled = shown;
         if (mapCamera is not null) mapCamera.Enabled = shown;
         if (cameraSlide is not null) cameraSlide.Enabled = shown;

@@ -5,8 +5,8 @@ using Spintrack.Runtime.Scene;
 namespace Spintrack.Game.Map;
 
 /// <summary>
-/// Bobs a water tile of the map up and down with three overlapping waves along x and along z. Each wave
-/// sin(k·t + c·a) is taken apart as sin(k·t)·cos(c·a) + cos(k·t)·sin(c·a): the time terms are worked out once per
+/// A water tile of the map, bobbed up and down by its <see cref="WaterSea"/> with three overlapping waves along x
+/// and along z. Each wave sin(k·t + c·a) is taken apart as sin(k·t)·cos(c·a) + cos(k·t)·sin(c·a): the time terms are worked out once per
 /// frame for every tile (<see cref="WaveClock"/>), the place terms once per tile while it stays where it is, so a
 /// frame of a sea of tiles costs a few multiplications a tile instead of six sines. The height is a function of the
 /// game time and the place alone, so while the tile's mesh is hidden (the track is shown) it is left as it is and
@@ -42,10 +42,10 @@ public sealed class WaterTile : Component
         _placeZ = float.NaN;
     }
 
-    protected override void OnFrame()
+    /// <summary>Puts the tile at its height for the clock's time (nothing while its mesh is hidden).</summary>
+    internal void Bob(WaveClock clock)
     {
         if (trans is null || _mesh is { Visible: false }) return;
-        var clock = Engine.RunState<WaveClock>().At(Engine.Time.Time);
         var p = trans.Position;
         if (_place is null || p.X != _placeX || p.Z != _placeZ) Place(p.X, p.Z);
         var place = _place!;

@@ -148,6 +148,7 @@ public static class MapSceneBuilder
     {
         var engine = parent.SceneObject.Engine;
         var sea = new SceneObject(engine, "Sea", parent);
+        sea.AddComponent<WaterSea>();
         var across = 2f * map.TileSpacing / MathF.Sqrt(3f) * BlockFill;
         var colours = map.Look.Water;
         // Deep water out to the horizon, under the bobbing tiles.

@@ -40,6 +40,7 @@ public sealed class HeadlessGame : IDisposable
             Seed = plan.Seed,
             EchoLog = false,
             Clock = new ManualClock(PinnedDate),
+            HoldWritesFor = TimeSpan.FromSeconds(1),
         });
         var host = new HeadlessHost(engine);
         GameScenes.Register(engine, files.Content, files.Feedback);

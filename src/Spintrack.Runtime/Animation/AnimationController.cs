@@ -19,6 +19,10 @@ public sealed class AnimationController : Component
     private AnimationClip? _currentClip; // the clip of CurrentState, looked up once per state change
     private string? _lastPartPath; // the last part asked for, most often the same one every frame
     private Transform? _lastPart;
+    // No transition could fire since the last look found none: nothing they read changed (state, triggers, bools,
+    // transitions) and the clip's end was not reached since. Most frames of most controllers are such frames.
+    private bool _transitionsQuiet;
+    private bool _quietAtEnd;
 
     /// <summary>Playback speed; 0 holds the pose, negative values are treated as 0.</summary>
     public float Speed { get; set; } = 1f;
@@ -49,6 +53,7 @@ public sealed class AnimationController : Component
         if (transition.From is not null && !_states.ContainsKey(transition.From)) throw UnknownState(transition.From);
         if (!_states.ContainsKey(transition.To)) throw UnknownState(transition.To);
         _transitions.Add(transition);
+        _transitionsQuiet = false;
         return this;
     }
 
@@ -56,11 +61,19 @@ public sealed class AnimationController : Component
     public void OnEvent(string eventName, Action handler) => _eventHandlers[eventName] = handler;
 
     /// <summary>Sets a trigger; it stays set until a transition uses it or <see cref="ResetTrigger"/>.</summary>
-    public void SetTrigger(string name) => _triggers.Add(name);
+    public void SetTrigger(string name)
+    {
+        if (_triggers.Add(name)) _transitionsQuiet = false;
+    }
+
     public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        _bools[name] = value;
+        _transitionsQuiet = false;
+    }
     public bool GetBool(string name) => _bools.TryGetValue(name, out var v) && v;
 
     /// <summary>Switches to a state at once, from its clip's start.</summary>
@@ -96,6 +109,7 @@ public sealed class AnimationController : Component
         _lastPartPath = null;
         _lastPart = null;
         _triggers = new HashSet<string>(_triggers, StringComparer.Ordinal);
+        _transitionsQuiet = false;
     }
 
     /// <summary>One playback step of <paramref name="deltaTime"/> seconds of game time.</summary>
@@ -137,6 +151,7 @@ public sealed class AnimationController : Component
     {
         var clip = CurrentClip;
         var atEnd = clip is null || (!clip.Loop && StateTime >= clip.Length);
+        if (_transitionsQuiet && atEnd == _quietAtEnd) return false;
         foreach (var t in _transitions)
         {
             if (t.From is not null && t.From != CurrentState) continue;
@@ -149,6 +164,8 @@ public sealed class AnimationController : Component
             Enter(t.To);
             return true;
         }
+        _transitionsQuiet = true;
+        _quietAtEnd = atEnd;
         return false;
     }
 
@@ -158,6 +175,7 @@ public sealed class AnimationController : Component
         _currentClip = _states[state];
         StateTime = 0;
         _pendingSample = true;
+        _transitionsQuiet = false;
     }
 
     private void RaiseEvents(AnimationClip clip, float from, float to, bool includeStart)

@@ -58,6 +58,12 @@ public abstract class Component
 
     public bool IsDestroyed => Destroyed;
 
+    /// <summary>
+    /// Taking part in frames now: enabled on an active object and past its first frame, the condition under which
+    /// its own per-frame call would run. For components that a single driver steps in place of a call each.
+    /// </summary>
+    public bool IsRunning => IsEnabledInEngine && Started && !Destroyed;
+
     protected virtual void OnCreate() { }
     protected virtual void OnEnabled() { }
     protected virtual void OnDisabled() { }

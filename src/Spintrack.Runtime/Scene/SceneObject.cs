@@ -73,13 +73,22 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException($"{component.GetType().Name} is already attached to \"{component.SceneObject.Name}\".");
         component.SceneObject = this;
         _components.Add(component);
+        Engine.LayoutEpoch++;
         if (ActiveInHierarchy) Engine.Lifecycle.ActivateComponent(component);
         return component;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Engine.LayoutEpoch++;
+    }
 
-    internal void AttachCopiedComponent(Component c) => _components.Add(c);
+    internal void AttachCopiedComponent(Component c)
+    {
+        _components.Add(c);
+        Engine.LayoutEpoch++;
+    }
 
     internal void SetActiveSilently(bool active) => _activeSelf = active;
 

@@ -57,7 +57,7 @@ public sealed class Transform
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { ThrowIfNaN(value, nameof(LocalScale)); _localScale = value; InvalidateWorld(); }
+        set { ThrowIfNaN(value, nameof(LocalScale)); _localScale = value; SceneObject.Engine.LayoutEpoch++; InvalidateWorld(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, then x, then y).</summary>
@@ -215,6 +215,7 @@ public sealed class Transform
         if (Parent is null) SceneObject.Scene.RemoveRoot(SceneObject);
         else Parent._children.Remove(this);
         Parent = parent;
+        SceneObject.Engine.LayoutEpoch++;
         InvalidateWorld();
         if (parent is null) SceneObject.DetachedToRoot();
         else
@@ -236,6 +237,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneObject.Engine.LayoutEpoch++;
         InvalidateWorld();
     }
 

@@ -5,13 +5,14 @@ namespace Spintrack.Runtime.Storage;
 
 /// <summary>
 /// The integer key-value preferences store. Lives in one text file in the data folder,
-/// one "key=value" line per entry, rewritten crash-safely on every change.
+/// one "key=value" line per entry, rewritten crash-safely on every change (or, with held writes, once for the changes
+/// of a short while).
 /// A line that is not "key=integer" is logged and skipped, the other keys kept; a file that held such lines (or could
 /// not be read at all) is copied aside before it is first rewritten, so nothing once stored is lost. A write that fails
 /// (disk full, read-only folder) is logged once per kind of failure and the values stay in memory: play goes on, and
 /// the next change tries again.
 /// </summary>
-public sealed class Preferences
+public sealed class Preferences : IHeldWrite
 {
     public const string FileName = "preferences.txt";
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -19,6 +20,7 @@ public sealed class Preferences
     private readonly string? _path;
     private readonly EngineLog? _log;
     private readonly Func<DateTime> _utcNow;
+    private readonly HeldWrites? _writes;
     // The file on disk holds something the store could not read; it is copied aside before the first rewrite.
     private bool _keepAsideBeforeWrite;
 
@@ -28,10 +30,12 @@ public sealed class Preferences
         _utcNow = static () => DateTime.UtcNow;
     }
 
-    public Preferences(string dataFolder, EngineLog? log, Func<DateTime>? utcNow = null)
+    /// <summary>The store in <paramref name="dataFolder"/>; with <paramref name="writes"/> its rewrites may be held back and done in one go.</summary>
+    public Preferences(string dataFolder, EngineLog? log, Func<DateTime>? utcNow = null, HeldWrites? writes = null)
     {
         _path = Path.Combine(dataFolder, FileName);
         _log = log;
+        _writes = writes;
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
         Load();
     }
@@ -88,6 +92,14 @@ public sealed class Preferences
     }
 
     private void Write()
+    {
+        if (_path is null) return;
+        if (_writes is null) WriteNow();
+        else _writes.Write(this);
+    }
+
+    /// <summary>Rewrites the file with the values held now.</summary>
+    public void WriteNow()
     {
         if (_path is null) return;
         var sb = new StringBuilder();

@@ -16,6 +16,8 @@ public sealed class RollingLogFile : IDisposable
     private readonly string _path;
     private FileStream? _stream;
     private bool _failed;
+    // The encoded line, reused: a log line every few frames (a stickman knocked down) makes no garbage.
+    private byte[] _bytes = new byte[256];
 
     public RollingLogFile(string path, long maxBytes = DefaultMaxBytes)
     {
@@ -39,13 +41,20 @@ public sealed class RollingLogFile : IDisposable
     public void WriteLine(string line)
     {
         if (_stream is null) return;
-        var bytes = Utf8.GetBytes(line + "\n");
-        Guard(() =>
+        var length = Utf8.GetMaxByteCount(line.Length) + 1;
+        if (length > _bytes.Length) _bytes = new byte[Math.Max(length, _bytes.Length * 2)];
+        var count = Utf8.GetBytes(line, _bytes);
+        _bytes[count++] = (byte)'\n';
+        try
         {
-            if (_stream.Length > 0 && _stream.Length + bytes.Length > MaxBytes) Open(rollExisting: true);
-            _stream!.Write(bytes);
+            if (_stream.Length > 0 && _stream.Length + count > MaxBytes) Open(rollExisting: true);
+            _stream!.Write(_bytes, 0, count);
             _stream.Flush();
-        });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Failed(e);
+        }
     }
 
     public void Dispose()
@@ -70,11 +79,16 @@ public sealed class RollingLogFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _stream?.Dispose();
-            _stream = null;
-            if (_failed) return;
-            _failed = true;
-            Console.Error.WriteLine($"spintrack: the log file {_path} cannot be written ({e.Message}); logging to the console only.");
+            Failed(e);
         }
+    }
+
+    private void Failed(Exception e)
+    {
+        _stream?.Dispose();
+        _stream = null;
+        if (_failed) return;
+        _failed = true;
+        Console.Error.WriteLine($"spintrack: the log file {_path} cannot be written ({e.Message}); logging to the console only.");
     }
 }

@@ -111,6 +111,17 @@ public sealed class Sequence : Tween
         }
     }
 
+    private protected override void OnRewound()
+    {
+        _time = 0;
+        for (int i = 0; i < _steps.Count; i++)
+        {
+            var step = _steps[i];
+            if (step.Tween is { } tween) tween.Rewind();
+            else if (step.Fired) _steps[i] = step with { Fired = false };
+        }
+    }
+
     private void RenderStep(int index, double time, bool forward)
     {
         var step = _steps[index];

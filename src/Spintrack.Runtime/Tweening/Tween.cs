@@ -82,6 +82,42 @@ public abstract class Tween
         _onComplete += callback;
     }
 
+    /// <summary>
+    /// Plays the tween again from the start with the settings and callbacks it has, as a tween just made would: it
+    /// takes its start value anew when its delay has passed and first moves on the next advance, after the tweens
+    /// already running. A running tween starts over. A component can keep the few tweens of an effect it shows
+    /// again and again and replay them, where making new ones would make new closures too. A tween inside a
+    /// sequence is restarted with its sequence.
+    /// </summary>
+    public void Restart()
+    {
+        if (Parent is not null) throw new InvalidOperationException("A tween in a sequence is restarted with its sequence.");
+        Rewind();
+        Version++;
+        Manager.Relist(this);
+    }
+
+    /// <summary>Back to the state of a tween just made, settings and callbacks kept.</summary>
+    internal void Rewind()
+    {
+        _state = State.Running;
+        _elapsed = 0;
+        _lastLoop = 0;
+        _begun = false;
+        IsPaused = false;
+        LoopTime = 0;
+        OnRewound();
+    }
+
+    /// <summary>Resets what a subclass keeps of a play (a sequence: its members and callbacks).</summary>
+    private protected virtual void OnRewound() { }
+
+    /// <summary>In the manager's list (from its creation or restart until the manager drops it once finished).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Older places of a tween restarted during an advance still in the manager's list, to be skipped and dropped.</summary>
+    internal int StaleSlots { get; set; }
+
     public void Pause() => IsPaused = true;
 
     public void Resume() => IsPaused = false;

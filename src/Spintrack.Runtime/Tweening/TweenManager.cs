@@ -74,7 +74,7 @@ public sealed class TweenManager : IEngineSystem
             for (int i = 0; i < count; i++)
             {
                 var tween = _tweens[i];
-                if (!tween.IsPlaying || tween.Parent is not null) continue;
+                if (!tween.IsPlaying || tween.Parent is not null || tween.StaleSlots > 0) continue;
                 if (TargetIsDestroyed(tween.Target))
                 {
                     tween.Kill();
@@ -241,7 +241,28 @@ public sealed class TweenManager : IEngineSystem
     private TTween Add<TTween>(TTween tween) where TTween : Tween
     {
         _tweens.Add(tween);
+        tween.Listed = true;
         return tween;
+    }
+
+    /// <summary>Puts a restarted tween at the end of the list, where a new one goes.</summary>
+    internal void Relist(Tween tween)
+    {
+        if (!tween.Listed)
+        {
+            Add(tween);
+            return;
+        }
+        if (_advancing)
+        {
+            // Its old place may still come up in this advance, where a new tween would not move: it is skipped
+            // there and dropped when the advance ends.
+            tween.StaleSlots++;
+            _tweens.Add(tween);
+            return;
+        }
+        _tweens.Remove(tween);
+        _tweens.Add(tween);
     }
 
     private void RemoveFinished()
@@ -250,7 +271,16 @@ public sealed class TweenManager : IEngineSystem
         for (int read = 0; read < _tweens.Count; read++)
         {
             var tween = _tweens[read];
-            if (!tween.IsActive || tween.Parent is not null) continue;
+            if (tween.StaleSlots > 0)
+            {
+                tween.StaleSlots--;
+                continue;
+            }
+            if (!tween.IsActive || tween.Parent is not null)
+            {
+                tween.Listed = false;
+                continue;
+            }
             _tweens[write++] = tween;
         }
         if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);

@@ -24,6 +24,7 @@ public sealed class Canvas : Component
         {
             if (!(value.X > 0) || !(value.Y > 0)) throw new ArgumentOutOfRangeException(nameof(ReferenceResolution), value, "Reference resolution must be positive.");
             _referenceResolution = value;
+            Moved();
         }
     }
 
@@ -31,10 +32,20 @@ public sealed class Canvas : Component
     public float HeightMatch
     {
         get => _match;
-        set => _match = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            _match = Math.Clamp(value, 0f, 1f);
+            Moved();
+        }
     }
 
     public int SortOrder { get; set; }
+
+    // Rectangles on this canvas lay out again.
+    private void Moved()
+    {
+        if (SceneObject is not null) Engine.LayoutEpoch++;
+    }
 
     /// <summary>Order in which this canvas became enabled; breaks sort-order ties (later on top).</summary>
     internal long EnableStamp;

@@ -22,4 +22,15 @@ public sealed class PointerEvent
     public bool IsDragging { get; internal set; }
 
     public SceneObject? PressedObject => PressedGraphic?.SceneObject;
+
+    /// <summary>Starts the event over for a new press at <paramref name="position"/> on <paramref name="hit"/>.</summary>
+    internal void BeginPress(Vector2 position, Graphic hit)
+    {
+        Position = position;
+        PressPosition = position;
+        Delta = Vector2.Zero;
+        PressedGraphic = hit;
+        CurrentGraphic = hit;
+        IsDragging = false;
+    }
 }

@@ -14,15 +14,46 @@ namespace Spintrack.Runtime.UI;
 /// <para>The object's <see cref="Scene.Transform"/> supplies the parent (the nearest ancestor with a rectangle),
 /// activation, sibling order and the x/y of <see cref="Scene.Transform.LocalScale"/>, which scales the object and its
 /// children about the pivot. Transform positions and rotations are not used by UI layout.</para>
-/// The root rectangle of a root canvas always covers the canvas. Nothing is cached, so values are never stale.
+/// The root rectangle of a root canvas always covers the canvas. A rectangle keeps its layout until the engine's
+/// layout epoch or the screen size moves on; everything the layout reads moves the epoch when it changes.
 /// </summary>
 public sealed class RectTransform : Component, IHasAnchoredPosition
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set { _anchorMin = value; Moved(); }
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set { _anchorMax = value; Moved(); }
+    }
+
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set { _pivot = value; Moved(); }
+    }
+
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set { _anchoredPosition = value; Moved(); }
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set { _sizeDelta = value; Moved(); }
+    }
 
     /// <summary>Sets both anchors to one point.</summary>
     public void SetAnchor(Vector2 anchor)
@@ -179,7 +210,31 @@ public sealed class RectTransform : Component, IHasAnchoredPosition
 
     private readonly record struct LayoutResult(Vector2 Size, Vector2 Origin, Vector2 Scale);
 
+    // The last layout and the engine's layout epoch and screen version it was worked out at.
+    private LayoutResult _layout;
+    private long _layoutEpoch = -1;
+    private int _layoutScreen;
+
+    private void Moved()
+    {
+        if (SceneObject is not null) Engine.LayoutEpoch++;
+    }
+
+    protected override void OnCopied() => _layoutEpoch = -1;
+
     private LayoutResult Layout()
+    {
+        var engine = Engine;
+        var epoch = engine.LayoutEpoch;
+        var screen = engine.Screen.Version;
+        if (_layoutEpoch == epoch && _layoutScreen == screen) return _layout;
+        _layout = ComputeLayout();
+        _layoutEpoch = epoch;
+        _layoutScreen = screen;
+        return _layout;
+    }
+
+    private LayoutResult ComputeLayout()
     {
         var canvas = SceneObject.GetComponent<Canvas>();
         if (canvas is not null && canvas.IsRootCanvas)

@@ -22,7 +22,8 @@ public sealed class UiEventSystem : IEngineSystem
     private readonly List<Canvas> _sorted = new();
     private long _stamp;
     private bool _pressActive;
-    private PointerEvent _data = new();
+    // One event object for every press, started over at each (handlers read it during their call only).
+    private readonly PointerEvent _data = new();
     private IPointerUpHandler? _upTarget;
     private IPointerClickHandler? _clickTarget;
     private IDragHandler? _dragTarget;
@@ -108,7 +109,7 @@ public sealed class UiEventSystem : IEngineSystem
         var hit = HitTest(pos);
         if (hit is null) return;
         _pressActive = true;
-        _data = new PointerEvent { Position = pos, PressPosition = pos, PressedGraphic = hit, CurrentGraphic = hit };
+        _data.BeginPress(pos, hit);
         _upTarget = FindHandler<IPointerUpHandler>(hit);
         _clickTarget = FindHandler<IPointerClickHandler>(hit);
         _dragTarget = FindHandler<IDragHandler>(hit);

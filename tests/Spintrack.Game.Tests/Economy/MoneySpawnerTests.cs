@@ -154,7 +154,7 @@ public class MoneySpawnerTests
     }
 
     [Fact]
-    public void Money_TurnsAboutTheVerticalAxisTowardTheCamera()
+    public void Money_TurnsAboutTheVerticalAxisTowardTheCamera_AndFollowsItWhenItMoves()
     {
         using var f = new EconomyFixture(labels: 1);
         var cam = new Runtime.Scene.SceneObject(f.Engine, "Camera");
@@ -170,5 +170,11 @@ public class MoneySpawnerTests
         Assert.Equal(-1f, forward.X, 3);
         Assert.Equal(0f, forward.Y, 3);
         Assert.Equal(0f, label.Transform.Up.X, 3);
+
+        cam.Transform.Position = new Vector3(0, 10, 10);
+        f.Step(3);
+        forward = label.Transform.Forward;
+        Assert.Equal(-1f, forward.Z, 3);
+        Assert.Equal(0f, forward.X, 3);
     }
 }

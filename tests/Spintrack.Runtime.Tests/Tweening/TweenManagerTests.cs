@@ -81,6 +81,86 @@ public class TweenManagerTests
     }
 
     [Fact]
+    public void Restart_ReplaysFromTheValueThenWithDelayAndCallbacks_StartsARunningTweenOver_OrHeadsForANewEnd()
+    {
+        var f = new TweenFixture();
+        int callbacks = 0;
+        var tween = f.ValueTo(10f, 1f).WithEase(Ease.Linear).WithDelay(0.5f).WhenComplete(() => callbacks++);
+        f.Step(2f);
+        Assert.Equal((10f, 1), (f.Value, callbacks));
+
+        f.Value = 4f;
+        tween.Restart();
+        Assert.False(tween.HasStarted);
+        f.Step(0.25f); // still in the delay
+        Assert.Equal(4f, f.Value);
+        f.Step(0.75f); // half way from 4 to 10
+        Assert.Equal(7f, f.Value, 4);
+        tween.Restart(); // running: starts over from where it stands
+        f.Step(0.5f);
+        Assert.Equal(7f, f.Value, 4);
+        f.Step(1f);
+        Assert.Equal((10f, 2, 0), (f.Value, callbacks, f.Tweens.ActiveCount));
+
+        tween.Restart(20f); // towards a new end
+        f.Step(1f);
+        Assert.Equal((15f, 20f), (f.Value, tween.EndValue));
+        f.Step(1f);
+        Assert.Equal((20f, 3), (f.Value, callbacks));
+    }
+
+    [Fact]
+    public void Restart_FromItsOwnCallbackDuringAdvance_MovesFromTheNextAdvanceOnly_OnceAFrame()
+    {
+        var f = new TweenFixture();
+        int plays = 0;
+        PropertyTween<float>? other = null;
+        var tween = f.ValueTo(1f, 0.5f).WithEase(Ease.Linear);
+        tween.WhenComplete(() =>
+        {
+            if (++plays > 2) return;
+            f.Value = 0f;
+            tween.Restart();
+            tween.Restart(); // twice in one advance: still one tween in the list
+            other!.Kill();
+            other.Restart(); // listed before it, killed and restarted: moves on the next advance too
+        });
+        other = f.OtherTo(1f, 1f).WithEase(Ease.Linear);
+
+        f.Step(0.5f);
+        Assert.Equal((0f, 0f), (f.Value, f.Other)); // restarted during the advance, neither moved in it
+        Assert.Equal(2, f.Tweens.ActiveCount);
+        f.Step(0.25f);
+        Assert.Equal((0.5f, 0.25f), (f.Value, f.Other)); // each moved once, by one frame
+        f.Step(0.25f); // second completion restarts both again
+        f.Step(0.5f, frames: 2);
+        Assert.Equal((1f, 1f, 3), (f.Value, f.Other, plays));
+        Assert.Equal(0, f.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void Restart_OfASequence_ReplaysItsMembersAndCallbacks_AndAMemberCannotRestartAlone()
+    {
+        var f = new TweenFixture();
+        int called = 0;
+        var member = f.ValueTo(2f, 1f).WithEase(Ease.Linear);
+        var sequence = f.Tweens.CreateSequence().Append(member).AppendCallback(() => called++).Append(f.OtherTo(3f, 1f).WithEase(Ease.Linear));
+        f.Step(3f);
+        Assert.Equal((2f, 3f, 1), (f.Value, f.Other, called));
+
+        f.Value = 0f;
+        f.Other = 1f;
+        sequence.Restart();
+        f.Step(0.5f);
+        Assert.Equal((1f, 1f, 1), (f.Value, f.Other, called));
+        f.Step(1f);
+        Assert.Equal((2f, 2f, 2), (f.Value, f.Other, called)); // the second member took its start value anew
+        Assert.Throws<InvalidOperationException>(member.Restart);
+        f.Step(1f);
+        Assert.True(sequence.IsComplete);
+    }
+
+    [Fact]
     public void UnscaledTween_AdvancesWhileScaledTimeStandsStill()
     {
         var f = new TweenFixture();

@@ -42,6 +42,61 @@ public sealed class RectTransformTests
         Near(new Vector2((cw - 60) * scale, sh - 330 * scale), screen.Max);
     }
 
+    [Theory]
+    [InlineData("parent size")]
+    [InlineData("parent anchors")]
+    [InlineData("parent pivot")]
+    [InlineData("parent scale")]
+    [InlineData("own position")]
+    [InlineData("new parent")]
+    [InlineData("screen size")]
+    [InlineData("reference resolution")]
+    public void KeptLayout_FollowsEveryChangeItDependsOn(string change)
+    {
+        using var ui = new UiFixture(540, 960);
+        var (panel, child, other) = Tree(ui);
+        var before = child.CanvasRect;
+        Apply(change, ui, panel, child, other);
+        var seen = child.CanvasRect;
+
+        // The same tree with the same change, laid out for the first time.
+        using var fresh = new UiFixture(540, 960);
+        var (p2, c2, o2) = Tree(fresh);
+        Apply(change, fresh, p2, c2, o2);
+        var expected = c2.CanvasRect;
+
+        Assert.True(Vector2.Distance(before.Min, expected.Min) + Vector2.Distance(before.Max, expected.Max) > 1f, $"\"{change}\" should move the child");
+        Near(expected.Min, seen.Min);
+        Near(expected.Max, seen.Max);
+    }
+
+    private static (RectTransform Panel, RectTransform Child, RectTransform Other) Tree(UiFixture ui)
+    {
+        var panel = ui.Rect("panel", new Vector2(100, 50), new Vector2(400, 300));
+        var child = ui.Rect("child", new Vector2(20, 10), new Vector2(100, 100), panel);
+        child.SetAnchor(new Vector2(1, 1));
+        var other = ui.Rect("other", new Vector2(-300, 200), new Vector2(250, 250));
+        other.AnchorMin = Vector2.Zero;
+        other.AnchorMax = Vector2.Zero;
+        return (panel, child, other);
+    }
+
+    private static void Apply(string change, UiFixture ui, RectTransform panel, RectTransform child, RectTransform other)
+    {
+        switch (change)
+        {
+            case "parent size": panel.SizeDelta = new Vector2(600, 200); break;
+            case "parent anchors": panel.AnchorMin = panel.AnchorMax = new Vector2(0.25f, 0.75f); break;
+            case "parent pivot": panel.Pivot = Vector2.Zero; break;
+            case "parent scale": panel.Transform.LocalScale = new Vector3(0.5f, 2f, 1f); break;
+            case "own position": child.AnchoredPosition = new Vector2(-80, 40); break;
+            case "new parent": child.Transform.SetParent(other.Transform, keepWorld: false); break;
+            case "screen size": ui.Engine.Screen.Resize(1080, 1080); break;
+            case "reference resolution": ui.Canvas.ReferenceResolution = new Vector2(720, 1280); break;
+            default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+    }
+
     [Fact]
     public void Scale_OfParent_ShrinksChildrenAboutTheParentPivot()
     {

@@ -40,6 +40,28 @@ public class SaveSystemTests
     }
 
     [Fact]
+    public void HeldSaves_AreWrittenOnceWithTheLatestProgress_WhenTheHeldWritesFlush()
+    {
+        using var dir = new TempFolder();
+        var writes = new HeldWrites(TimeSpan.FromHours(1));
+        var session = new SaveSession(new SaveSystem(dir.Path, QuietLog(), writes: writes), 3);
+        session.Load();
+        var file = dir.File(SaveFileStore.FileName);
+
+        session.SaveScore(5);
+        session.SaveCurrentLevel(2);
+        session.SaveScore(9);
+        Assert.False(File.Exists(file));
+
+        writes.Flush();
+        var player = SaveFileReader.Read(File.ReadAllBytes(file)).saved_games["player"];
+        Assert.Equal(9, player.score);
+        Assert.Equal(2, player.currentLevel);
+        // One write: a second would have kept the first as the backup.
+        Assert.False(File.Exists(file + ".bak"));
+    }
+
+    [Fact]
     public void SaveSystem_SavesInsideABatchAreWrittenOnceWhenTheOutermostBatchEnds()
     {
         using var dir = new TempFolder();
