@@ -1,6 +1,7 @@
 using Spintrack.Game.Autoplay;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Map;
 using Spintrack.Game.Scenes;
 using Spintrack.Game.Track;
 using Spintrack.Runtime;
@@ -16,7 +17,7 @@ namespace Spintrack.Bench;
 /// wall time, from the first scene to the end), against a baseline in the same run: the same executable started
 /// for a single headless frame, i.e. its launch. Then, in this process, the real game played by the autoplayer
 /// for ten minutes: managed bytes per frame, over the frames that built or switched no scene, and over the track
-/// frames among them (no purchase, no spinner placed).
+/// frames among them (no purchase on the panel or the map, no spinner placed).
 /// </summary>
 public static class AutoplayBenchmark
 {
@@ -39,11 +40,12 @@ public static class AutoplayBenchmark
 
         var bytes = SteadyBytes(60 * 60 * 10);
         Console.WriteLine($"in this process, 10 min of autoplay: {bytes.AllBytes:F1} B per frame over {bytes.Frames} frames without a scene change, " +
-                          $"{bytes.TrackBytes:F1} B per track frame over {bytes.TrackFrames} (no purchase, no spinner placed)");
+                          $"{bytes.TrackBytes:F1} B per track frame over {bytes.TrackFrames} (no purchase on the panel or the map, no spinner placed), " +
+                          $"{bytes.TrackFramesAllocating} of them allocating");
         Console.WriteLine($"  target: 0 B per track frame ({(bytes.TrackBytes < 1 ? "met" : "NOT met")})");
     }
 
-    private readonly record struct Bytes(long Frames, double AllBytes, long TrackFrames, double TrackBytes);
+    private readonly record struct Bytes(long Frames, double AllBytes, long TrackFrames, double TrackBytes, long TrackFramesAllocating);
 
     private static Bytes SteadyBytes(int frames)
     {
@@ -56,7 +58,7 @@ public static class AutoplayBenchmark
             var player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>();
             engine.Scenes.LoadScene(SceneIndices.Boot);
             var scenes = engine.Scenes;
-            long steady = 0, steadyBytes = 0, track = 0, trackBytes = 0;
+            long steady = 0, steadyBytes = 0, track = 0, trackBytes = 0, allocating = 0;
             for (var i = 0; i < frames; i++)
             {
                 var loaded = scenes.LoadedScenes.Count;
@@ -72,8 +74,9 @@ public static class AutoplayBenchmark
                 if (Bought(player.Purchases) != bought || Placed() != placed || GameStateManager.IsSwitchingLevel) continue;
                 track++;
                 trackBytes += used;
+                if (used > 0) allocating++;
             }
-            return new Bytes(steady, steadyBytes / (double)Math.Max(1, steady), track, trackBytes / (double)Math.Max(1, track));
+            return new Bytes(steady, steadyBytes / (double)Math.Max(1, steady), track, trackBytes / (double)Math.Max(1, track), allocating);
         }
         finally
         {
@@ -81,7 +84,13 @@ public static class AutoplayBenchmark
         }
     }
 
-    private static int Bought(PurchaseCounts p) => p.merge + p.spinner + p.income + p.nextLevel + p.rewarded;
+    // Panel purchases and rewards, and tiles and props bought on the map.
+    private static int Bought(PurchaseCounts p)
+    {
+        var n = p.merge + p.spinner + p.income + p.nextLevel + p.rewarded;
+        if (MapMode.Instance is { } map) n += IslandProgress.ActiveTiles(map) + IslandProgress.BoughtProps(map);
+        return n;
+    }
 
     private static int Placed()
     {

@@ -1,3 +1,5 @@
+using Spintrack.Runtime.UI;
+
 namespace Spintrack.Game.Economy;
 
 /// <summary>
@@ -7,28 +9,52 @@ namespace Spintrack.Game.Economy;
 public sealed class BalanceText
 {
     private string? _text;
+    private Label? _label;
     private string _unit = "";
     private decimal _rounded;
     private bool _roundedKnown;
+    private bool _known;
     private double _value;
 
     public string Of(double value)
     {
+        if (Changes(value) || _text is null) _text = ShortNumberFormat.Balance(value);
+        return _text;
+    }
+
+    /// <summary>
+    /// Shows the balance text of <paramref name="value"/> on <paramref name="label"/>, written only when the shown
+    /// form changes and then as characters, not a new string (see <see cref="Label.SetText"/>).
+    /// </summary>
+    public void Show(double value, Label label)
+    {
+        if (!Changes(value) && ReferenceEquals(label, _label)) return;
+        _label = label;
+        Span<char> text = stackalloc char[96];
+        if (ShortNumberFormat.TryWriteBalance(value, text, out var n)) label.SetText(text[..n]);
+        else label.Text = ShortNumberFormat.Balance(value);
+    }
+
+    /// <summary>Remembers the shown form of <paramref name="value"/>; true when it differs from the last one's (or is the first).</summary>
+    private bool Changes(double value)
+    {
         var (shown, unit) = ShortNumberFormat.Split(value);
+        var first = !_known;
+        _known = true;
         if (ShortNumberFormat.TryRound(shown, ShortNumberFormat.BalanceDecimals(unit), out var rounded))
         {
-            if (_text is not null && _roundedKnown && rounded == _rounded && ReferenceEquals(unit, _unit)) return _text;
+            if (!first && _roundedKnown && rounded == _rounded && ReferenceEquals(unit, _unit)) return false;
             _roundedKnown = true;
             _rounded = rounded;
         }
         else
         {
             // NaN, infinities and amounts past the decimal range: the same amount gives the same text.
-            if (_text is not null && !_roundedKnown && value.Equals(_value)) return _text;
+            if (!first && !_roundedKnown && value.Equals(_value)) return false;
             _roundedKnown = false;
         }
         _unit = unit;
         _value = value;
-        return _text = ShortNumberFormat.Balance(value);
+        return true;
     }
 }

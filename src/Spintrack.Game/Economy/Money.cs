@@ -87,7 +87,7 @@ public sealed class Money : Component
 
     public void UpdateText(double v)
     {
-        if (textComp is not null) textComp.Text = MoneyTextCache.Of(Engine).Label(v);
+        if (textComp is not null) MoneyTextCache.Of(Engine).Show(v, textComp);
     }
 
     private void ApplyColor()

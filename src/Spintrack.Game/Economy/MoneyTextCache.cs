@@ -1,4 +1,5 @@
 using Spintrack.Runtime;
+using Spintrack.Runtime.Rendering;
 
 namespace Spintrack.Game.Economy;
 
@@ -14,6 +15,23 @@ public sealed class MoneyTextCache
     public static MoneyTextCache Of(Engine engine) => engine.RunState<MoneyTextCache>();
 
     public int Count => _labels.Count;
+
+    /// <summary>
+    /// Puts the label text of <paramref name="value"/> on <paramref name="label"/>: the kept text of a known amount;
+    /// once the cache is full, an amount not in it (gathered hole money, sums of hits at one spot) is written into
+    /// the label as characters, so it makes no string either.
+    /// </summary>
+    public void Show(double value, WorldLabel label)
+    {
+        if (_labels.Count < Capacity || _labels.ContainsKey(value))
+        {
+            label.Text = Label(value);
+            return;
+        }
+        Span<char> text = stackalloc char[96];
+        if (ShortNumberFormat.TryWriteLabel(value, text, out var n)) label.SetText(text[..n]);
+        else label.Text = ShortNumberFormat.Label(value);
+    }
 
     /// <summary>The label text of <paramref name="value"/>, as <see cref="ShortNumberFormat.Label"/> writes it.</summary>
     public string Label(double value)

@@ -96,7 +96,7 @@ public sealed class ScoreLogic : Component
 
     public void UpdateScore()
     {
-        if (textComp is not null) textComp.Text = _balanceText.Of(Score);
+        if (textComp is not null) _balanceText.Show(Score, textComp);
     }
 
     /// <summary>Stores the live instance's balance in the player record and writes the save.</summary>

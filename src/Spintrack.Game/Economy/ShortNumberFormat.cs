@@ -88,25 +88,49 @@ public static class ShortNumberFormat
         return true;
     }
 
+    /// <summary>
+    /// Writes the balance text of <paramref name="value"/> into <paramref name="destination"/>, as <see cref="Balance"/>
+    /// makes it; false (nothing written) for NaN, infinities, values past the decimal range or too little room.
+    /// </summary>
+    public static bool TryWriteBalance(double value, Span<char> destination, out int written)
+    {
+        var (shown, unit) = Split(value);
+        return unit.Length == 0
+            ? TryCompose(destination, " ", shown, 0, "", "", out written)
+            : TryCompose(destination, "", shown, BalanceDecimals(unit), unit, "", out written);
+    }
+
+    /// <summary>Writes the floating label text of <paramref name="value"/>, as <see cref="Label"/> makes it; false as for the balance.</summary>
+    public static bool TryWriteLabel(double value, Span<char> destination, out int written)
+    {
+        var (shown, unit) = Split(value);
+        return unit.Length == 0
+            ? TryCompose(destination, "+ ", shown, 0, "$", "", out written)
+            : TryCompose(destination, "+", shown, 0, unit, "$", out written);
+    }
+
     /// <summary>prefix + <see cref="Round"/> + suffixes, written as one new text.</summary>
     private static string Compose(string prefix, double v, int decimals, string suffix, string suffix2)
     {
         Span<char> text = stackalloc char[96];
-        if (TryRound(v, decimals, out var rounded))
-        {
-            prefix.CopyTo(text);
-            var n = prefix.Length;
-            if (rounded.TryFormat(text[n..], out var written, FixedFormat(decimals), Invariant)
-                && n + written + suffix.Length + suffix2.Length <= text.Length)
-            {
-                n += written;
-                suffix.CopyTo(text[n..]);
-                n += suffix.Length;
-                suffix2.CopyTo(text[n..]);
-                return new string(text[..(n + suffix2.Length)]);
-            }
-        }
+        if (TryCompose(text, prefix, v, decimals, suffix, suffix2, out var n)) return new string(text[..n]);
         return prefix + Round(v, decimals) + suffix + suffix2;
+    }
+
+    private static bool TryCompose(Span<char> text, string prefix, double v, int decimals, string suffix, string suffix2, out int n)
+    {
+        n = 0;
+        if (!TryRound(v, decimals, out var rounded) || prefix.Length > text.Length) return false;
+        prefix.CopyTo(text);
+        var at = prefix.Length;
+        if (!rounded.TryFormat(text[at..], out var written, FixedFormat(decimals), Invariant)
+            || at + written + suffix.Length + suffix2.Length > text.Length) return false;
+        at += written;
+        suffix.CopyTo(text[at..]);
+        at += suffix.Length;
+        suffix2.CopyTo(text[at..]);
+        n = at + suffix2.Length;
+        return true;
     }
 
     private static string FixedFormat(int decimals) => decimals switch

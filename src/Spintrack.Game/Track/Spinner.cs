@@ -222,12 +222,24 @@ public sealed class Spinner : Component
         rotationRoutine = null;
     }
 
+    // The wobble of the fly-up: one turn tween and one wait, replayed every rotationDuration.
+    private PropertyTween<Quaternion>? _wobble;
+    private WaitSeconds? _wobbleWait;
+    private static readonly WaitSeconds ShowCaseWait = new(ShowCaseSeconds);
+    private static readonly WaitSeconds LandingWait = new(LandingDelay);
+
     private IEnumerator COR_Rotate()
     {
         while (true)
         {
-            if (modelChild is not null) Engine.Tweens.Rotate(modelChild, RandomRotation(), rotationDuration);
-            yield return new WaitSeconds(rotationDuration);
+            if (modelChild is not null)
+            {
+                if (_wobble is { } wobble && ReferenceEquals(wobble.Target, modelChild) && wobble.Duration == rotationDuration)
+                    wobble.Restart(RandomRotation());
+                else _wobble = Engine.Tweens.Rotate(modelChild, RandomRotation(), rotationDuration);
+            }
+            if (_wobbleWait is null || _wobbleWait.Seconds != rotationDuration) _wobbleWait = new WaitSeconds(rotationDuration);
+            yield return _wobbleWait;
         }
     }
 
@@ -262,9 +274,9 @@ public sealed class Spinner : Component
         if (modelChild is not null) modelChild.EulerAngles = ShowCaseEuler;
         transparentSphere?.SetActive(true);
 
-        yield return new WaitSeconds(ShowCaseSeconds);
+        yield return ShowCaseWait;
         if (!removedB.IsMergable) yield return new WaitUntil(() => removedB.IsMergable);
-        yield return new WaitSeconds(LandingDelay);
+        yield return LandingWait;
 
         var tweens = Engine.Tweens;
         Transform.Position = removedB.Transform.Position;

@@ -6,7 +6,28 @@ namespace Spintrack.Runtime.Rendering;
 /// <summary>Text floating at its object's position, always facing the camera.</summary>
 public sealed class WorldLabel : Component
 {
-    public string Text { get; set; } = "";
+    private string? _text = "";
+    // Characters set through SetText, kept until Text is read.
+    private char[]? _chars;
+    private int _charCount;
+
+    public string Text
+    {
+        get => _text ??= new string(_chars!, 0, _charCount);
+        set => _text = value ?? "";
+    }
+
+    /// <summary>
+    /// Sets the text from characters without making a string; <see cref="Text"/> makes it only when read (when the
+    /// label is drawn, never in a headless run).
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_chars is null || _chars.Length < text.Length) _chars = new char[Math.Max(16, text.Length)];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _text = null;
+    }
 
     /// <summary>Height of a line of text in world units.</summary>
     public float Size { get; set; } = 0.5f;

@@ -27,7 +27,7 @@ public sealed class PropertyTween<T> : Tween where T : struct
     /// <summary>The value at progress 0: read from the getter when the tween starts, unless set by <see cref="From"/>.</summary>
     public T StartValue { get; private set; }
 
-    public T EndValue { get; }
+    public T EndValue { get; private set; }
 
     /// <summary>Starts from <paramref name="start"/> instead of the value the getter returns at the start.</summary>
     public PropertyTween<T> From(T start)
@@ -37,6 +37,16 @@ public sealed class PropertyTween<T> : Tween where T : struct
         StartValue = start;
         _hasFrom = true;
         return this;
+    }
+
+    /// <summary>
+    /// Restarts the tween (see <see cref="Tween.Restart"/>) heading for <paramref name="end"/> instead of its old end
+    /// value, taken as given (the manager's checks and normalising are not applied again).
+    /// </summary>
+    public void Restart(T end)
+    {
+        Restart();
+        EndValue = end;
     }
 
     protected override void Begin()

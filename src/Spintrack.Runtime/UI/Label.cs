@@ -9,7 +9,10 @@ namespace Spintrack.Runtime.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
-    private string _text = "";
+    private string? _text = "";
+    // Characters set through SetText, kept until Text is read (then _text holds them as a string).
+    private char[]? _chars;
+    private int _charCount;
     private float _fontSize = 40f;
     private bool _bold = true;
     private bool _richText = true;
@@ -19,14 +22,33 @@ public sealed class Label : Graphic
 
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars!, 0, _charCount);
         set
         {
             value ??= "";
-            if (value == _text) return;
+            if (_text is null ? value.AsSpan().SequenceEqual(_chars.AsSpan(0, _charCount)) : value == _text)
+            {
+                _text ??= value;
+                return;
+            }
             _text = value;
             _lines = null;
         }
+    }
+
+    /// <summary>
+    /// Sets the text from characters without making a string: the label keeps a copy, and <see cref="Text"/> makes
+    /// the string only when it is read. For a text that changes at almost every income (the balance) and is drawn
+    /// far less often than it changes, or never (headless).
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(_text is null ? _chars.AsSpan(0, _charCount) : _text.AsSpan())) return;
+        if (_chars is null || _chars.Length < text.Length) _chars = new char[Math.Max(32, text.Length)];
+        text.CopyTo(_chars);
+        _charCount = text.Length;
+        _text = null;
+        _lines = null;
     }
 
     /// <summary>Font size in canvas units; negative values count as 0.</summary>
@@ -57,10 +79,10 @@ public sealed class Label : Graphic
     public float LineSpacing { get; set; } = 1.15f;
 
     /// <summary>The text split into lines of styled runs (re-parsed only when the text or style changes).</summary>
-    public IReadOnlyList<IReadOnlyList<TextRun>> Lines => _lines ??= UI.RichText.Parse(_text, _bold, _richText);
+    public IReadOnlyList<IReadOnlyList<TextRun>> Lines => _lines ??= UI.RichText.Parse(Text, _bold, _richText);
 
     /// <summary>The text without markup.</summary>
-    public string PlainText => _richText ? UI.RichText.StripTags(_text) : _text;
+    public string PlainText => _richText ? UI.RichText.StripTags(Text) : Text;
 
     protected override void OnCopied() => _lines = null;
 }

@@ -1,4 +1,5 @@
 using Spintrack.Game.Economy;
+using Spintrack.Runtime.UI;
 
 namespace Spintrack.Game.Tests.Economy;
 
@@ -9,10 +10,17 @@ public sealed class BalanceTextTests
     [InlineData(new[] { 0d, 0.4, 0.6, 1, 999.4, 999.6, 1000, 1004.9, 1005, 1500, 1500 })]
     [InlineData(new[] { -0.4, 0.3, -1, 999_999, 1_000_000, 1_004_000, 1_005_000 })]
     [InlineData(new[] { 1e28, 1e30, 1e30, 2e30, double.PositiveInfinity, double.NaN, double.NaN, 12345, double.NegativeInfinity })]
-    public void Of_EqualsTheBalanceFormatAtEveryStep(double[] amounts)
+    public void OfAndShow_EqualTheBalanceFormatAtEveryStep(double[] amounts)
     {
         var text = new BalanceText();
-        foreach (var v in amounts) Assert.Equal(ShortNumberFormat.Balance(v), text.Of(v));
+        var shown = new BalanceText();
+        var label = new Label();
+        foreach (var v in amounts)
+        {
+            Assert.Equal(ShortNumberFormat.Balance(v), text.Of(v));
+            shown.Show(v, label);
+            Assert.Equal(ShortNumberFormat.Balance(v), label.Text);
+        }
     }
 
     [Theory]

@@ -81,7 +81,7 @@ public class TweenManagerTests
     }
 
     [Fact]
-    public void Restart_ReplaysFromTheValueThenWithDelayAndCallbacks_AndStartsARunningTweenOver()
+    public void Restart_ReplaysFromTheValueThenWithDelayAndCallbacks_StartsARunningTweenOver_OrHeadsForANewEnd()
     {
         var f = new TweenFixture();
         int callbacks = 0;
@@ -101,6 +101,12 @@ public class TweenManagerTests
         Assert.Equal(7f, f.Value, 4);
         f.Step(1f);
         Assert.Equal((10f, 2, 0), (f.Value, callbacks, f.Tweens.ActiveCount));
+
+        tween.Restart(20f); // towards a new end
+        f.Step(1f);
+        Assert.Equal((15f, 20f), (f.Value, tween.EndValue));
+        f.Step(1f);
+        Assert.Equal((20f, 3), (f.Value, callbacks));
     }
 
     [Fact]

@@ -49,4 +49,21 @@ public sealed class RichTextTests
         Assert.Null(label.Lines[0][0].Color);
         Assert.Equal("2", label.PlainText);
     }
+
+    [Fact]
+    public void Label_SetTextFromCharacters_ReadsBackAndReparsesOnlyOnAChange()
+    {
+        var label = new Label { Text = "<b>1</b>" };
+        label.SetText("<color=red>12</color>".AsSpan());
+        var lines = label.Lines;
+        Assert.Equal(("12", new Vector4(1, 0, 0, 1)), (lines[0][0].Text, lines[0][0].Color));
+        label.SetText("<color=red>12</color>".AsSpan()); // the same characters: nothing to parse again
+        label.Text = "<color=red>12</color>";
+        Assert.Same(lines, label.Lines);
+        label.SetText("3".AsSpan()); // shorter than what the label holds
+        Assert.Equal(("3", "3"), (label.Text, label.PlainText));
+        label.SetText(new string('x', 80).AsSpan()); // longer
+        label.Text = "4";
+        Assert.Equal("4", label.Lines[0][0].Text);
+    }
 }
