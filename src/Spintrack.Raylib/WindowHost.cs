@@ -120,17 +120,40 @@ public sealed class WindowHost : IDisposable
         RL.EndTextureMode();
 
         RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
-        var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
-        // The view's alpha channel was worn down by blended drawing; it is shown opaque.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        RL.DrawTexturePro(_view.Texture, source, ViewRect, Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        PresentView();
         LastFrameWork = RL.GetTime() - start;
         RL.EndDrawing();
         return true;
+    }
+
+    /// <summary>
+    /// Shows the view in its letterbox. The view is as large as its letterbox, so it is copied pixel for pixel (a
+    /// framebuffer blit: a plain memory copy even for a software rasteriser, where a textured quad would filter every
+    /// pixel); the window is cleared only where bars show. A window whose framebuffer is scaled from its size (high
+    /// DPI) gets the view drawn as a texture instead.
+    /// </summary>
+    internal void PresentView()
+    {
+        var screenW = RL.GetScreenWidth();
+        var screenH = RL.GetScreenHeight();
+        var rect = ViewRect;
+        var viewW = _view.Texture.Width;
+        var viewH = _view.Texture.Height;
+        var covers = rect.X <= 0 && rect.Y <= 0 && rect.Width >= screenW && rect.Height >= screenH;
+        if (!covers) RL.ClearBackground(Color.Black);
+        Rlgl.DrawRenderBatchActive();
+        if (RL.GetRenderWidth() == screenW && RL.GetRenderHeight() == screenH && (int)rect.Width == viewW && (int)rect.Height == viewH)
+        {
+            // GL framebuffers count rows from the bottom.
+            FramebufferBlit.ToWindow(_view, (int)rect.X, screenH - (int)rect.Y - viewH);
+            return;
+        }
+        // The view's alpha channel was worn down by blended drawing; it is shown opaque.
+        var source = new Rectangle(0, 0, viewW, -viewH);
+        Rlgl.DisableColorBlend();
+        RL.DrawTexturePro(_view.Texture, source, rect, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Saves the last drawn view (without the letterbox bars) as a PNG. Returns false if writing failed.</summary>

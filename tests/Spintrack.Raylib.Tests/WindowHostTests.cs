@@ -56,4 +56,60 @@ public class WindowHostTests
         Assert.True(recorder.Calls[^1]); // closing reached the components as a pause
         Assert.False(host.RunFrame());
     }
+
+    // Paints a green view with its top-left quarter red and its bottom-right quarter blue.
+    private sealed class Quarters : IOverlayRenderer
+    {
+        public int Order => 0;
+        public void DrawOverlay(Engine engine, int w, int h)
+        {
+            Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(0, 255, 0, 255));
+            Raylib_cs.Raylib.DrawRectangle(0, 0, w / 2, h / 2, new Raylib_cs.Color(255, 0, 0, 255));
+            Raylib_cs.Raylib.DrawRectangle(w / 2, h / 2, w - w / 2, h - h / 2, new Raylib_cs.Color(0, 0, 255, 255));
+        }
+    }
+
+    [DisplayFact]
+    public void View_IsShownUprightInItsLetterbox_WithBlackBars()
+    {
+        using var engine = new Engine(new EngineOptions { EchoLog = false });
+        using var host = new WindowHost(engine, new WindowOptions { Audio = false, FixedDelta = 0.02f });
+        host.AddOverlay(new Quarters());
+        // The window's own size, bars at the sides, bars above and below.
+        foreach (var (w, h) in new[] { (540, 960), (1000, 720), (540, 1000) })
+        {
+            Raylib_cs.Raylib.SetWindowSize(w, h);
+            for (var i = 0; i < 10 && (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()) != (w, h); i++) host.RunFrame();
+            for (var i = 0; i < 3; i++) host.RunFrame();
+            Assert.Equal((w, h), (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()));
+
+            // Present once more and read the window back before the buffers swap.
+            Raylib_cs.Raylib.BeginDrawing();
+            host.PresentView();
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.EndDrawing();
+            try
+            {
+                (int, int, int) At(float x, float y)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, (int)x, (int)y);
+                    return (c.R, c.G, c.B);
+                }
+                var r = host.ViewRect;
+                var (left, top, right, bottom) = (r.X + 3, r.Y + 3, r.X + r.Width - 4, r.Y + r.Height - 4);
+                Assert.Equal((255, 0, 0), At(left, top));
+                Assert.Equal((0, 0, 255), At(right, bottom));
+                Assert.Equal((0, 255, 0), At(left, bottom));
+                Assert.Equal((0, 255, 0), At(right, top));
+                if (r.X > 0) Assert.Equal((0, 0, 0), At(r.X / 2, h / 2f));
+                if (r.Y > 0) Assert.Equal((0, 0, 0), At(w / 2f, r.Y / 2));
+                if (r.Y > 0) Assert.Equal((0, 0, 0), At(w / 2f, h - r.Y / 2));
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(image);
+            }
+        }
+    }
 }
