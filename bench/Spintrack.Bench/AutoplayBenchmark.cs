@@ -52,7 +52,9 @@ public static class AutoplayBenchmark
         var data = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new EngineOptions { DataFolder = data, Seed = 1, EchoLog = false });
+            // Preference and save writes held for a second, as the executable holds them: without, every tile bought
+            // would rewrite the preferences file inside its frame, which the game never does.
+            using var host = new HeadlessHost(new EngineOptions { DataFolder = data, Seed = 1, EchoLog = false, HoldWritesFor = TimeSpan.FromSeconds(1) });
             var engine = host.Engine;
             ShippedLevel.Install(engine);
             var player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>();
