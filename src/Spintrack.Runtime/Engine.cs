@@ -69,7 +69,7 @@ public sealed class Engine : IDisposable
     /// position or size, a scale, a parent, a component added or removed, a canvas setting). Rectangles keep their
     /// layout while it stands still.
     /// </summary>
-    internal long LayoutEpoch;
+    public long LayoutEpoch { get; internal set; }
 
     /// <summary>Makes this engine the current one on this thread (hosts call it before touching game code).</summary>
     public void MakeCurrent() => _current = this;

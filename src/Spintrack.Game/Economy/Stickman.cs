@@ -38,6 +38,8 @@ public sealed class Stickman : Component
     public float multiplier = 1f;
 
     private BezierPathComponent? _subscribedPath;
+    // Where this stickman's last path query found itself, so the next one starts its search there.
+    private BezierPathCursor _pathCursor;
     private Action? _disable;
 
     protected override void OnFirstFrame()
@@ -60,8 +62,10 @@ public sealed class Stickman : Component
         if (path is not { HasPath: true }) return;
         // The tap speed-up does not reach stickmen.
         distanceTravelled += speed * Engine.Time.DeltaTime * multiplier;
-        Transform.Position = path.GetPointAtDistance(distanceTravelled, endOfPathInstruction);
-        Transform.Rotation = path.GetRotationAtDistance(distanceTravelled, endOfPathInstruction);
+        // Point and rotation in one query (the same results as asking for each).
+        path.Path.GetPointAndRotationAtDistance(distanceTravelled, endOfPathInstruction, ref _pathCursor, out var position, out var rotation);
+        Transform.Position = position;
+        Transform.Rotation = rotation;
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -17,6 +17,8 @@ public sealed class WaterSea : Component
     {
         var tiles = _tiles;
         if (tiles.Count == 0) return;
+        // The island's meshes are all hidden while the track is shown: nothing to move then.
+        if (MapMode.Instance is { IsShown: false }) return;
         var clock = Engine.RunState<WaterTile.WaveClock>().At(Engine.Time.Time);
         for (var i = 0; i < tiles.Count; i++)
         {

@@ -19,6 +19,12 @@ public sealed class HandClick : Component
     /// <summary>The hand shows the auto-tapper's pose and ignores presses.</summary>
     public bool isAutoClicking;
 
+    // The pointer position, layout epoch and screen size the hand was last placed for: placing it again for the same
+    // ones would put it where it is.
+    private System.Numerics.Vector2 _placedAt = new(float.NaN);
+    private long _placedEpoch = -1;
+    private int _placedScreen = -1;
+
     protected override void OnCreate()
     {
         if (hand is not null) handAnim = hand.SceneObject.GetComponentInChildren<AnimationController>(includeInactive: true);
@@ -35,8 +41,19 @@ public sealed class HandClick : Component
     protected override void OnFrame()
     {
         var input = Engine.Input;
-        if (followMouse && hand?.ParentRect is not null) hand.PlaceAtScreenPoint(input.PointerPosition);
+        if (followMouse && hand is not null) Follow(hand, input.PointerPosition);
         if (input.PointerWentDown && !isAutoClicking) Click();
+    }
+
+    private void Follow(RectTransform picture, System.Numerics.Vector2 at)
+    {
+        var engine = Engine;
+        if (at == _placedAt && engine.LayoutEpoch == _placedEpoch && engine.Screen.Version == _placedScreen) return;
+        if (picture.ParentRect is null) return;
+        picture.PlaceAtScreenPoint(at);
+        _placedAt = at;
+        _placedEpoch = engine.LayoutEpoch;
+        _placedScreen = engine.Screen.Version;
     }
 
     /// <summary>Click animation and sound.</summary>

@@ -13,14 +13,37 @@ namespace Spintrack.Runtime.Scene;
 public static class TemplateCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, bool> PlainValueCache = new();
+    // The remapping table and component pairs of the copy in progress on this thread, kept for the next copy (a
+    // copy made from inside a copy's hooks gets fresh ones).
+    [ThreadStatic] private static Dictionary<object, object>? _sharedMap;
+    [ThreadStatic] private static List<(Component From, Component To)>? _sharedPairs;
     private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static SceneObject Copy(SceneObject template, Transform? parent, bool keepWorld)
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed object \"{template.Name}\".");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
+        var map = _sharedMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _sharedPairs ?? new List<(Component From, Component To)>();
+        _sharedMap = null;
+        _sharedPairs = null;
+        try
+        {
+            return Copy(template, parent, keepWorld, map, pairs);
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+            _sharedMap = map;
+            _sharedPairs = pairs;
+        }
+    }
+
+    private static SceneObject Copy(SceneObject template, Transform? parent, bool keepWorld, Dictionary<object, object> map,
+        List<(Component From, Component To)> pairs)
+    {
         var copy = CopyTree(template, parent, map, pairs);
         if (keepWorld && parent is not null)
         {
@@ -78,7 +101,8 @@ public static class TemplateCopier
             return map.TryGetValue(value, out var m) ? m : value;
         if (value is string || value is Delegate) return value;
         var type = value.GetType();
-        if (type.IsArray && value is Array arr && !type.GetElementType()!.IsPrimitive)
+        // Arrays of plain values (numbers, vectors, colours) hold nothing to remap: a copy of the array is all.
+        if (type.IsArray && value is Array arr && !HoldsNoReferences(type.GetElementType()!))
         {
             var copy = (Array)arr.Clone();
             for (var i = 0; i < copy.Length; i++)
@@ -103,6 +127,15 @@ public static class TemplateCopier
         }
         return value;
     }
+
+    /// <summary>True for primitives, enums and structs made only of such: values with no reference anywhere inside.</summary>
+    private static bool HoldsNoReferences(Type t) => t.IsPrimitive || t.IsEnum || t.IsPointer || PlainValueCache.GetOrAdd(t, static type =>
+    {
+        if (!type.IsValueType) return false;
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (!HoldsNoReferences(f.FieldType)) return false;
+        return true;
+    });
 
     private static FieldInfo[] FieldsOf(Type t) => FieldCache.GetOrAdd(t, static type =>
     {

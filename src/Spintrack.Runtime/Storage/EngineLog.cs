@@ -7,7 +7,9 @@ namespace Spintrack.Runtime.Storage;
 public sealed class EngineLog : IDisposable
 {
     private const int KeptLines = 2000;
-    private readonly Queue<string> _recent = new();
+    // Room for every kept line from the start: a log that fills up during play (a line per stickman knocked down)
+    // never grows its queue in the middle of a frame.
+    private readonly Queue<string> _recent = new(KeptLines);
     private RollingLogFile? _file;
 
     /// <summary>When false, lines are kept and written to the file but not echoed to the console.</summary>

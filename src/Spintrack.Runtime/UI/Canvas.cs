@@ -116,7 +116,8 @@ public sealed class Canvas : Component
         if (!o.ActiveSelf || o.IsDestroyed) return;
         foreach (var c in o.ComponentList)
             if (c is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(g);
-        var children = o.Transform.Children;
+        // The list itself, not the read-only interface: no interface call per child.
+        var children = o.Transform.ChildList;
         for (var i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
@@ -130,7 +131,7 @@ public sealed class Canvas : Component
     private static Graphic? TopmostAt(SceneObject o, Vector2 p)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return null;
-        var children = o.Transform.Children;
+        var children = o.Transform.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
             if (TopmostAt(children[i].SceneObject, p) is { } hit) return hit;
         var list = o.ComponentList;

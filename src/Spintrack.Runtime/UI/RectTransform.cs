@@ -28,31 +28,56 @@ public sealed class RectTransform : Component, IHasAnchoredPosition
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set { _anchorMin = value; Moved(); }
+        set
+        {
+            if (_anchorMin == value) return;
+            _anchorMin = value;
+            Moved();
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set { _anchorMax = value; Moved(); }
+        set
+        {
+            if (_anchorMax == value) return;
+            _anchorMax = value;
+            Moved();
+        }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set { _pivot = value; Moved(); }
+        set
+        {
+            if (_pivot == value) return;
+            _pivot = value;
+            Moved();
+        }
     }
 
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set { _anchoredPosition = value; Moved(); }
+        set
+        {
+            if (_anchoredPosition == value) return;
+            _anchoredPosition = value;
+            Moved();
+        }
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set { _sizeDelta = value; Moved(); }
+        set
+        {
+            if (_sizeDelta == value) return;
+            _sizeDelta = value;
+            Moved();
+        }
     }
 
     /// <summary>Sets both anchors to one point.</summary>

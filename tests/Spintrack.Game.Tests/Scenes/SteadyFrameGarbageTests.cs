@@ -2,6 +2,7 @@ using System.Numerics;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Map;
 using Spintrack.Game.Track;
 
 namespace Spintrack.Game.Tests.Scenes;
@@ -10,9 +11,12 @@ public sealed class SteadyFrameGarbageTests
 {
     // The real game scene left running as a player leaves it: spinners knocking stickmen down, passing paddles and
     // dropping through the hole (labels, balance), a tap on the track every half second (speed-up, tap rings, the
-    // finger hint, praise words), no purchase. Once warmed, such frames make no garbage at all.
-    [Fact]
-    public void TrackFrames_OnceWarmed_AllocateNothingOnTheThread()
+    // finger hint, praise words), no purchase; or the island looked at meanwhile (sea, props, progress), the track
+    // earning behind it. Once warmed, such frames make no garbage at all.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SteadyFrames_OnceWarmed_AllocateNothingOnTheThread(bool onTheMap)
     {
         using var game = new GameHarness();
         game.UntilGameScene();
@@ -21,26 +25,34 @@ public sealed class SteadyFrameGarbageTests
         game.TapStartScreen();
         for (var i = 0; i < 4; i++) SpawnerTube.Instance!.SpawnNewSpinner(SpinnerTypes.x1, merged: false, removedB: null);
         Play(game, seconds: 90);
+        if (onTheMap)
+        {
+            MapMode.Instance!.BE_EnterMap();
+            Play(game, seconds: 30, taps: false);
+        }
 
+        // The harness keeps every log line in a list of its own; that list growing is not the game's doing.
+        game.Lines.EnsureCapacity(game.Lines.Count + 10_000);
         var income = Player.instance!.incomeCount + ScoreLogic.Instance!.Score;
         var words = WowWords.instance!.CurrentWord;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Play(game, seconds: 30);
+        Play(game, seconds: 30, taps: !onTheMap);
         var used = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(ScoreLogic.Instance.Score + Player.instance.incomeCount > income, "no income in the measured stretch");
         Assert.NotNull(words);
+        Assert.Equal(onTheMap, GameStateManager.instance!.isMapMode);
         Assert.Equal(0, used);
     }
 
-    private static void Play(GameHarness game, int seconds)
+    private static void Play(GameHarness game, int seconds, bool taps = true)
     {
         var host = game.Host;
         var track = new Vector2(game.Engine.Screen.Width / 2f, game.Engine.Screen.Height * 0.45f);
         for (var frame = 0; frame < seconds * 60; frame++)
         {
-            if (frame % 30 == 0) host.PointerDown(track);
-            else if (frame % 30 == 1) host.PointerUp(track);
+            if (taps && frame % 30 == 0) host.PointerDown(track);
+            else if (taps && frame % 30 == 1) host.PointerUp(track);
             host.Step();
         }
     }

@@ -70,4 +70,37 @@ public sealed class TouchAndHandTests
         hand.SetActive(false);
         Assert.False(click.isAutoClicking);
     }
+
+    [Fact]
+    public void FollowingHand_StaysOnThePointer_WhenThePointerOrItsParentMoves()
+    {
+        using var host = new HeadlessHost(new EngineOptions { EchoLog = false });
+        var e = host.Engine;
+        var canvas = new SceneObject(e, "Canvas").AddComponent<Canvas>();
+        var panel = new SceneObject(e, "Panel", canvas.Transform).AddComponent<RectTransform>();
+        panel.SizeDelta = new Vector2(600, 600);
+        var hand = new SceneObject(e, "Hand", panel.Transform).AddComponent<RectTransform>();
+        hand.SizeDelta = new Vector2(80, 80);
+        hand.SceneObject.AddComponent(new HandClick { hand = hand, followMouse = true });
+
+        void Near(Vector2 expected)
+        {
+            var at = hand.ScreenRect.Center;
+            Assert.True(Vector2.Distance(expected, at) < 0.01f, $"hand at {at}, pointer at {expected}");
+        }
+
+        host.PointerMove(new Vector2(100, 200));
+        host.Step();
+        Near(new Vector2(100, 200));
+        host.PointerMove(new Vector2(300, 700));
+        host.Step();
+        Near(new Vector2(300, 700));
+        // The parent moves under a still pointer: the hand is placed again.
+        panel.AnchoredPosition = new Vector2(-150, 90);
+        host.Step();
+        Near(new Vector2(300, 700));
+        e.Screen.Resize(1080, 1920);
+        host.Step();
+        Near(new Vector2(300, 700));
+    }
 }

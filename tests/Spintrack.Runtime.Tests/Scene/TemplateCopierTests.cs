@@ -12,9 +12,18 @@ public sealed class TemplateCopierTests
         public Holder? Partner;
         public List<Transform> Points = new();
         public List<float> Numbers = new();
+        public Vector3[] Corners = [];
+        public Transform[] Ends = [];
         public float Speed;
         public int Created;
+        // A copy made from inside this one's copy, when set.
+        public SceneObject? CopyOnCopied;
+        public SceneObject? MadeOnCopied;
         protected override void OnCreate() => Created++;
+        protected override void OnCopied()
+        {
+            if (CopyOnCopied is not null) MadeOnCopied = SceneObject.Instantiate(CopyOnCopied);
+        }
     }
 
     [Fact]
@@ -32,9 +41,15 @@ public sealed class TemplateCopierTests
         h.Partner = partner;
         h.Points.Add(model.Transform);
         h.Numbers.Add(3f);
+        h.Corners = [new Vector3(1, 2, 3)];
+        h.Ends = [model.Transform, outside.Transform];
         h.Speed = 4.5f;
+        var other = new SceneObject(host.Engine, "other", active: false);
+        other.AddComponent<Holder>().Inside = other.Transform;
+        partner.CopyOnCopied = other;
 
         var parent = new SceneObject(host.Engine, "parent");
+        SceneObject.Instantiate(other); // an earlier copy on this thread, whose tables the next copy takes up
         var copy = SceneObject.Instantiate(template, parent.Transform);
         var ch = copy.GetComponent<Holder>()!;
 
@@ -45,6 +60,13 @@ public sealed class TemplateCopierTests
         Assert.Same(copy.Transform.GetChild(0).SceneObject.GetComponent<Holder>(), ch.Partner);
         Assert.Same(ch.Inside, ch.Points[0]);
         Assert.NotSame(h.Numbers, ch.Numbers);
+        Assert.NotSame(h.Corners, ch.Corners);
+        Assert.Equal(h.Corners, ch.Corners);
+        Assert.Equal(new[] { ch.Inside!, outside.Transform }, ch.Ends);
+        // A copy made during the copy is remapped in its own right, and the outer copy's remapping still holds.
+        var made = ch.Partner!.MadeOnCopied!;
+        Assert.Same(made.Transform, made.GetComponent<Holder>()!.Inside);
+        Assert.Same(ch.Partner, copy.Transform.GetChild(0).SceneObject.GetComponent<Holder>());
         Assert.Equal(new Vector3(0, 2, 0), ch.Inside!.LocalPosition);
         // The template is inactive, so is the copy: nothing was created yet.
         Assert.Equal(0, ch.Created);
