@@ -43,19 +43,22 @@ public class GameRunTests
         Assert.Equal(files, Directory.GetFiles(dir.Data, "player_save.data*").Order().ToArray());
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
     [Theory]
-    [InlineData("INT", 130)]
-    [InlineData("TERM", 143)]
-    public void Signal_EndsAHeadlessRunLikeItsEnd_SavingWhatWasHeld(string signal, int expectedCode)
+    [InlineData(2, 130)]  // interrupt (Ctrl+C)
+    [InlineData(15, 143)] // terminate
+    public void Signal_EndsAHeadlessRunLikeItsEnd_SavingWhatWasHeld(int signal, int expectedCode)
     {
-        if (OperatingSystem.IsWindows()) return; // no kill command to send the signal with
+        if (OperatingSystem.IsWindows()) return; // no POSIX signals to send
         using var dir = new RunFolder();
         using var run = AppRunner.Start("--headless", "--autoplay", "--seconds", "36000", "--content", dir.Content, "--data-dir", dir.Data);
         // Running, but well inside the first second in which writes are held.
         var log = Path.Combine(dir.Data, "spintrack.log");
         var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!(File.Exists(log) && File.ReadAllText(log).Contains("Level_1 Start")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
-        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, run.Id.ToString()])) kill.WaitForExit();
+        Assert.Equal(0, SendSignal(run.Id, signal));
 
         var (code, output, error) = AppRunner.Finish(run);
 
