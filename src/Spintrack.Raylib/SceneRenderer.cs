@@ -27,7 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TubeBatch _tubeBatch = new();
     private readonly Func<MeshRenderer, int> _detailLevel;
     private readonly List<(float Depth, WorldLabel Label)> _labels = new();
-    private readonly Dictionary<string, byte[]> _labelText = new(StringComparer.Ordinal);
+    private byte[] _labelUtf8 = new byte[64];
     private Vector3[] _points = new Vector3[256];
     private float[] _widths = new float[256];
     private Color[] _colours = new Color[256];
@@ -349,18 +349,17 @@ public sealed class SceneRenderer : IDisposable
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     /// <summary>
-    /// UTF-8 bytes of a label's text, kept per text: the floating money labels cycle through a few amounts, so their
-    /// bytes are encoded once each.
+    /// UTF-8 bytes of a label's text, zero-terminated, in one buffer reused for every label: the floating money labels
+    /// show ever new amounts, and a buffer per text would be garbage as soon as the amount moved on.
     /// </summary>
     private byte[] Utf8Of(WorldLabel label)
     {
         var text = label.Text;
-        if (_labelText.TryGetValue(text, out var cached)) return cached;
-        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
-        System.Text.Encoding.UTF8.GetBytes(text, bytes);
-        if (_labelText.Count > 4096) _labelText.Clear();
-        _labelText[text] = bytes;
-        return bytes;
+        var needed = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_labelUtf8.Length < needed) _labelUtf8 = new byte[Math.Max(needed, _labelUtf8.Length * 2)];
+        var n = System.Text.Encoding.UTF8.GetBytes(text, _labelUtf8);
+        _labelUtf8[n] = 0;
+        return _labelUtf8;
     }
 
     private void EnsureScratch(int n)

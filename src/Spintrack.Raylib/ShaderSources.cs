@@ -112,19 +112,23 @@ internal static class ShaderSources
             vec3 game = vec3(world.x, world.y, -world.z);
             float g = 0.0;
             float s = 0.0;
+            // Falloffs as reciprocal squared reaches: short ahead of the spinner, a long streak behind it, and
+            // across the tube. Squared distances throughout, and one exponential per spinner.
+            float r2 = tubeRadius * tubeRadius;
+            float ahead = 1.0 / (0.36 * r2);
+            float behind = 1.0 / (2.56 * r2);
+            float across = 1.0 / (2.0 * r2);
             for (int i = 0; i < 20; i++)
             {
                 float light = _SpinnerLights[i].x;
                 if (_SpinnerPositions[i].w < 0.5 || light <= 0.0) continue;
                 vec3 d = game - _SpinnerPositions[i].xyz;
                 vec3 v = _SpinnerVelocities[i].xyz;
-                float speed = length(v);
-                vec3 dir = speed > 1e-5 ? v / speed : vec3(0.0, 0.0, 1.0);
+                float speed2 = dot(v, v);
+                vec3 dir = speed2 > 1e-10 ? v * inversesqrt(speed2) : vec3(0.0, 0.0, 1.0);
                 float along = dot(d, dir);
-                float across = length(d - along * dir);
-                // Short ahead of the spinner, a long streak behind it.
-                float reach = along >= 0.0 ? tubeRadius * 0.6 : tubeRadius * 1.6;
-                float fall = light * exp(-(along * along) / (reach * reach)) * exp(-(across * across) / (2.0 * tubeRadius * tubeRadius));
+                vec3 side = d - along * dir;
+                float fall = light * exp(-(along * along) * (along >= 0.0 ? ahead : behind) - dot(side, side) * across);
                 g = max(g, fall);
                 if (along < 0.0) s = max(s, fall);
             }
@@ -133,7 +137,7 @@ internal static class ShaderSources
             world += normal * tubeRadius * 0.35 * g;
             fragPosition = world;
             fragNormal = normal;
-            gl_Position = matProjection * matView * vec4(world, 1.0);
+            gl_Position = matProjection * (matView * vec4(world, 1.0));
         }
         """;
 
