@@ -81,6 +81,8 @@ public sealed class Spinner : Component
         if (assets?.mergeTransform is { } m) mergeTrans = m;
         anim = GetComponent<AnimationController>();
         _tube = SpawnerTube.Instance;
+        // Made with the spinner, not on its first pass through the end hole.
+        _hideModel = HideModel;
         if (model is not null)
         {
             if (model.ChildCount > 0) modelChild = model.GetChild(0);

@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private int _nextId = 1;
     private static readonly IComparer<RaycastHit> ByDistance = Comparer<RaycastHit>.Create(static (x, y) => x.Distance.CompareTo(y.Distance));
     private const int ContactsPerColliderReserve = 4;
+    private int _contactRoom;
     private Dictionary<ColliderPairKey, ColliderPair> _contacts = new();
     private Dictionary<ColliderPairKey, ColliderPair> _found = new();
     private readonly List<ColliderPair> _entered = new();
@@ -68,10 +69,16 @@ public sealed class PhysicsWorld : IEngineSystem
         if (c.Id == 0) c.Id = _nextId++;
         c.World = this;
         _registeredCount++;
-        // Room for a few contacts per collider up front, so the pair sets stop growing once play settles.
+        // Room for a few contacts per collider up front, so the pair sets stop growing once play settles. It is at
+        // least doubled when outgrown: colliders leaving and coming back (a stickman knocked down) while others join
+        // would otherwise grow both sets by a few entries at a time.
         var room = _registeredCount * ContactsPerColliderReserve;
-        _contacts.EnsureCapacity(room);
-        _found.EnsureCapacity(room);
+        if (room > _contactRoom)
+        {
+            _contactRoom = Math.Max(room, _contactRoom * 2);
+            _contacts.EnsureCapacity(_contactRoom);
+            _found.EnsureCapacity(_contactRoom);
+        }
         if (c.HasProxy) return; // left and came back before the list was compacted
         if (_proxyCount == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
         c.UpdateWorldShape();

@@ -250,4 +250,26 @@ public sealed class PhysicsWorldTriggerTests
         Assert.True(swept.Length > 100, $"only {swept.Length} events; the scene should be busier");
         Assert.Equal(brute.OrderBy(s => s, StringComparer.Ordinal), swept.OrderBy(s => s, StringComparer.Ordinal));
     }
+
+    // A stickman knocked down and back while others join the world: its coming back must not grow the contact sets a
+    // few entries at a time.
+    [Fact]
+    public void ColliderComingBack_WhileOthersJoin_RarelyGrowsTheContactSets()
+    {
+        using var host = TestHost.Create();
+        var comesBack = ShapeFactory.Make(host.Engine, "sphere", "stickman", Vector3.Zero).GetComponent<Collider>()!;
+        for (var i = 0; i < 8; i++) ShapeFactory.Make(host.Engine, "sphere", "resident", new Vector3(10f * (i + 1), 0, 0));
+        host.Step();
+        var growths = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            comesBack.Enabled = false;
+            ShapeFactory.Make(host.Engine, "sphere", "joiner", new Vector3(-10f * (i + 1), 0, 0));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            comesBack.Enabled = true;
+            if (GC.GetAllocatedBytesForCurrentThread() != before) growths++;
+        }
+        Assert.Equal(209, host.Engine.GetSystem<PhysicsWorld>().ColliderCount);
+        Assert.InRange(growths, 1, 6);
+    }
 }
