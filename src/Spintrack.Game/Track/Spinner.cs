@@ -83,6 +83,13 @@ public sealed class Spinner : Component
         _tube = SpawnerTube.Instance;
         // Made with the spinner, not on its first pass through the end hole.
         _hideModel = HideModel;
+        // Subscribed when the spinner is made (a purchase or a merge), not on its first frame on the track.
+        _subscribedPath = null;
+        if (path is not null)
+        {
+            path.PathChanged += OnPathChanged;
+            _subscribedPath = path;
+        }
         if (model is not null)
         {
             if (model.ChildCount > 0) modelChild = model.GetChild(0);
@@ -94,10 +101,12 @@ public sealed class Spinner : Component
     protected override void OnFirstFrame()
     {
         SetIncomeValue();
-        if (path is not null)
+        // The path may have been given after the spinner was made.
+        if (!ReferenceEquals(path, _subscribedPath))
         {
-            path.PathChanged += OnPathChanged;
+            if (_subscribedPath is not null) _subscribedPath.PathChanged -= OnPathChanged;
             _subscribedPath = path;
+            if (path is not null) path.PathChanged += OnPathChanged;
         }
     }
 
