@@ -45,6 +45,16 @@ public static class ShortNumberFormat
 
     private static readonly string?[] CountdownTexts = new string?[60 * 60];
 
+    /// <summary>
+    /// Makes the texts of a countdown of <paramref name="seconds"/> (within the hour) ahead, so that the countdown
+    /// then counts down without making one each new second.
+    /// </summary>
+    public static void PrepareCountdown(double seconds)
+    {
+        var last = (int)Math.Min(Math.Max(seconds, 0), CountdownTexts.Length - 1);
+        for (var s = 0; s <= last; s++) Countdown(s / 60, s % 60);
+    }
+
     /// <summary>An upgrade level "LVL 3".</summary>
     public static string UpgradeLevel(int level) => "LVL " + level.ToString(Invariant);
 

@@ -25,6 +25,7 @@ public sealed class Timer : Component
         durationMax = durationMax_;
         duration = durationMax_;
         timeValue = timeValue.AddSeconds(durationMax_);
+        ShortNumberFormat.PrepareCountdown(timeValue.Minute * 60 + timeValue.Second);
         Draw(Format(timeValue));
     }
 
