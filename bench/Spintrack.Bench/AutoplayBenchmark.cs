@@ -17,7 +17,8 @@ namespace Spintrack.Bench;
 /// wall time, from the first scene to the end), against a baseline in the same run: the same executable started
 /// for a single headless frame, i.e. its launch. Then, in this process, the real game played by the autoplayer
 /// for ten minutes: managed bytes per frame, over the frames that built or switched no scene, and over the track
-/// frames among them (no purchase on the panel or the map, no spinner placed).
+/// frames among them (no purchase on the panel or the map, no spinner placed, not the first frame of a new scene,
+/// whose first-frame calls finish building it, and no switch to or from the island).
 /// </summary>
 public static class AutoplayBenchmark
 {
@@ -40,7 +41,8 @@ public static class AutoplayBenchmark
 
         var bytes = SteadyBytes(60 * 60 * 10);
         Console.WriteLine($"in this process, 10 min of autoplay: {bytes.AllBytes:F1} B per frame over {bytes.Frames} frames without a scene change, " +
-                          $"{bytes.TrackBytes:F1} B per track frame over {bytes.TrackFrames} (no purchase on the panel or the map, no spinner placed), " +
+                          $"{bytes.TrackBytes:F1} B per track frame over {bytes.TrackFrames} (no purchase on the panel or the map, no spinner placed, " +
+                          $"not a new scene's first frame, no switch to or from the island), " +
                           $"{bytes.TrackFramesAllocating} of them allocating");
         Console.WriteLine($"  target: 0 B per track frame ({(bytes.TrackBytes < 1 ? "met" : "NOT met")})");
     }
@@ -52,26 +54,37 @@ public static class AutoplayBenchmark
         var data = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var host = new HeadlessHost(new EngineOptions { DataFolder = data, Seed = 1, EchoLog = false });
+            // Preference and save writes held for a second, as the executable holds them: without, every tile bought
+            // would rewrite the preferences file inside its frame, which the game never does.
+            using var host = new HeadlessHost(new EngineOptions { DataFolder = data, Seed = 1, EchoLog = false, HoldWritesFor = TimeSpan.FromSeconds(1) });
             var engine = host.Engine;
             ShippedLevel.Install(engine);
             var player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>();
             engine.Scenes.LoadScene(SceneIndices.Boot);
             var scenes = engine.Scenes;
             long steady = 0, steadyBytes = 0, track = 0, trackBytes = 0, allocating = 0;
+            var sceneIsNew = true;
             for (var i = 0; i < frames; i++)
             {
                 var loaded = scenes.LoadedScenes.Count;
                 var active = scenes.ActiveScene;
                 var bought = Bought(player.Purchases);
                 var placed = Placed();
+                var island = OnTheIsland();
                 var start = GC.GetAllocatedBytesForCurrentThread();
                 host.Step();
                 var used = GC.GetAllocatedBytesForCurrentThread() - start;
-                if (scenes.LoadedScenes.Count != loaded || !ReferenceEquals(scenes.ActiveScene, active)) continue;
+                if (scenes.LoadedScenes.Count != loaded || !ReferenceEquals(scenes.ActiveScene, active))
+                {
+                    sceneIsNew = true;
+                    continue;
+                }
                 steady++;
                 steadyBytes += used;
+                var firstOfScene = sceneIsNew;
+                sceneIsNew = false;
                 if (Bought(player.Purchases) != bought || Placed() != placed || GameStateManager.IsSwitchingLevel) continue;
+                if (firstOfScene || OnTheIsland() != island) continue;
                 track++;
                 trackBytes += used;
                 if (used > 0) allocating++;
@@ -91,6 +104,8 @@ public static class AutoplayBenchmark
         if (MapMode.Instance is { } map) n += IslandProgress.ActiveTiles(map) + IslandProgress.BoughtProps(map);
         return n;
     }
+
+    private static bool OnTheIsland() => MapMode.Instance?.IsShown ?? false;
 
     private static int Placed()
     {

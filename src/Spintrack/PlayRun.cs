@@ -40,6 +40,7 @@ public static class PlayRun
         var startIndex = setup.FirstScene;
         var wall = Stopwatch.StartNew();
         var exitCode = 0;
+        using var signals = QuitOnSignal.Install(engine);
 
         if (options.Headless)
         {
@@ -80,13 +81,14 @@ public static class PlayRun
 
         if (options.ReportFile is { } report) RunReport.Write(report, engine, wall.Elapsed.TotalSeconds, setup.Autoplayer);
         if (options.Headless) Console.WriteLine(RunSummary.Line(engine, wall.Elapsed.TotalSeconds));
-        return exitCode;
+        return signals.Received != 0 ? signals.ExitCode : exitCode;
     }
 
     /// <summary>
     /// Steps until <paramref name="seconds"/> of game time have passed, with a progress bar on a terminal for long
     /// runs. Game time stands still behind full-screen advertisements and the first-time tutorial; a run whose game
-    /// time stalls ends all the same once its frames add up to twice its length and a minute.
+    /// time stalls ends all the same once its frames add up to twice its length and a minute. A quit (a signal) ends it
+    /// early.
     /// </summary>
     private static void RunHeadless(HeadlessHost host, double seconds, bool showProgress)
     {
@@ -94,9 +96,10 @@ public static class PlayRun
         var time = host.Engine.Time;
         var stall = 2 * seconds + 60;
         using var bar = ProgressBar.OnTerminal(showProgress);
-        while (time.Time < seconds - 1e-6 && time.UnscaledTime < stall)
+        var engine = host.Engine;
+        while (time.Time < seconds - 1e-6 && time.UnscaledTime < stall && !engine.QuitRequested)
         {
-            for (var i = 0; i < ChunkFrames && time.Time < seconds - 1e-6 && time.UnscaledTime < stall; i++) host.Step();
+            for (var i = 0; i < ChunkFrames && time.Time < seconds - 1e-6 && time.UnscaledTime < stall && !engine.QuitRequested; i++) host.Step();
             bar.Report(Math.Min(time.Time, seconds), seconds);
         }
     }

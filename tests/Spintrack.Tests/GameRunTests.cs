@@ -43,6 +43,31 @@ public class GameRunTests
         Assert.Equal(files, Directory.GetFiles(dir.Data, "player_save.data*").Order().ToArray());
     }
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    [Theory]
+    [InlineData(2, 130)]  // interrupt (Ctrl+C)
+    [InlineData(15, 143)] // terminate
+    public void Signal_EndsAHeadlessRunLikeItsEnd_SavingWhatWasHeld(int signal, int expectedCode)
+    {
+        if (OperatingSystem.IsWindows()) return; // no POSIX signals to send
+        using var dir = new RunFolder();
+        using var run = AppRunner.Start("--headless", "--autoplay", "--seconds", "36000", "--content", dir.Content, "--data-dir", dir.Data);
+        // Running, but well inside the first second in which writes are held.
+        var log = Path.Combine(dir.Data, "spintrack.log");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("Level_1 Start")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+        Assert.Equal(0, SendSignal(run.Id, signal));
+
+        var (code, output, error) = AppRunner.Finish(run);
+
+        Assert.True(code == expectedCode, $"exit {code}: {output}{error}");
+        Assert.StartsWith("level ", output.Trim());
+        Assert.True(File.Exists(Path.Combine(dir.Data, "player_save.data")), "the save was written on the way out");
+        Assert.Contains("Achievement:", File.ReadAllText(Path.Combine(dir.Data, "analytics.jsonl")));
+    }
+
     [Fact]
     public void Autoplay_HalfAnHourFromAFreshStart_ReachesLevelTwoOrLater()
     {

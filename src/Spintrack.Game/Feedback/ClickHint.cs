@@ -15,6 +15,12 @@ public sealed class ClickHint : Component
     /// <summary>How far in front of <see cref="_cam"/> the marker's burst plays, in world units.</summary>
     public const float BurstDistance = 5f;
 
+    /// <summary>
+    /// Markers copied when the scene is built: a marker lives three seconds, and six taps a second (the autoplayer's
+    /// pace, a player drumming) keep about eighteen alive. More are copied when needed.
+    /// </summary>
+    public const int PrebuiltMarkers = 24;
+
     /// <summary>The canvas on which markers are placed.</summary>
     public Canvas? _canves;
 
@@ -37,6 +43,8 @@ public sealed class ClickHint : Component
     // Markers whose life is over, switched off under the parent, waiting to be used again: a tap every few frames
     // (the autoplayer, a player drumming on the track) then makes no new objects.
     private readonly Stack<HintUi> _putAway = new();
+    // Copies made with the scene and never used yet (they need no restoring).
+    private readonly Stack<SceneObject> _spare = new();
     private Action<HintUi>? _putAwayMarker;
     private int _totalClicks;
 
@@ -50,6 +58,9 @@ public sealed class ClickHint : Component
             Engine.Log.Warning($"ClickHint: _targetClicks {_targetClicks} is below 1; using 1");
             _targetClicks = 1;
         }
+        var parent = _parent ?? _canves?.RectTransform;
+        if (_hintTemplate is null || parent is null || parent.IsDestroyed) return;
+        for (var i = 0; i < PrebuiltMarkers; i++) _spare.Push(CopyTemplate(parent));
     }
 
     protected override void OnFrame()
@@ -101,8 +112,23 @@ public sealed class ClickHint : Component
 
     private SceneObject NewMarker(RectTransform parent)
     {
+        while (_spare.TryPop(out var spare))
+        {
+            if (spare.IsDestroyed || spare.ActiveSelf || spare.Transform.Parent != parent.Transform) continue;
+            spare.Transform.SetAsLastSibling();
+            return spare;
+        }
+        return CopyTemplate(parent);
+    }
+
+    private SceneObject CopyTemplate(RectTransform parent)
+    {
         var marker = SceneObject.Instantiate(_hintTemplate!, parent.Transform);
-        if (marker.GetComponent<HintUi>() is { } ui) ui.PutAway = _putAwayMarker ??= _putAway.Push;
+        if (marker.GetComponent<HintUi>() is { } ui)
+        {
+            ui.PutAway = _putAwayMarker ??= _putAway.Push;
+            ui.Prepare();
+        }
         return marker;
     }
 }

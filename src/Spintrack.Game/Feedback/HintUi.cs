@@ -40,11 +40,12 @@ public sealed class HintUi : Component
 
     protected override void OnCreate()
     {
-        // Delegates and tweens of this marker's own (a copy must not call back into the one it was copied from).
-        _fade = null;
-        _endOfLife = null;
-        _grow = null;
-        _fadeOut = null;
+        // Delegates and tweens of this marker's own (a copy must not call back into the one it was copied from);
+        // those made by Prepare on this very marker are kept.
+        if (!ReferenceEquals(_fade?.Target, this)) _fade = null;
+        if (!ReferenceEquals(_endOfLife?.Target, this)) _endOfLife = null;
+        if (!ReferenceEquals(_grow?.Target, circle?.Transform)) _grow = null;
+        if (!ReferenceEquals(_fadeOut?.Target, circle)) _fadeOut = null;
         // The look as copied from the template, for the next use of a pooled marker.
         if (circle is not null)
         {
@@ -65,6 +66,19 @@ public sealed class HintUi : Component
         }
         effect?.SceneObject.SetActive(true);
         Invoke(_endOfLife ??= EndOfLife, LifeSeconds);
+    }
+
+    /// <summary>
+    /// Makes the marker's delegates and its parked grow and fade before its first use, so that the tap that first
+    /// shows it makes none. Called on a copy that was never active.
+    /// </summary>
+    public void Prepare()
+    {
+        _fade ??= Fade;
+        _endOfLife ??= EndOfLife;
+        if (circle is null) return;
+        _grow ??= Engine.Tweens.Scale(circle.Transform, RingScale, GrowSeconds).WithEase(Ease.OutBack).WhenComplete(_fade).Parked();
+        _fadeOut ??= Engine.Tweens.Fade(circle, 0f, FadeSeconds).Parked();
     }
 
     /// <summary>Gives a marker that was put away the template's ring and burst again; it starts over when activated.</summary>

@@ -73,6 +73,13 @@ public sealed class Tile : Component
 
     private PropertyTween<Quaternion>? _flip;
 
+    // Made with the tile and replayed: the price growing in, the settle after the bounce, and the tilt when a
+    // neighbour lands. Landing happens in a frame of its own, well after the purchase.
+    private PropertyTween<Vector3>? _priceGrow;
+    private PropertyTween<float>? _settleDown, _settleUp;
+    private PropertyTween<Quaternion>? _tiltAway, _tiltBack;
+    private string? _activeKey, _boughtKey;
+
     /// <summary>The tile counters, kept for the run of the app (they outlive reloads of the game scene).</summary>
     private sealed class Counters
     {
@@ -94,14 +101,17 @@ public sealed class Tile : Component
         set => Engine.Current.RunState<Counters>().allTiles = value;
     }
 
-    public string ActiveKey => ActiveKeyPrefix + _id.ToString(CultureInfo.InvariantCulture);
-    public string BoughtKey => BoughtKeyPrefix + _id.ToString(CultureInfo.InvariantCulture);
+    public string ActiveKey => _activeKey ?? ActiveKeyPrefix + _id.ToString(CultureInfo.InvariantCulture);
+    public string BoughtKey => _boughtKey ?? BoughtKeyPrefix + _id.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnCreate()
     {
         allTiles += 1;
         onActive += MapProgress;
         _id = Transform.SiblingIndex;
+        _activeKey = ActiveKeyPrefix + _id.ToString(CultureInfo.InvariantCulture);
+        _boughtKey = BoughtKeyPrefix + _id.ToString(CultureInfo.InvariantCulture);
+        MakeTweens();
         SetColor(_desactivationColor);
         if (_price is not null)
         {
@@ -152,8 +162,40 @@ public sealed class Tile : Component
             canBeBought = true;
             return;
         }
-        Engine.Tweens.Scale(_price, 1f, PriceGrowSeconds).WithEase(Ease.OutBack).WithDelay(PriceDelay)
+        // Asked again while the price still grows, a second growth runs on top of the first, as it always has.
+        if (_priceGrow is { IsActive: false }) _priceGrow.Restart();
+        else GrowPrice();
+    }
+
+    private PropertyTween<Vector3> GrowPrice() =>
+        Engine.Tweens.Scale(_price!, 1f, PriceGrowSeconds).WithEase(Ease.OutBack).WithDelay(PriceDelay)
             .WhenComplete(() => canBeBought = true);
+
+    private void MakeTweens()
+    {
+        if (_price is not null) _priceGrow = GrowPrice().Parked();
+        if (_offset is not null) MakeSettle(_offset);
+        if (_pivot is not null) MakeTilt(_pivot);
+    }
+
+    private void MakeSettle(Transform offset)
+    {
+        _settleDown = Engine.Tweens.LocalMoveY(offset, 0f, 0.1f).WithEase(Ease.OutSine).Parked();
+        _settleUp = Engine.Tweens.LocalMoveY(offset, 0f, 0.1f).WithEase(Ease.InSine).WithDelay(0.1f).Parked();
+    }
+
+    private void MakeTilt(Transform pivot)
+    {
+        _tiltAway = Engine.Tweens.Rotate(pivot, Quaternion.Identity, 0.1f).WithEase(Ease.OutSine).Parked();
+        _tiltBack = Engine.Tweens.Rotate(pivot, Quaternion.Identity, 0.1f).WithEase(Ease.InSine).WithDelay(0.1f).Parked();
+    }
+
+    /// <summary>Tilts the pivot by <paramref name="eulerDegrees"/> and back, as when a neighbour lands.</summary>
+    private void Tilt(Vector3 eulerDegrees)
+    {
+        if (!ReferenceEquals(_tiltAway?.Target, _pivot)) MakeTilt(_pivot!);
+        _tiltAway!.Restart(Quaternion.Normalize(EulerMath.FromEuler(eulerDegrees)));
+        _tiltBack!.Restart(Quaternion.Identity);
     }
 
     /// <summary>Buys the tile when the balance covers its price; otherwise the tile shakes.</summary>
@@ -195,8 +237,9 @@ public sealed class Tile : Component
         }
         if (_offset is not null)
         {
-            Engine.Tweens.LocalMoveY(_offset, -0.25f * m, 0.1f).WithEase(Ease.OutSine);
-            Engine.Tweens.LocalMoveY(_offset, 0f, 0.1f).WithEase(Ease.InSine).WithDelay(0.1f);
+            if (!ReferenceEquals(_settleDown?.Target, _offset)) MakeSettle(_offset);
+            _settleDown!.Restart(-0.25f * m);
+            _settleUp!.Restart(0f);
         }
         foreach (var n in _neighbours)
         {
@@ -207,8 +250,7 @@ public sealed class Tile : Component
             var away = n.Transform.Position - Transform.Position;
             if (away.LengthSquared() < 1e-12f) continue;
             var axis = Vector3.Cross(Vector3.Normalize(away), Up);
-            Engine.Tweens.Rotate(pivot, axis * 10f * m, 0.1f).WithEase(Ease.OutSine);
-            Engine.Tweens.Rotate(pivot, Vector3.Zero, 0.1f).WithEase(Ease.InSine).WithDelay(0.1f);
+            n.Tilt(axis * 10f * m);
         }
     }
 

@@ -274,22 +274,47 @@ public sealed class Spinner : Component
         if (modelChild is not null) modelChild.EulerAngles = ShowCaseEuler;
         transparentSphere?.SetActive(true);
 
+        // The landing's tweens, callback and routine body are made now, in the frame of the merge, and played when
+        // the show-case is over.
+        var tweens = Engine.Tweens;
+        var childReset = modelChild is null ? null : tweens.LocalRotate(modelChild, Quaternion.Identity, ChildResetSeconds).Parked();
+        var turn = tweens.Rotate(Transform, Quaternion.Identity, LandingSeconds).Parked();
+        Action landed = () => Landed(removedB);
+        PropertyTween<Vector3>? grow = null, settle = null;
+        if (model is not null)
+        {
+            grow = tweens.Scale(model, modelLocalScale, LandingSeconds).Parked();
+            settle = tweens.LocalMove(model, modelLocalPosition, LandingSeconds).WhenComplete(landed).Parked();
+        }
+        var land = COR_Land(removedB.Transform);
+
         yield return ShowCaseWait;
         if (!removedB.IsMergable) yield return new WaitUntil(() => removedB.IsMergable);
         yield return LandingWait;
 
-        var tweens = Engine.Tweens;
         Transform.Position = removedB.Transform.Position;
         trailRender?.Clear(); // the root jumped under the merge point: no ribbon across the lawn
         if (model is not null) model.Position = mergeTrans?.Position ?? mergePoint;
-        if (modelChild is not null) tweens.LocalRotate(modelChild, Quaternion.Identity, ChildResetSeconds);
+        if (modelChild is not null)
+        {
+            if (ReferenceEquals(childReset?.Target, modelChild)) childReset!.Restart();
+            else tweens.LocalRotate(modelChild, Quaternion.Identity, ChildResetSeconds);
+        }
         if (path is { HasPath: true })
-            tweens.Rotate(Transform, path.GetRotationAtDistance(removedB.distanceTravelled, endOfPathInstruction), LandingSeconds);
+            turn.Restart(Quaternion.Normalize(path.GetRotationAtDistance(removedB.distanceTravelled, endOfPathInstruction)));
         transparentSphere?.SetActive(false);
-        if (model is not null) tweens.Scale(model, modelLocalScale, LandingSeconds);
-        StartRoutine(COR_Land(removedB.Transform));
-        if (model is not null) tweens.LocalMove(model, modelLocalPosition, LandingSeconds).WhenComplete(() => Landed(removedB));
-        else Landed(removedB);
+        if (model is not null)
+        {
+            if (ReferenceEquals(grow?.Target, model)) grow!.Restart(modelLocalScale);
+            else tweens.Scale(model, modelLocalScale, LandingSeconds);
+        }
+        StartRoutine(land);
+        if (model is not null)
+        {
+            if (ReferenceEquals(settle?.Target, model)) settle!.Restart(modelLocalPosition);
+            else tweens.LocalMove(model, modelLocalPosition, LandingSeconds).WhenComplete(landed);
+        }
+        else landed();
     }
 
     private void Landed(Spinner removedB)

@@ -63,4 +63,15 @@ public static class TweenOptions
         tween.AddCompletionCallback(callback);
         return tween;
     }
+
+    /// <summary>
+    /// Stops a tween just made before it first moves, to be played later with <see cref="Tween.Restart"/>: an effect
+    /// a component shows later in its life is made with the component, not in the frame it is shown.
+    /// </summary>
+    public static T Parked<T>(this T tween) where T : Tween
+    {
+        if (tween.HasStarted) throw new InvalidOperationException("A tween that has started cannot be parked.");
+        tween.Kill();
+        return tween;
+    }
 }

@@ -28,56 +28,31 @@ public sealed class RectTransform : Component, IHasAnchoredPosition
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set
-        {
-            if (_anchorMin == value) return;
-            _anchorMin = value;
-            Moved();
-        }
+        set => Set(ref _anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set
-        {
-            if (_anchorMax == value) return;
-            _anchorMax = value;
-            Moved();
-        }
+        set => Set(ref _anchorMax, value);
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set
-        {
-            if (_pivot == value) return;
-            _pivot = value;
-            Moved();
-        }
+        set => Set(ref _pivot, value);
     }
 
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set
-        {
-            if (_anchoredPosition == value) return;
-            _anchoredPosition = value;
-            Moved();
-        }
+        set => Set(ref _anchoredPosition, value);
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set
-        {
-            if (_sizeDelta == value) return;
-            _sizeDelta = value;
-            Moved();
-        }
+        set => Set(ref _sizeDelta, value);
     }
 
     /// <summary>Sets both anchors to one point.</summary>
@@ -243,6 +218,14 @@ public sealed class RectTransform : Component, IHasAnchoredPosition
     private void Moved()
     {
         if (SceneObject is not null) Engine.LayoutEpoch++;
+    }
+
+    // A value given again changes nothing, so it does not move the epoch either.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        Moved();
     }
 
     protected override void OnCopied() => _layoutEpoch = -1;

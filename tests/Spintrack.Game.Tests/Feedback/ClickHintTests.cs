@@ -87,6 +87,23 @@ public sealed class ClickHintTests
     }
 
     [Fact]
+    public void MarkersCopiedWithTheScene_ServeABurstOfTaps_ThenMoreAreCopied()
+    {
+        using var f = new FeedbackFixture(targetClicks: 1000);
+        var children = f.MarkerParent.ChildCount;
+        for (var i = 0; i < ClickHint.PrebuiltMarkers; i++) f.Host.Tap(TapPoint);
+        Assert.Equal(ClickHint.PrebuiltMarkers, f.Markers().Count);
+        Assert.Equal(children, f.MarkerParent.ChildCount);
+        // Each shows as a fresh copy would: its ring grows from the template's size.
+        f.Seconds(0.5);
+        Assert.All(f.Markers(), m => Assert.Equal(HintUi.RingScale, m.circle!.Transform.LocalScale.X, 3));
+
+        f.Host.Tap(TapPoint);
+        Assert.Equal(ClickHint.PrebuiltMarkers + 1, f.Markers().Count);
+        Assert.Equal(children + 1, f.MarkerParent.ChildCount);
+    }
+
+    [Fact]
     public void TargetClicksBelowOne_CountsAsOne_SoTheFingerWaitsForATap()
     {
         using var f = new FeedbackFixture(targetClicks: 0);

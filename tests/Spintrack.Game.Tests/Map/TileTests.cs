@@ -129,6 +129,29 @@ public class TileTests
         Assert.Equal(0f, tile._offset.LocalPosition.Y, 3);
     }
 
+    [Fact]
+    public void Landing_AfterThePurchaseFrame_MakesNoGarbage()
+    {
+        using var f = new MapFixture();
+        var tile = f.AddTile(0, 0);
+        f.AddTile(2.2f, 0);
+        f.AddTile(-2.2f, 0);
+        f.Start();
+        tile.ActiveTile(1f);
+        f.Seconds(1);
+
+        // Bought again (a prop over it): the purchase frame makes the flip; landing, settling and the neighbours'
+        // tilts replay what the tile and its neighbours made when they were built.
+        tile.ActiveTile(1.5f);
+        f.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Seconds(1);
+        var used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(Vector3.Dot(tile._pivot!.Up, Up) > 0.9999f, "the tile has landed");
+        Assert.Equal(0, used);
+    }
+
     [Theory]
     [InlineData(500L, "500")]
     [InlineData(1500L, "1.5K")]
