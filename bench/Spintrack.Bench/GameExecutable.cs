@@ -15,7 +15,10 @@ internal static class GameExecutable
     public const string OverrideVariable = "SPINTRACK_EXE";
     private static string? _path;
 
-    public readonly record struct Outcome(double ProcessSeconds, double GameSeconds, double WallSeconds, long Frames, int Level);
+    /// <param name="FirstFrameSeconds">For a window run, the launch to the first frame shown as the game's log tells it
+    /// (NaN when it does not).</param>
+    public readonly record struct Outcome(double ProcessSeconds, double GameSeconds, double WallSeconds, long Frames, int Level,
+        double FirstFrameSeconds = double.NaN);
 
     public static string Path => _path ??= Environment.GetEnvironmentVariable(OverrideVariable) is { Length: > 0 } given
         ? given
@@ -29,13 +32,15 @@ internal static class GameExecutable
         var data = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N"));
         var report = System.IO.Path.Combine(data, "report.json");
         var headless = arguments.Contains("--headless");
-        var all = headless ? [.. arguments, "--data-dir", data, "--report", report] : arguments;
+        // Every run but the bare runtime start gets a fresh data folder: none reads or writes the user's.
+        var all = headless ? [.. arguments, "--data-dir", data, "--report", report]
+            : arguments.Contains("--help") ? arguments : [.. arguments, "--data-dir", data];
         try
         {
             var clock = Stopwatch.StartNew();
             Execute(Path, all);
             var seconds = clock.Elapsed.TotalSeconds;
-            if (!headless) return new Outcome(seconds, 0, seconds, 0, 0);
+            if (!headless) return new Outcome(seconds, 0, seconds, 0, 0, FirstFrame(System.IO.Path.Combine(data, "spintrack.log")));
             using var json = JsonDocument.Parse(File.ReadAllBytes(report));
             var r = json.RootElement;
             return new Outcome(seconds, r.GetProperty("gameSeconds").GetDouble(), r.GetProperty("wallSeconds").GetDouble(),
@@ -47,13 +52,27 @@ internal static class GameExecutable
         }
     }
 
+    private static double FirstFrame(string log)
+    {
+        if (!File.Exists(log)) return double.NaN;
+        foreach (var line in File.ReadLines(log))
+        {
+            var at = line.IndexOf(Spintrack.Raylib.WindowHost.FirstFrameLog, StringComparison.Ordinal);
+            if (at < 0) continue;
+            var rest = line[(at + Spintrack.Raylib.WindowHost.FirstFrameLog.Length)..].Split(' ')[0];
+            if (double.TryParse(rest, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s)) return s;
+        }
+        return double.NaN;
+    }
+
     /// <summary>Medians over <paramref name="runs"/> fresh processes.</summary>
     public static Outcome Median(int runs, params string[] arguments)
     {
         var all = new List<Outcome>();
         for (var i = 0; i < runs; i++) all.Add(Run(arguments));
         static double Mid(IEnumerable<double> v) { var s = v.Order().ToArray(); return s[s.Length / 2]; }
-        return new Outcome(Mid(all.Select(o => o.ProcessSeconds)), all[0].GameSeconds, Mid(all.Select(o => o.WallSeconds)), all[0].Frames, all[0].Level);
+        return new Outcome(Mid(all.Select(o => o.ProcessSeconds)), all[0].GameSeconds, Mid(all.Select(o => o.WallSeconds)), all[0].Frames, all[0].Level,
+            Mid(all.Select(o => o.FirstFrameSeconds)));
     }
 
     /// <summary>Publishes a project of the repository for this machine's runtime (precompiled) and returns its executable.</summary>

@@ -86,8 +86,10 @@ public static class WindowBenchmark
         var shotFile = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N") + ".png");
         var launch = GameExecutable.Median(5, "--screenshot", shotFile, "--seconds", "0.0167", "--ads", "none");
         File.Delete(shotFile);
+        var first = launch.FirstFrameSeconds;
         Console.WriteLine($"launch: window, first frame, screenshot and exit {launch.ProcessSeconds:F3} s (runtime start alone {runtime.ProcessSeconds:F3} s); " +
-                          $"target <= 0.30 s to the first drawn frame ({(launch.ProcessSeconds <= 0.30 ? "met" : "NOT met, upper bound: it includes the PNG and the exit")})");
+                          $"first frame shown {first:F3} s after the process started (the game's log); " +
+                          $"target <= 0.30 s to the first drawn frame ({(first <= 0.30 ? "met" : "NOT met")})");
     }
 
     // The hand-written frame taps like the game's frame does.

@@ -1,11 +1,14 @@
 using System.Buffers.Binary;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Spintrack.Raylib;
 
 /// <summary>
 /// Reads the full symbol table (.symtab) of a 64-bit little-endian ELF shared object, so functions the library keeps
-/// to itself can be found by name: their address is the library's load base plus the symbol's value.
+/// to itself can be found by name: their address is the library's load base plus the symbol's value. Only the
+/// section headers, the symbol table and its string table are read, and names are compared as bytes, so a library of
+/// some megabytes with thousands of symbols costs little at start-up.
 /// </summary>
 internal static class ElfSymbols
 {
@@ -15,38 +18,62 @@ internal static class ElfSymbols
     public static Dictionary<string, ulong> Find(string path, IReadOnlyCollection<string> names)
     {
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
-        var data = File.ReadAllBytes(path);
-        var span = data.AsSpan();
-        if (data.Length < 64 || span[0] != 0x7F || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F'
-            || span[4] != 2 || span[5] != 1)
+        using var file = File.OpenHandle(path);
+        var length = RandomAccess.GetLength(file);
+        var header = Read(file, 0, 64, length);
+        if (header is null || header[0] != 0x7F || header[1] != (byte)'E' || header[2] != (byte)'L' || header[3] != (byte)'F'
+            || header[4] != 2 || header[5] != 1)
             return found; // not a 64-bit little-endian ELF file
-        var shoff = (long)BinaryPrimitives.ReadUInt64LittleEndian(span[0x28..]);
-        int shentsize = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3A..]);
-        int shnum = BinaryPrimitives.ReadUInt16LittleEndian(span[0x3C..]);
-        for (var s = 0; s < shnum; s++)
+        var shoff = (long)BinaryPrimitives.ReadUInt64LittleEndian(header.AsSpan(0x28));
+        int shentsize = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(0x3A));
+        int shnum = BinaryPrimitives.ReadUInt16LittleEndian(header.AsSpan(0x3C));
+        if (shentsize < 0x40) return found;
+        var sections = Read(file, shoff, (long)shnum * shentsize, length);
+        if (sections is null) return found;
+        var wanted = names.Select(n => (Name: n, Bytes: Encoding.ASCII.GetBytes(n))).ToArray();
+        for (var s = 0; s < shnum && found.Count < wanted.Length; s++)
         {
-            var sh = Section(span, shoff + (long)s * shentsize);
-            if (sh.Type != SymTab || sh.EntrySize < 24) continue;
-            var strings = Section(span, shoff + (long)sh.Link * shentsize);
-            for (var off = sh.Offset; off + 24 <= sh.Offset + sh.Size && off + 24 <= data.Length; off += sh.EntrySize)
+            var sh = Section(sections, s * shentsize);
+            if (sh.Type != SymTab || sh.EntrySize < 24 || sh.Link >= shnum) continue;
+            var strings = Section(sections, (int)sh.Link * shentsize);
+            var symbols = Read(file, sh.Offset, sh.Size, length);
+            var text = Read(file, strings.Offset, strings.Size, length);
+            if (symbols is null || text is null) continue;
+            for (long off = 0; off + 24 <= symbols.Length; off += sh.EntrySize)
             {
-                var nameOff = BinaryPrimitives.ReadUInt32LittleEndian(span[(int)off..]);
-                var value = BinaryPrimitives.ReadUInt64LittleEndian(span[(int)(off + 8)..]);
-                if (value == 0) continue;
-                var start = strings.Offset + nameOff;
-                if (start >= data.Length) continue;
-                var end = span[(int)start..].IndexOf((byte)0);
+                var entry = symbols.AsSpan((int)off, 24);
+                var value = BinaryPrimitives.ReadUInt64LittleEndian(entry[8..]);
+                var nameOff = BinaryPrimitives.ReadUInt32LittleEndian(entry);
+                if (value == 0 || nameOff >= text.Length) continue;
+                var rest = text.AsSpan((int)nameOff);
+                var end = rest.IndexOf((byte)0);
                 if (end <= 0) continue;
-                var name = Encoding.ASCII.GetString(span.Slice((int)start, end));
-                if (names.Contains(name)) found.TryAdd(name, value);
+                var name = rest[..end];
+                foreach (var (wantedName, bytes) in wanted)
+                    if (name.SequenceEqual(bytes)) found.TryAdd(wantedName, value);
             }
         }
         return found;
     }
 
-    private static SectionHeader Section(ReadOnlySpan<byte> span, long at)
+    /// <summary><paramref name="count"/> bytes at <paramref name="offset"/>, or null when they lie outside the file.</summary>
+    private static byte[]? Read(SafeFileHandle file, long offset, long count, long length)
     {
-        var h = span[(int)at..];
+        if (offset < 0 || count < 0 || count > int.MaxValue || offset + count > length) return null;
+        var buffer = new byte[count];
+        var done = 0;
+        while (done < buffer.Length)
+        {
+            var n = RandomAccess.Read(file, buffer.AsSpan(done), offset + done);
+            if (n <= 0) return null;
+            done += n;
+        }
+        return buffer;
+    }
+
+    private static SectionHeader Section(byte[] table, int at)
+    {
+        var h = table.AsSpan(at);
         return new SectionHeader(
             BinaryPrimitives.ReadUInt32LittleEndian(h[4..]),
             (long)BinaryPrimitives.ReadUInt64LittleEndian(h[0x18..]),

@@ -31,11 +31,12 @@ public sealed class SceneRenderer : IDisposable
     private Vector3[] _points = new Vector3[256];
     private float[] _widths = new float[256];
     private Color[] _colours = new Color[256];
-    private Font _font;
+    private readonly string? _labelFontPath;
+    private Font? _font;
+    private bool _ownsFont;
     private Vector3 _camPos;
     private Vector3 _camForward;
     private float _pixelsPerUnit;
-    private bool _ownsFont;
 
     /// <summary>Needs a window (a GL context).</summary>
     public SceneRenderer(string? labelFontPath = null)
@@ -48,13 +49,7 @@ public sealed class SceneRenderer : IDisposable
         var image = RL.GenImageGradientRadial(64, 64, 0f, Color.White, new Color(255, 255, 255, 0));
         _particleTexture = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
-        _font = RL.GetFontDefault();
-        if (labelFontPath is not null && File.Exists(labelFontPath))
-        {
-            _font = RL.LoadFontEx(labelFontPath, 64, null, 0);
-            RL.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
-            _ownsFont = true;
-        }
+        _labelFontPath = labelFontPath;
     }
 
     /// <summary>False when a shader failed to compile and plain colours stand in (logged by the host).</summary>
@@ -316,7 +311,9 @@ public sealed class SceneRenderer : IDisposable
             var depth = Vector3.Dot(l.Transform.Position - camera.Transform.Position, camera.Transform.Forward);
             if (depth > camera.NearClip && depth < camera.FarClip) _labels.Add((depth, l));
         }
+        if (_labels.Count == 0) return;
         _labels.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
+        var font = LabelFont();
         var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         foreach (var (depth, label) in _labels)
         {
@@ -330,20 +327,39 @@ public sealed class SceneRenderer : IDisposable
             fixed (byte* text = utf8)
             {
                 var spacing = pixels / 12f;
-                var size = RL.MeasureTextEx(_font, (sbyte*)text, pixels, spacing);
+                var size = RL.MeasureTextEx(font, (sbyte*)text, pixels, spacing);
                 var at = new Vector2(screen.X - size.X / 2f, screen.Y - size.Y / 2f);
                 if (label.Outline)
                 {
                     var o = MathF.Max(1f, pixels / 16f);
                     var shade = new Color((byte)0, (byte)0, (byte)0, (byte)(200 * Math.Clamp(label.Color.W, 0f, 1f)));
                     // All round, and a little more below: the text stands out on grass, sky and track alike.
-                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(o, o * 1.5f), pixels, spacing, shade);
-                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(-o, 0), pixels, spacing, shade);
-                    RL.DrawTextEx(_font, (sbyte*)text, at + new Vector2(o, -o), pixels, spacing, shade);
+                    RL.DrawTextEx(font, (sbyte*)text, at + new Vector2(o, o * 1.5f), pixels, spacing, shade);
+                    RL.DrawTextEx(font, (sbyte*)text, at + new Vector2(-o, 0), pixels, spacing, shade);
+                    RL.DrawTextEx(font, (sbyte*)text, at + new Vector2(o, -o), pixels, spacing, shade);
                 }
-                RL.DrawTextEx(_font, (sbyte*)text, at, pixels, spacing, RaylibSpace.ToColor(label.Color));
+                RL.DrawTextEx(font, (sbyte*)text, at, pixels, spacing, RaylibSpace.ToColor(label.Color));
             }
         }
+    }
+
+    /// <summary>
+    /// The label font, loaded when the first world label is drawn: rasterising its glyphs takes milliseconds that the
+    /// launch need not wait for when the first screens show no world label.
+    /// </summary>
+    private Font LabelFont()
+    {
+        if (_font is { } loaded) return loaded;
+        Font font;
+        if (_labelFontPath is not null && File.Exists(_labelFontPath))
+        {
+            font = RL.LoadFontEx(_labelFontPath, 64, null, 0);
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            _ownsFont = true;
+        }
+        else font = RL.GetFontDefault();
+        _font = font;
+        return font;
     }
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
@@ -380,6 +396,6 @@ public sealed class SceneRenderer : IDisposable
         _litBatched.Dispose();
         foreach (var b in _batches.Values) b.Dispose();
         RL.UnloadTexture(_particleTexture);
-        if (_ownsFont) RL.UnloadFont(_font);
+        if (_ownsFont && _font is { } font) RL.UnloadFont(font);
     }
 }

@@ -14,6 +14,9 @@ namespace Spintrack.Raylib;
 public sealed class WindowHost : IDisposable
 {
     public const float ViewAspect = 9f / 16f;
+
+    /// <summary>The start of the log line that tells how long the launch took to the first frame shown.</summary>
+    public const string FirstFrameLog = "Window: first frame shown ";
     private readonly WindowOptions _options;
     private readonly List<IOverlayRenderer> _overlays = new();
     private RenderTexture2D _view;
@@ -21,6 +24,7 @@ public sealed class WindowHost : IDisposable
     private bool _focused = true;
     private bool _wasEverFocused;
     private bool _closed;
+    private bool _shownFirstFrame;
     private bool _fullscreen;
     private Vector2 _lastMouse = new(float.NaN);
     private bool _lastHeld;
@@ -123,33 +127,29 @@ public sealed class WindowHost : IDisposable
         PresentView();
         LastFrameWork = RL.GetTime() - start;
         RL.EndDrawing();
+        if (!_shownFirstFrame)
+        {
+            _shownFirstFrame = true;
+            var launch = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{FirstFrameLog}{launch.TotalSeconds:F3} s after the process started"));
+        }
         return true;
     }
 
     /// <summary>
-    /// Shows the view in its letterbox. The view is as large as its letterbox, so it is copied pixel for pixel (a
-    /// framebuffer blit: a plain memory copy even for a software rasteriser, where a textured quad would filter every
-    /// pixel); the window is cleared only where bars show. A window whose framebuffer is scaled from its size (high
-    /// DPI) gets the view drawn as a texture instead.
+    /// Shows the view in its letterbox, opaque. The window is cleared only where bars show: under a software
+    /// rasteriser a clear of the whole window costs as much as a full-window fill. (A framebuffer blit would copy the
+    /// view a little faster per frame, but its first use costs the launch some 45 ms under software GL.)
     /// </summary>
     internal void PresentView()
     {
-        var screenW = RL.GetScreenWidth();
-        var screenH = RL.GetScreenHeight();
         var rect = ViewRect;
-        var viewW = _view.Texture.Width;
-        var viewH = _view.Texture.Height;
-        var covers = rect.X <= 0 && rect.Y <= 0 && rect.Width >= screenW && rect.Height >= screenH;
+        var covers = rect.X <= 0 && rect.Y <= 0 && rect.Width >= RL.GetScreenWidth() && rect.Height >= RL.GetScreenHeight();
         if (!covers) RL.ClearBackground(Color.Black);
-        Rlgl.DrawRenderBatchActive();
-        if (RL.GetRenderWidth() == screenW && RL.GetRenderHeight() == screenH && (int)rect.Width == viewW && (int)rect.Height == viewH)
-        {
-            // GL framebuffers count rows from the bottom.
-            FramebufferBlit.ToWindow(_view, (int)rect.X, screenH - (int)rect.Y - viewH);
-            return;
-        }
+        var source = new Rectangle(0, 0, _view.Texture.Width, -_view.Texture.Height);
         // The view's alpha channel was worn down by blended drawing; it is shown opaque.
-        var source = new Rectangle(0, 0, viewW, -viewH);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         RL.DrawTexturePro(_view.Texture, source, rect, Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
