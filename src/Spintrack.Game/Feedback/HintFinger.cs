@@ -17,6 +17,12 @@ public sealed class HintFinger : Component
     public const float ShrinkSeconds = 0.3f;
     public const float ReturnSeconds = 0.1f;
 
+    /// <summary>
+    /// Walks made with the finger: a walk takes a few seconds and a hint may start every couple of seconds, so a
+    /// few run at once. More are made when needed.
+    /// </summary>
+    public const int PrebuiltWalks = 3;
+
     /// <summary>The finger image.</summary>
     public RectTransform? _finger;
 
@@ -34,6 +40,9 @@ public sealed class HintFinger : Component
         _walks = null;
         _walkPoints = [];
         _walkFinger = null;
+        if (_finger is null || _fingersPoints.Length == 0) return;
+        _walks = new List<Sequence>(PrebuiltWalks);
+        for (var i = 0; i < PrebuiltWalks; i++) _walks.Add(NewWalk(_finger).Parked());
     }
 
     /// <summary>
