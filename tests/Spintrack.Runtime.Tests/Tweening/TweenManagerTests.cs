@@ -110,6 +110,28 @@ public class TweenManagerTests
     }
 
     [Fact]
+    public void Parked_NeverMovesOrCallsBackUntilRestarted_ThenPlaysAsIfJustMade_AndCannotParkOnceStarted()
+    {
+        var f = new TweenFixture();
+        int callbacks = 0;
+        var tween = f.ValueTo(10f, 1f).WithEase(Ease.Linear).WhenComplete(() => callbacks++).Parked();
+        f.Value = 2f;
+        f.Step(5f);
+        Assert.Equal((2f, 0, 0), (f.Value, callbacks, f.Tweens.ActiveCount));
+
+        f.Value = 4f;
+        tween.Restart();
+        f.Step(0.5f); // from the value at the restart, not at parking
+        Assert.Equal(7f, f.Value, 4);
+        f.Step(0.5f);
+        Assert.Equal((10f, 1), (f.Value, callbacks));
+
+        var started = f.OtherTo(1f, 1f);
+        f.Step(0.1f);
+        Assert.Throws<InvalidOperationException>(() => started.Parked());
+    }
+
+    [Fact]
     public void Restart_FromItsOwnCallbackDuringAdvance_MovesFromTheNextAdvanceOnly_OnceAFrame()
     {
         var f = new TweenFixture();
