@@ -13,12 +13,20 @@ public sealed class UiTextDrawer
     private readonly List<float> _lineHeights = new();
     private readonly Dictionary<Label, Wrapped> _wrapped = new();
     private float _ownScale = 1f;
+    // UTF-8 of the run being measured or drawn, zero-terminated, in one buffer reused for every run: the money texts
+    // change many times a second, and a buffer per text would be garbage as soon as the amount moved on.
+    private byte[] _utf8 = new byte[64];
 
     // A label's lines as last wrapped, and what they were wrapped for. Breaks depend on the width and the text size
     // in canvas units and on the font's resting size, not on the label's own scale (widths and sizes scale alike),
-    // so a label that grows or shrinks under a tween is not wrapped again every frame.
-    private sealed record Wrapped(IReadOnlyList<IReadOnlyList<TextRun>> Source, float Width, float Size, float RestPixelsPerUnit,
-        List<IReadOnlyList<TextRun>> Lines);
+    // so a label that grows or shrinks under a tween is not wrapped again every frame. A new text is wrapped into
+    // the same lines.
+    private sealed class Wrapped
+    {
+        public int Version;
+        public float Width, Size, RestPixelsPerUnit;
+        public readonly TextLines Lines = new();
+    }
 
     public UiTextDrawer(FontCache fonts) => _fonts = fonts;
 
@@ -50,7 +58,7 @@ public sealed class UiTextDrawer
                 var run = line[ri];
                 var size = RunSize(run, baseSize, pixelsPerUnit);
                 tallest = MathF.Max(tallest, size);
-                if (size >= 1f) w += Gfx.MeasureTextEx(Font(run.Bold, size), run.Text, size, 0f).X;
+                if (size >= 1f) w += Measure(Font(run.Bold, size), run.Chars.Span, size);
             }
             if (tallest == 0f) tallest = baseSize;
             var h = tallest * label.LineSpacing;
@@ -87,8 +95,7 @@ public sealed class UiTextDrawer
                 // Centre each line in its height and sit smaller runs on the larger ones' baseline.
                 var top = y + (lineHeight - tallest) / 2 + (tallest - size) * 0.8f;
                 var pos = new Vector2(MathF.Round(x), MathF.Round(top));
-                Gfx.DrawTextEx(font, run.Text, pos, size, 0f, UiRenderer.ToColor(c));
-                x += Gfx.MeasureTextEx(font, run.Text, size, 0f).X;
+                x += DrawRun(font, run.Chars.Span, pos, size, UiRenderer.ToColor(c));
             }
             y += lineHeight;
         }
@@ -100,68 +107,92 @@ public sealed class UiTextDrawer
         var canvasWidth = width / pixelsPerUnit;
         var canvasSize = baseSize / pixelsPerUnit;
         var rest = pixelsPerUnit / _ownScale;
-        if (_wrapped.TryGetValue(label, out var w) && ReferenceEquals(w.Source, source) && Near(w.Width, canvasWidth) && Near(w.Size, canvasSize) &&
-            Near(w.RestPixelsPerUnit, rest))
-            return w.Lines;
-        if (_wrapped.Count >= 1024) _wrapped.Clear();
-        var lines = Wrap(source, width, baseSize, pixelsPerUnit);
-        _wrapped[label] = new Wrapped(source, canvasWidth, canvasSize, rest, lines);
-        return lines;
+        if (_wrapped.TryGetValue(label, out var w))
+        {
+            if (w.Version == label.LinesVersion && Near(w.Width, canvasWidth) && Near(w.Size, canvasSize) && Near(w.RestPixelsPerUnit, rest))
+                return w.Lines;
+        }
+        else
+        {
+            if (_wrapped.Count >= 1024) _wrapped.Clear();
+            _wrapped[label] = w = new Wrapped();
+        }
+        Wrap(source, width, baseSize, pixelsPerUnit, w.Lines);
+        (w.Version, w.Width, w.Size, w.RestPixelsPerUnit) = (label.LinesVersion, canvasWidth, canvasSize, rest);
+        return w.Lines;
     }
 
     private static bool Near(float a, float b) => MathF.Abs(a - b) <= 1e-4f * MathF.Max(MathF.Abs(a), MathF.Abs(b));
 
-    /// <summary>Splits lines at spaces where they would pass <paramref name="width"/>; the space at a break is dropped.</summary>
-    private List<IReadOnlyList<TextRun>> Wrap(IReadOnlyList<IReadOnlyList<TextRun>> lines, float width, float baseSize, float pixelsPerUnit)
+    /// <summary>
+    /// Splits lines at spaces where they would pass <paramref name="width"/>; the space at a break is dropped. Each
+    /// piece starts with the spaces before its word ("a bb  c" → "a", " bb", "  c") and is a slice of its run.
+    /// </summary>
+    private void Wrap(IReadOnlyList<IReadOnlyList<TextRun>> lines, float width, float baseSize, float pixelsPerUnit, TextLines into)
     {
-        var wrapped = new List<IReadOnlyList<TextRun>>();
-        foreach (var line in lines)
+        into.Clear();
+        for (var li = 0; li < lines.Count; li++)
         {
-            var current = new List<TextRun>();
+            var line = lines[li];
+            var current = into.AddLine();
             var x = 0f;
-            foreach (var run in line)
+            for (var ri = 0; ri < line.Count; ri++)
             {
+                var run = line[ri];
                 var size = RunSize(run, baseSize, pixelsPerUnit);
                 var font = Font(run.Bold, size);
-                foreach (var word in SplitKeepingSpaces(run.Text))
+                var chars = run.Chars;
+                var start = 0;
+                for (var i = 1; i <= chars.Length; i++)
                 {
-                    var w = size >= 1f ? Gfx.MeasureTextEx(font, word, size, 0f).X : 0f;
-                    if (x > 0 && x + w > width && word.Trim().Length > 0)
+                    if (i < chars.Length && !(chars.Span[i] == ' ' && chars.Span[i - 1] != ' ')) continue;
+                    var word = chars[start..i];
+                    start = i;
+                    var w = size >= 1f ? Measure(font, word.Span, size) : 0f;
+                    if (x > 0 && x + w > width && !word.Span.Trim().IsEmpty)
                     {
                         TrimEnd(current);
-                        wrapped.Add(current);
-                        current = new List<TextRun>();
+                        current = into.AddLine();
                         var trimmed = word.TrimStart(' ');
-                        w = size >= 1f ? Gfx.MeasureTextEx(font, trimmed, size, 0f).X : 0f;
-                        current.Add(run with { Text = trimmed });
+                        w = size >= 1f ? Measure(font, trimmed.Span, size) : 0f;
+                        current.Add(run with { Chars = trimmed });
                         x = w;
                         continue;
                     }
-                    current.Add(run with { Text = word });
+                    current.Add(run with { Chars = word });
                     x += w;
                 }
             }
-            wrapped.Add(current);
         }
-        return wrapped;
-    }
-
-    /// <summary>"a bb  c" → "a", " bb", "  c": each piece starts with the spaces before its word.</summary>
-    private static IEnumerable<string> SplitKeepingSpaces(string text)
-    {
-        var start = 0;
-        for (var i = 1; i < text.Length; i++)
-            if (text[i] == ' ' && text[i - 1] != ' ')
-            {
-                yield return text[start..i];
-                start = i;
-            }
-        if (start < text.Length) yield return text[start..];
     }
 
     private static void TrimEnd(List<TextRun> runs)
     {
-        while (runs.Count > 0 && runs[^1].Text.Trim().Length == 0) runs.RemoveAt(runs.Count - 1);
+        while (runs.Count > 0 && runs[^1].Chars.Span.Trim().IsEmpty) runs.RemoveAt(runs.Count - 1);
+    }
+
+    private unsafe float Measure(Font font, ReadOnlySpan<char> text, float size)
+    {
+        fixed (byte* utf8 = Utf8(text)) return Gfx.MeasureTextEx(font, (sbyte*)utf8, size, 0f).X;
+    }
+
+    /// <summary>Draws one run at <paramref name="pos"/> and returns its width.</summary>
+    private unsafe float DrawRun(Font font, ReadOnlySpan<char> text, Vector2 pos, float size, Color color)
+    {
+        fixed (byte* utf8 = Utf8(text))
+        {
+            Gfx.DrawTextEx(font, (sbyte*)utf8, pos, size, 0f, color);
+            return Gfx.MeasureTextEx(font, (sbyte*)utf8, size, 0f).X;
+        }
+    }
+
+    private byte[] Utf8(ReadOnlySpan<char> text)
+    {
+        var needed = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        var n = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[n] = 0;
+        return _utf8;
     }
 
     private Font Font(bool bold, float size) => _fonts.Get(bold, _ownScale > 0.01f ? size / _ownScale : size);

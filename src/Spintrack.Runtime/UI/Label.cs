@@ -16,7 +16,8 @@ public sealed class Label : Graphic
     private float _fontSize = 40f;
     private bool _bold = true;
     private bool _richText = true;
-    private List<List<TextRun>>? _lines;
+    private TextLines? _lines;
+    private bool _linesCurrent;
 
     public Label() => TakesPointer = false;
 
@@ -32,7 +33,7 @@ public sealed class Label : Graphic
                 return;
             }
             _text = value;
-            _lines = null;
+            _linesCurrent = false;
         }
     }
 
@@ -48,7 +49,7 @@ public sealed class Label : Graphic
         text.CopyTo(_chars);
         _charCount = text.Length;
         _text = null;
-        _lines = null;
+        _linesCurrent = false;
     }
 
     /// <summary>Font size in canvas units; negative values count as 0.</summary>
@@ -61,13 +62,13 @@ public sealed class Label : Graphic
     public bool Bold
     {
         get => _bold;
-        set { if (_bold != value) { _bold = value; _lines = null; } }
+        set { if (_bold != value) { _bold = value; _linesCurrent = false; } }
     }
 
     public bool RichText
     {
         get => _richText;
-        set { if (_richText != value) { _richText = value; _lines = null; } }
+        set { if (_richText != value) { _richText = value; _linesCurrent = false; } }
     }
 
     public TextAlignment Alignment { get; set; } = TextAlignment.Center;
@@ -78,11 +79,36 @@ public sealed class Label : Graphic
     /// <summary>Line height as a multiple of the tallest run's size on that line.</summary>
     public float LineSpacing { get; set; } = 1.15f;
 
-    /// <summary>The text split into lines of styled runs (re-parsed only when the text or style changes).</summary>
-    public IReadOnlyList<IReadOnlyList<TextRun>> Lines => _lines ??= UI.RichText.Parse(Text, _bold, _richText);
+    /// <summary>
+    /// The text split into lines of styled runs, re-parsed only when the text or style changes. The same lists are
+    /// refilled on every parse and the runs are slices of the label's characters, so a changing text makes no garbage;
+    /// the runs read the new text only after the lines are read again.
+    /// </summary>
+    public IReadOnlyList<IReadOnlyList<TextRun>> Lines
+    {
+        get
+        {
+            if (_linesCurrent) return _lines!;
+            _lines ??= new TextLines();
+            var chars = _text is null ? _chars.AsMemory(0, _charCount) : _text.AsMemory();
+            UI.RichText.Parse(chars, _bold, _richText, _lines);
+            _linesCurrent = true;
+            LinesVersion++;
+            return _lines;
+        }
+    }
+
+    /// <summary>Counts the parses of <see cref="Lines"/>: it changes whenever the lines were filled again.</summary>
+    public int LinesVersion { get; private set; }
 
     /// <summary>The text without markup.</summary>
     public string PlainText => _richText ? UI.RichText.StripTags(Text) : Text;
 
-    protected override void OnCopied() => _lines = null;
+    protected override void OnCopied()
+    {
+        // The copy gets lines and a character buffer of its own: setting its text must not rewrite the original's.
+        _lines = null;
+        _linesCurrent = false;
+        _chars = (char[]?)_chars?.Clone();
+    }
 }

@@ -27,127 +27,164 @@ public static class RichText
         ["gray"] = new(0.5f, 0.5f, 0.5f, 1),
     };
 
+    private static readonly Dictionary<string, Vector4>.AlternateLookup<ReadOnlySpan<char>> NamedBySpan =
+        Named.GetAlternateLookup<ReadOnlySpan<char>>();
+
     /// <summary>Lines of runs; plain text (<paramref name="rich"/> false) gives one unstyled run per line.</summary>
     public static List<List<TextRun>> Parse(string? text, bool bold, bool rich = true)
     {
-        var lines = new List<List<TextRun>> { new() };
-        if (string.IsNullOrEmpty(text)) return lines;
+        var parsed = new TextLines();
+        Parse((text ?? "").AsMemory(), bold, rich, parsed);
+        var lines = new List<List<TextRun>>(parsed.Count);
+        for (var i = 0; i < parsed.Count; i++) lines.Add(new List<TextRun>(parsed[i]));
+        return lines;
+    }
+
+    /// <summary>
+    /// Parses into <paramref name="into"/>, cleared first. Runs are slices of <paramref name="text"/>, so they read
+    /// its characters as long as they stay unchanged; nothing is allocated once the lines have grown to the text.
+    /// </summary>
+    public static void Parse(ReadOnlyMemory<char> text, bool bold, bool rich, TextLines into)
+    {
+        into.Clear();
+        var line = into.AddLine();
+        var s = text.Span;
         if (!rich)
         {
-            lines.Clear();
-            foreach (var line in text.Split('\n')) lines.Add(line.Length == 0 ? new() : new() { new TextRun(line, null, null, 1f, bold) });
-            return lines;
+            var from = 0;
+            for (var i = 0; i <= s.Length; i++)
+            {
+                if (i < s.Length && s[i] != '\n') continue;
+                if (i > from) line.Add(new TextRun(text[from..i], null, null, 1f, bold));
+                if (i < s.Length) line = into.AddLine();
+                from = i + 1;
+            }
+            return;
         }
 
-        var colors = new Stack<Vector4>();
-        var sizes = new Stack<(float? Abs, float Scale)>();
+        var colors = into.Colors;
+        var sizes = into.Sizes;
+        colors.Clear();
+        sizes.Clear();
         var boldDepth = 0;
-        var sb = new StringBuilder();
+        var runStart = 0;
 
-        void Flush()
+        void Flush(int end)
         {
-            if (sb.Length == 0) return;
+            if (end <= runStart) return;
             var size = sizes.Count > 0 ? sizes.Peek() : (null, 1f);
-            lines[^1].Add(new TextRun(sb.ToString(), colors.Count > 0 ? colors.Peek() : null, size.Abs, size.Scale, bold || boldDepth > 0));
-            sb.Clear();
+            line.Add(new TextRun(text[runStart..end], colors.Count > 0 ? colors.Peek() : null, size.Abs, size.Scale, bold || boldDepth > 0));
         }
 
-        var i = 0;
-        while (i < text.Length)
+        var at = 0;
+        while (at < s.Length)
         {
-            var ch = text[i];
+            var ch = s[at];
             if (ch == '\n')
             {
-                Flush();
-                lines.Add(new List<TextRun>());
-                i++;
+                Flush(at);
+                line = into.AddLine();
+                runStart = ++at;
                 continue;
             }
             if (ch == '<')
             {
-                var close = text.IndexOf('>', i + 1);
-                if (close > i)
+                var close = s[(at + 1)..].IndexOf('>');
+                if (close >= 0)
                 {
-                    var tag = text.Substring(i + 1, close - i - 1).Trim();
-                    if (TryApply(tag, colors, sizes, ref boldDepth, Flush))
+                    close += at + 1;
+                    var tag = Classify(s[(at + 1)..close].Trim(), out var color, out var sized);
+                    var applies = tag switch
                     {
-                        i = close + 1;
+                        Tag.EndBold => boldDepth > 0,
+                        Tag.EndColor => colors.Count > 0,
+                        Tag.EndSize => sizes.Count > 0,
+                        Tag.None => false,
+                        _ => true,
+                    };
+                    if (applies)
+                    {
+                        Flush(at);
+                        switch (tag)
+                        {
+                            case Tag.Bold: boldDepth++; break;
+                            case Tag.EndBold: boldDepth--; break;
+                            case Tag.Color: colors.Push(color); break;
+                            case Tag.EndColor: colors.Pop(); break;
+                            case Tag.Size: sizes.Push(sized); break;
+                            case Tag.EndSize: sizes.Pop(); break;
+                        }
+                        runStart = at = close + 1;
                         continue;
                     }
                 }
             }
-            sb.Append(ch);
-            i++;
+            at++;
         }
-        Flush();
-        return lines;
+        Flush(s.Length);
     }
 
-    /// <summary>The text without the tags that <see cref="Parse"/> understands.</summary>
+    /// <summary>The text without the tags that <see cref="Parse(string?, bool, bool)"/> understands.</summary>
     public static string StripTags(string? text)
     {
         var sb = new StringBuilder();
-        var lines = Parse(text, false);
+        var lines = new TextLines();
+        Parse((text ?? "").AsMemory(), false, true, lines);
         for (var l = 0; l < lines.Count; l++)
         {
             if (l > 0) sb.Append('\n');
-            foreach (var run in lines[l]) sb.Append(run.Text);
+            var line = lines[l];
+            for (var r = 0; r < line.Count; r++) sb.Append(line[r].Chars.Span);
         }
         return sb.ToString();
     }
 
-    private static bool TryApply(string tag, Stack<Vector4> colors, Stack<(float?, float)> sizes, ref int boldDepth, Action flush)
+    private enum Tag { None, Bold, EndBold, Color, EndColor, Size, EndSize }
+
+    private static Tag Classify(ReadOnlySpan<char> tag, out Vector4 color, out (float? Abs, float Scale) size)
     {
-        var lower = tag.ToLowerInvariant();
-        if (lower == "b") { flush(); boldDepth++; return true; }
-        if (lower == "/b")
-        {
-            if (boldDepth == 0) return false;
-            flush(); boldDepth--; return true;
-        }
-        if (lower == "/color")
-        {
-            if (colors.Count == 0) return false;
-            flush(); colors.Pop(); return true;
-        }
-        if (lower == "/size")
-        {
-            if (sizes.Count == 0) return false;
-            flush(); sizes.Pop(); return true;
-        }
-        if (lower.StartsWith("color=", StringComparison.Ordinal))
-        {
-            if (!TryParseColor(Unquote(tag[6..]), out var c)) return false;
-            flush(); colors.Push(c); return true;
-        }
-        if (lower.StartsWith("size=", StringComparison.Ordinal))
+        color = default;
+        size = default;
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) return Tag.Bold;
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) return Tag.EndBold;
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) return Tag.EndColor;
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase)) return Tag.EndSize;
+        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+            return TryParseColor(Unquote(tag[6..]), out color) ? Tag.Color : Tag.None;
+        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
         {
             var v = Unquote(tag[5..]);
             var percent = v.EndsWith('%');
             if (percent) v = v[..^1];
-            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || !(n >= 0) || float.IsInfinity(n)) return false;
-            flush();
-            sizes.Push(percent ? (null, n / 100f) : (n, 1f));
-            return true;
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || !(n >= 0) || float.IsInfinity(n)) return Tag.None;
+            size = percent ? (null, n / 100f) : (n, 1f);
+            return Tag.Size;
         }
-        return false;
+        return Tag.None;
     }
 
-    private static string Unquote(string s)
+    private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> s)
     {
         s = s.Trim();
         return s.Length >= 2 && (s[0] == '"' || s[0] == '\'') && s[^1] == s[0] ? s[1..^1] : s;
     }
 
     /// <summary>Parses #RGB, #RGBA, #RRGGBB, #RRGGBBAA or a colour name.</summary>
-    public static bool TryParseColor(string value, out Vector4 color)
+    public static bool TryParseColor(string value, out Vector4 color) => TryParseColor(value.AsSpan(), out color);
+
+    /// <inheritdoc cref="TryParseColor(string, out Vector4)"/>
+    public static bool TryParseColor(ReadOnlySpan<char> value, out Vector4 color)
     {
         color = default;
-        if (Named.TryGetValue(value, out color)) return true;
+        if (NamedBySpan.TryGetValue(value, out color)) return true;
         if (value.Length < 2 || value[0] != '#') return false;
-        var hex = value[1..];
+        scoped ReadOnlySpan<char> hex = value[1..];
+        Span<char> doubled = stackalloc char[8];
         if (hex.Length is 3 or 4)
-            hex = string.Concat(hex.Select(c => new string(c, 2)));
+        {
+            for (var i = 0; i < hex.Length; i++) doubled[2 * i] = doubled[2 * i + 1] = hex[i];
+            hex = doubled[..(hex.Length * 2)];
+        }
         if (hex.Length is not (6 or 8)) return false;
         if (!uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var bits)) return false;
         if (hex.Length == 6) bits = (bits << 8) | 0xFF;

@@ -66,4 +66,48 @@ public sealed class RichTextTests
         label.Text = "4";
         Assert.Equal("4", label.Lines[0][0].Text);
     }
+
+    // The balance and money texts change many times a second: after the first round has grown the label's buffers,
+    // setting a new text and reading its lines must allocate nothing, and the runs must show the new characters.
+    [Theory]
+    [InlineData(false, "{0}")]
+    [InlineData(false, "{0}\n\n{0} <b>")]
+    [InlineData(true, "<color=#FFD700><b>{0}</b></color> <size=80%>coins</size>")]
+    [InlineData(true, "{0}\n<size=40><color=#0F08>x {0}</color></size> </b>")]
+    public void Label_ChangingText_ReadsItsLinesWithoutGarbage(bool rich, string pattern)
+    {
+        var label = new Label { RichText = rich };
+        var texts = Enumerable.Range(0, 40).Select(i => string.Format(pattern, (i * i * 7919).ToString())).ToArray();
+        var shown = texts.Select(t => rich ? RichText.StripTags(t) : t).ToArray();
+
+        // Asserts inside the loop would allocate themselves: the first text shown wrongly is kept instead.
+        var wrong = -1;
+        void ShowAll()
+        {
+            for (var t = 0; t < texts.Length; t++)
+            {
+                label.SetText(texts[t]);
+                var lines = label.Lines;
+                var at = 0;
+                for (var l = 0; l < lines.Count; l++)
+                {
+                    if (l > 0 && shown[t][at++] != '\n') wrong = t;
+                    for (var r = 0; r < lines[l].Count; r++)
+                    {
+                        var chars = lines[l][r].Chars.Span;
+                        if (at + chars.Length > shown[t].Length || !chars.SequenceEqual(shown[t].AsSpan(at, chars.Length))) wrong = t;
+                        at += chars.Length;
+                    }
+                }
+                if (at != shown[t].Length && wrong < 0) wrong = t;
+            }
+        }
+
+        ShowAll();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ShowAll();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(-1, wrong);
+        Assert.Equal(0, allocated);
+    }
 }
