@@ -27,7 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly TubeBatch _tubeBatch = new();
     private readonly Func<MeshRenderer, int> _detailLevel;
     private readonly List<(float Depth, WorldLabel Label)> _labels = new();
-    private byte[] _labelUtf8 = new byte[64];
+    private readonly Utf8Buffer _labelUtf8 = new();
     private Vector3[] _points = new Vector3[256];
     private float[] _widths = new float[256];
     private Color[] _colours = new Color[256];
@@ -323,7 +323,7 @@ public sealed class SceneRenderer : IDisposable
             // A label with a least size keeps it however far the camera is (one scaled away to nothing still vanishes).
             if (height > 0f) pixels = MathF.Max(pixels, label.MinScreenHeight * screenHeight);
             if (pixels < 2f) continue;
-            var utf8 = Utf8Of(label);
+            var utf8 = _labelUtf8.Encode(label.Text);
             fixed (byte* text = utf8)
             {
                 var spacing = pixels / 12f;
@@ -363,20 +363,6 @@ public sealed class SceneRenderer : IDisposable
     }
 
     private static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
-
-    /// <summary>
-    /// UTF-8 bytes of a label's text, zero-terminated, in one buffer reused for every label: the floating money labels
-    /// show ever new amounts, and a buffer per text would be garbage as soon as the amount moved on.
-    /// </summary>
-    private byte[] Utf8Of(WorldLabel label)
-    {
-        var text = label.Text;
-        var needed = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (_labelUtf8.Length < needed) _labelUtf8 = new byte[Math.Max(needed, _labelUtf8.Length * 2)];
-        var n = System.Text.Encoding.UTF8.GetBytes(text, _labelUtf8);
-        _labelUtf8[n] = 0;
-        return _labelUtf8;
-    }
 
     private void EnsureScratch(int n)
     {

@@ -13,9 +13,7 @@ public sealed class UiTextDrawer
     private readonly List<float> _lineHeights = new();
     private readonly Dictionary<Label, Wrapped> _wrapped = new();
     private float _ownScale = 1f;
-    // UTF-8 of the run being measured or drawn, zero-terminated, in one buffer reused for every run: the money texts
-    // change many times a second, and a buffer per text would be garbage as soon as the amount moved on.
-    private byte[] _utf8 = new byte[64];
+    private readonly Utf8Buffer _utf8 = new();
 
     // A label's lines as last wrapped, and what they were wrapped for. Breaks depend on the width and the text size
     // in canvas units and on the font's resting size, not on the label's own scale (widths and sizes scale alike),
@@ -173,26 +171,17 @@ public sealed class UiTextDrawer
 
     private unsafe float Measure(Font font, ReadOnlySpan<char> text, float size)
     {
-        fixed (byte* utf8 = Utf8(text)) return Gfx.MeasureTextEx(font, (sbyte*)utf8, size, 0f).X;
+        fixed (byte* utf8 = _utf8.Encode(text)) return Gfx.MeasureTextEx(font, (sbyte*)utf8, size, 0f).X;
     }
 
     /// <summary>Draws one run at <paramref name="pos"/> and returns its width.</summary>
     private unsafe float DrawRun(Font font, ReadOnlySpan<char> text, Vector2 pos, float size, Color color)
     {
-        fixed (byte* utf8 = Utf8(text))
+        fixed (byte* utf8 = _utf8.Encode(text))
         {
             Gfx.DrawTextEx(font, (sbyte*)utf8, pos, size, 0f, color);
             return Gfx.MeasureTextEx(font, (sbyte*)utf8, size, 0f).X;
         }
-    }
-
-    private byte[] Utf8(ReadOnlySpan<char> text)
-    {
-        var needed = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
-        if (_utf8.Length < needed) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
-        var n = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
-        _utf8[n] = 0;
-        return _utf8;
     }
 
     private Font Font(bool bold, float size) => _fonts.Get(bold, _ownScale > 0.01f ? size / _ownScale : size);
