@@ -106,9 +106,8 @@ public sealed class Label : Graphic
 
     protected override void OnCopied()
     {
-        // The copy gets lines and a character buffer of its own: setting its text must not rewrite the original's.
+        // The copy parses into lines of its own: refilling shared lines would show its text in the original.
         _lines = null;
         _linesCurrent = false;
-        _chars = (char[]?)_chars?.Clone();
     }
 }

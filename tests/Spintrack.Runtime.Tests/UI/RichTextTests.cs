@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.UI;
 
 namespace Spintrack.Runtime.Tests.UI;
@@ -109,5 +110,18 @@ public sealed class RichTextTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(-1, wrong);
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Label_Copy_KeepsCharactersAndLinesOfItsOwn()
+    {
+        using var host = TestHost.Create();
+        var original = new SceneObject(host.Engine, "Balance").AddComponent<Label>();
+        original.SetText("<b>12</b>".AsSpan());
+        Assert.Equal("12", original.Lines[0][0].Text);
+        var copy = SceneObject.Instantiate(original.SceneObject).GetComponent<Label>()!;
+        copy.SetText("34".AsSpan());
+        Assert.Equal("34", copy.Lines[0][0].Text);
+        Assert.Equal(("12", "<b>12</b>"), (original.Lines[0][0].Text, original.Text));
     }
 }
