@@ -127,7 +127,10 @@ public static class BoostsUiBuilder
         Label(claim.Transform, "Caption", Centre, new Vector2(0f, 24f), new Vector2(220f, 50f), "CLAIM", 38f, White);
         var shown = Label(claim.Transform, "Multiplier", Centre, new Vector2(16f, -26f), new Vector2(160f, 56f), "x" + values[0].ToString(CultureInfo.InvariantCulture), 50f, Gold);
         AdBadge(claim.Transform, new Vector2(-70f, -26f));
-        bar.MultiplierChanged += m => shown.Text = "x" + m.ToString(CultureInfo.InvariantCulture);
+        // The needle passes a handful of values over and over: their texts are made once.
+        var texts = new Dictionary<int, string>();
+        foreach (var v in values) texts.TryAdd(v, "x" + v.ToString(CultureInfo.InvariantCulture));
+        bar.MultiplierChanged += m => shown.Text = texts.TryGetValue(m, out var text) ? text : "x" + m.ToString(CultureInfo.InvariantCulture);
         window.SceneObject.AddComponent(bar);
         return bar;
     }
