@@ -44,7 +44,7 @@ public static class AutoplayBenchmark
                           $"{bytes.TrackBytes:F1} B per track frame over {bytes.TrackFrames} (no purchase on the panel or the map, no spinner placed, " +
                           $"not a new scene's first frame, no switch to or from the island), " +
                           $"{bytes.TrackFramesAllocating} of them allocating");
-        Console.WriteLine($"  target: 0 B per track frame ({(bytes.TrackBytes < 1 ? "met" : "NOT met")})");
+        Console.WriteLine($"  target: 0 B per track frame ({(bytes.TrackBytes == 0 ? "met" : "NOT met")})");
     }
 
     private readonly record struct Bytes(long Frames, double AllBytes, long TrackFrames, double TrackBytes, long TrackFramesAllocating);

@@ -86,6 +86,6 @@ public static class RuntimeBenchmark
         Measure.Print("hand-written loop (same work)", baseline);
         Console.WriteLine($"  hand-written: {hand.Ticks} ticks, {hand.Contacts} contacts now, {hand.Events} trigger events so far");
         Console.WriteLine($"  ratio engine / hand-written: {result.MedianMs / Math.Max(baseline.MedianMs, 1e-6):F1}x");
-        Console.WriteLine($"  target: <= 1 ms per frame ({(result.MedianMs <= 1 ? "met" : "NOT met")}), 0 B per frame ({(result.BytesPerIteration < 1 ? "met" : "NOT met")})");
+        Console.WriteLine($"  target: <= 1 ms per frame ({(result.MedianMs <= 1 ? "met" : "NOT met")}), 0 B per frame ({(result.BytesPerIteration == 0 ? "met" : "NOT met")})");
     }
 }

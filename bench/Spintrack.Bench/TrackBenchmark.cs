@@ -26,7 +26,7 @@ public static class TrackBenchmark
         Console.WriteLine($"  ratio played / start screen: {played.MeanUs / Math.Max(idle.MeanUs, 1e-3):F1}x; " +
                           $"{1e6 / 60 / played.MeanUs:F0}x real time in steady state");
         Console.WriteLine($"  targets: <= {TargetMicroseconds} us per steady-state frame ({(played.MeanUs <= TargetMicroseconds ? "met" : "NOT met")}), " +
-                          $"0 B per frame ({(played.BytesPerFrame < 1 ? "met" : "NOT met")})");
+                          $"0 B per frame ({(played.BytesPerFrame == 0 ? "met" : "NOT met")})");
     }
 
     private readonly record struct Result(int Spinners, double MeanUs, double MedianUs, double P95Us, double BytesPerFrame);

@@ -46,7 +46,7 @@ public static class TrackLoadBenchmark
             Print("combined query with cursor", c);
             Console.WriteLine($"  ratio separate / combined: median {s.MedianUs / c.MedianUs:F2}x, throughput {c.SimPerWall / s.SimPerWall:F2}x");
             Console.WriteLine($"  trigger contacts seen: {s.Enters} / {c.Enters} (same load in both)");
-            Console.WriteLine($"  target: >= 1000x real time ({(c.SimPerWall >= 1000 ? "met" : "NOT met")}), 0 B per frame ({(c.BytesPerFrame < 1 ? "met" : "NOT met")})");
+            Console.WriteLine($"  target: >= 1000x real time ({(c.SimPerWall >= 1000 ? "met" : "NOT met")}), 0 B per frame ({(c.BytesPerFrame == 0 ? "met" : "NOT met")})");
         }
         finally
         {

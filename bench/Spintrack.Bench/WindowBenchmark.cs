@@ -80,7 +80,7 @@ public static class WindowBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  game / hand-written median: {median / Percentile(handTimes, 0.5):F2}x"));
         Console.WriteLine($"  targets: median <= 4 ms ({(median <= 4 ? "met" : "NOT met")}), p95 <= 6 ms ({(p95 <= 6 ? "met" : "NOT met")}), " +
-                          $"tube in one draw call ({(tubeCalls == 1 ? "met" : "NOT met")}), 0 B per frame ({(bytes < byteFrames ? "met" : "NOT met")})");
+                          $"tube in one draw call ({(tubeCalls == 1 ? "met" : "NOT met")}), 0 B per frame ({(bytes == 0 ? "met" : "NOT met")})");
 
         var runtime = GameExecutable.Median(5, "--help");
         var shotFile = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N") + ".png");
