@@ -30,10 +30,10 @@ internal sealed class WindowGeometry
     public void Save()
     {
         var p = RL.GetWindowPosition();
-        _preferences.SetInt(XKey, (int)p.X);
-        _preferences.SetInt(YKey, (int)p.Y);
-        _preferences.SetInt(WidthKey, RL.GetScreenWidth());
-        _preferences.SetInt(HeightKey, RL.GetScreenHeight());
+        _preferences.SetIntHeld(XKey, (int)p.X);
+        _preferences.SetIntHeld(YKey, (int)p.Y);
+        _preferences.SetIntHeld(WidthKey, RL.GetScreenWidth());
+        _preferences.SetIntHeld(HeightKey, RL.GetScreenHeight());
     }
 
     /// <summary>The size bounded to the monitor (when it reports one), and the place when the window stays on it.</summary>

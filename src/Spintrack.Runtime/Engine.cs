@@ -25,7 +25,8 @@ public sealed class Engine : IDisposable
         Log = options.Log ?? new EngineLog { EchoToConsole = options.EchoLog };
         DataFolderPath = options.DataFolder;
         Writes = new HeldWrites(options.HoldWritesFor);
-        Preferences = options.DataFolder is null ? new Preferences() : new Preferences(options.DataFolder, Log, writes: Writes);
+        Progress = new ProgressStore(options.DataFolder, Log, options.HoldWritesFor);
+        Preferences = Progress.Preferences;
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemClock();
         Time = new GameTime();
@@ -47,7 +48,10 @@ public sealed class Engine : IDisposable
     public EngineLog Log { get; }
     public Preferences Preferences { get; }
 
-    /// <summary>The preferences and save writes held back to be done in one go (see <see cref="EngineOptions.HoldWritesFor"/>).</summary>
+    /// <summary>The owner of the player's progress on disk: the save, the bought products and the preferences, written as one step.</summary>
+    public ProgressStore Progress { get; }
+
+    /// <summary>Journal writes (analytics) held back to be done in one go (see <see cref="EngineOptions.HoldWritesFor"/>).</summary>
     public HeldWrites Writes { get; }
     public string? DataFolderPath { get; }
     public GameRandom Random { get; }
@@ -158,6 +162,7 @@ public sealed class Engine : IDisposable
             Lifecycle.FlushDestroyed();
             Scenes.EndOfFrame();
             RunPhase(EnginePhase.Late);
+            Progress.WriteIfDue();
             Writes.FlushIfDue();
         }
         finally
@@ -181,14 +186,29 @@ public sealed class Engine : IDisposable
         _current = this;
         Lifecycle.SendAppPaused(paused);
         // The app may not come back: what was held is written now.
-        if (paused) Writes.Flush();
+        if (paused) FlushAll();
+    }
+
+    /// <summary>Writes the progress and the journals now; a failure of one does not keep the others from being written.</summary>
+    public bool FlushAll()
+    {
+        var ok = Progress.Flush();
+        try
+        {
+            Writes.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Log.Error($"Journal could not be written: {e.Message}");
+        }
+        return ok;
     }
 
     public void RequestQuit() => QuitRequested = true;
 
     public void Dispose()
     {
-        Writes.Flush();
+        FlushAll();
         Log.Dispose();
         if (_current == this) _current = null;
     }

@@ -12,6 +12,9 @@ public sealed class EngineOptions
     public EngineLog? Log { get; init; }
     public bool EchoLog { get; init; } = true;
 
-    /// <summary>How long the preferences and save writes may be held back to be done in one go (zero: written at once).</summary>
+    /// <summary>
+    /// How long changes that are not grants (income, settings) and journal lines may be held back to be written in one
+    /// go (zero: written at once). Grants are written at once whatever it is.
+    /// </summary>
     public TimeSpan HoldWritesFor { get; init; }
 }

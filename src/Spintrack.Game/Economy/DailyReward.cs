@@ -43,6 +43,7 @@ public sealed class DailyReward : Component
 
     private void Grant()
     {
+        using var step = Engine.Progress.Step();
         ScoreLogic.Instance?.IncreaseScore(reward, false);
         GrantCounts.Of(Engine).dailyReward++;
         SceneObject.SetActive(false);

@@ -25,6 +25,7 @@ public sealed class ScoreLogic : Component
     public int multiplier = 1;
 
     private Func<double>? _balanceSource;
+    private Action? _joinStep;
     private readonly BalanceText _balanceText = new();
 
     /// <summary>The balance.</summary>
@@ -52,7 +53,18 @@ public sealed class ScoreLogic : Component
         Score = isTestScene ? TestSceneBalance : GameStateManager.playerData.score;
         _balanceSource ??= () => Score;
         TrackEvents.Of(Engine).Balance = _balanceSource;
+        // Every step of progress written carries the balance as it is, so money shown is never behind the disk.
+        _joinStep ??= JoinStep;
+        Engine.Progress.BeforeStep -= _joinStep;
+        Engine.Progress.BeforeStep += _joinStep;
         UpdateScore();
+    }
+
+    private void JoinStep()
+    {
+        if (Instance != this || GameStateManager.instance?.isTestScene == true) return;
+        var session = Engine.RunState<SaveRunState>().Session;
+        if (session?.Get() is { } record && record.score != Score) session.SaveScore(Score);
     }
 
     protected override void OnDisabled() => SaveCoinsGathered();
@@ -61,6 +73,7 @@ public sealed class ScoreLogic : Component
     {
         var statics = Engine.RunState<RunStatics>();
         if (statics.instance == this) statics.instance = null;
+        if (_joinStep is not null) Engine.Progress.BeforeStep -= _joinStep;
         var events = TrackEvents.Of(Engine);
         if (events.Balance == _balanceSource) events.Balance = null;
     }

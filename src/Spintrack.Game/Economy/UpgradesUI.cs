@@ -298,6 +298,7 @@ public sealed class UpgradesUI : Component
             return;
         }
         var r = Record;
+        using var step = Engine.Progress.Step();
         if (r.nextLevelUnlocked)
         {
             PurchaseCounts.Of(Engine).nextLevel++;
@@ -327,8 +328,8 @@ public sealed class UpgradesUI : Component
 
     private void Buy(double price, Action bought)
     {
-        // The balance and the purchase's own records are each saved as they change; written once at the end.
-        using var saves = SaveAndLoadManager.BatchSaves(Engine);
+        // The payment and what it buys are one step on disk, written before the purchase is announced.
+        using var step = Engine.Progress.Step();
         if (ScoreLogic.Instance?.SpendCoins(price) ?? false) bought();
         else AdsManager.Instance?.ShowUpgradeReward(RewardedFor(bought));
     }

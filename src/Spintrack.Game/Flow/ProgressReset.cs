@@ -17,13 +17,20 @@ public static class ProgressReset
         var session = SaveAndLoadManager.Session;
         var file = session.System.FilePath;
         // The copy must hold the latest progress, not the last write that happened to reach the disk.
-        engine.Writes.Flush();
+        engine.FlushAll();
         string? backup = null;
         if (file is not null && File.Exists(file))
         {
             backup = $"{file}.backup-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
             File.Copy(file, backup, overwrite: true);
             engine.Log.Info("Progress reset: the old save is kept as " + backup);
+        }
+        // The balance still on screen joins every step written from now on: it is the new game's before the first.
+        ScoreLogic.CoinsGathered = 0;
+        if (ScoreLogic.Instance is { } live)
+        {
+            live.Score = 0;
+            live.UpdateScore();
         }
         session.NewGame();
         session.Save();
@@ -33,13 +40,6 @@ public static class ProgressReset
         // The old level stops under the loading screen, so nothing it still earns reaches the new game.
         if (GameStateManager.instance is { } manager)
             foreach (var level in manager.levelScenes) level.SetActive(false);
-        ScoreLogic.CoinsGathered = 0;
-        // The balance still on screen is saved when its scene unloads: it must be the new game's.
-        if (ScoreLogic.Instance is { } balance)
-        {
-            balance.Score = 0;
-            balance.UpdateScore();
-        }
         if (engine.Time.TimeScale == 0f) engine.Time.TimeScale = 1f;
         PauseMenu.IsPaused = false;
         GameAssets.Instance?.loadingBar?.ShowLoadingScreen();

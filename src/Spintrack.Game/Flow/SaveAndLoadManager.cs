@@ -28,7 +28,7 @@ public static class SaveAndLoadManager
     {
         ArgumentNullException.ThrowIfNull(engine);
         var state = engine.RunState<SaveRunState>();
-        if (state.Session is null) state.Session = new SaveSession(new SaveSystem(engine.DataFolderPath, engine.Log, writes: engine.Writes), levelCount);
+        if (state.Session is null) state.Session = new SaveSession(new SaveSystem(engine.DataFolderPath, engine.Log, progress: engine.Progress), levelCount);
         else state.Session.LevelCount = levelCount;
         if (levels is not null) state.Session.Levels = levels;
         return state.Session;
@@ -39,9 +39,6 @@ public static class SaveAndLoadManager
         Engine.Current.RunState<SaveRunState>().Session
         ?? throw new InvalidOperationException("The save is used before SaveAndLoadManager.Begin set it up for this run.");
 
-    /// <summary>Gathers the saves of one action in <paramref name="engine"/>'s run into one write (nothing gathered before the session is set up).</summary>
-    public static SaveBatch BatchSaves(Engine engine) =>
-        engine.RunState<SaveRunState>().Session?.System.Batch() ?? default;
 
     public static void SaveScore(double score) => Session.SaveScore(score);
 

@@ -4,15 +4,18 @@ using Spintrack.Runtime.Storage;
 namespace Spintrack.Game.Flow;
 
 /// <summary>
-/// Reads the save file once per run and writes it whole on every save (or, with held writes, once for the saves of a
-/// short while). One instance per run of the app.
-/// A file that cannot be read is logged, kept aside, and replaced by the backup when that reads.
+/// Reads the save file once per run and writes it whole. With a <see cref="ProgressStore"/> (the engine's) each save
+/// is one step of the player's progress, written with the preferences and the bought products; on its own every save
+/// is written at once. One instance per run of the app.
+/// A file that cannot be read is logged, kept aside, and replaced by the backup when that reads; a file a step ahead of
+/// the preferences (the process was killed inside a step) is replaced by its older copy, which belongs with them.
 /// Without a data folder (an engine that stores nothing) the save lives in memory only.
 /// </summary>
-public sealed class SaveSystem : IHeldWrite
+public sealed class SaveSystem : IProgressFile
 {
+    public const string CheckKey = "SaveCheck";
     private readonly SaveFileStore? _store;
-    private readonly HeldWrites? _writes;
+    private readonly ProgressStore? _progress;
     private readonly EngineLog _log;
     private readonly SaveFileWriter _writer = new();
 
@@ -22,25 +25,31 @@ public sealed class SaveSystem : IHeldWrite
     private int _batchDepth;
     private bool _batchPending;
 
-    /// <summary>The save in <paramref name="dataFolder"/>; with <paramref name="writes"/> its writes may be held back and done in one go.</summary>
-    public SaveSystem(string? dataFolder, EngineLog log, Func<DateTime>? utcNow = null, HeldWrites? writes = null)
+    /// <summary>The save in <paramref name="dataFolder"/>; with <paramref name="progress"/> written as part of its steps.</summary>
+    public SaveSystem(string? dataFolder, EngineLog log, Func<DateTime>? utcNow = null, ProgressStore? progress = null)
     {
         ArgumentNullException.ThrowIfNull(log);
         _store = dataFolder is null ? null : new SaveFileStore(dataFolder, utcNow);
         _log = log;
-        _writes = writes;
+        _progress = dataFolder is null ? null : progress;
+        _progress?.Add(this);
     }
 
     /// <summary>Path of the save file; null when the save lives in memory only.</summary>
     public string? FilePath => _store?.FilePath;
 
-    public const string CannotSaveLogPrefix = "Progress cannot be saved: ";
+    string IProgressFile.FilePath => _store?.FilePath ?? "";
+    string IProgressFile.CheckKey => CheckKey;
+
+    public const string CannotSaveLogPrefix = ProgressStore.CannotSaveLogPrefix;
+
+    private string? _ownProblem;
 
     /// <summary>
     /// Why progress cannot be saved at the moment (the last write failed, or the save path is blocked); null while
     /// saving works. The game shows a notice while it is set.
     /// </summary>
-    public string? SaveProblem { get; private set; }
+    public string? SaveProblem => _ownProblem ?? _progress?.Problem;
 
     /// <summary>The log the save reports to.</summary>
     public EngineLog Log => _log;
@@ -63,15 +72,16 @@ public sealed class SaveSystem : IHeldWrite
         }
         if (_store.Exists)
         {
-            if (TryRead(_store.FilePath, _store.ReadFile, out var data))
+            if (TryRead(_store.FilePath, _store.ReadFile, out var data, out var bytes))
             {
                 saved_data = data;
+                if (_progress?.ExpectedCheck(this) is { } expected && FileChecksum.Of(bytes) != expected) UseOlderCopyIfItBelongs(expected);
                 return;
             }
             KeepAside(_store.FilePath);
         }
         if (!_store.BackupExists) return;
-        if (TryRead(_store.BackupPath, _store.ReadBackup, out var backup))
+        if (TryRead(_store.BackupPath, _store.ReadBackup, out var backup, out _))
         {
             saved_data = backup;
             _log.Info($"Save restored from backup {_store.BackupPath}");
@@ -82,7 +92,32 @@ public sealed class SaveSystem : IHeldWrite
         }
     }
 
-    public void SaveData()
+    // The file was written by a step the preferences do not close: the kill came between the two. The older copy is
+    // used when it is the one the preferences name, and put back in place so the next step keeps it as its older copy.
+    private void UseOlderCopyIfItBelongs(int expected)
+    {
+        try
+        {
+            if (!_store!.BackupExists) return;
+            var older = _store.ReadBackup();
+            if (FileChecksum.Of(older) != expected) return;
+            saved_data = SaveFileReader.Read(older);
+            _store.Restore(older);
+            _log.Info($"Save {_store.FilePath} was a step ahead of the preferences; the last complete step ({_store.BackupPath}) is used");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _log.Error($"Error Loading Data {_store!.BackupPath}: {e.Message}; the save is used as it stands");
+        }
+    }
+
+    /// <summary>The save changed: written at once (as a step of the player's progress when there is a store).</summary>
+    public void SaveData() => Changed(held: false);
+
+    /// <summary>The save changed by income alone: it may reach the disk a moment later.</summary>
+    public void SaveDataHeld() => Changed(held: true);
+
+    private void Changed(bool held)
     {
         if (!loaded || _store is null) return;
         if (_batchDepth > 0)
@@ -90,20 +125,40 @@ public sealed class SaveSystem : IHeldWrite
             _batchPending = true;
             return;
         }
-        if (_writes is null) WriteNow();
-        else _writes.Write(this);
+        if (_progress is null) WriteNow();
+        else _progress.Changed(this, held);
     }
 
-    /// <summary>Writes the save as it stands now.</summary>
+    ReadOnlySpan<byte> IProgressFile.WriteStep()
+    {
+        saving = true;
+        try
+        {
+            var bytes = _writer.Write(saved_data);
+            _store!.Write(bytes, flushToDisk: false);
+            return bytes;
+        }
+        finally
+        {
+            saving = false;
+        }
+    }
+
+    /// <summary>Writes the save as it stands now (a save without a progress store).</summary>
     public void WriteNow()
     {
         if (!loaded || _store is null) return;
+        if (_progress is not null)
+        {
+            _progress.Changed(this);
+            return;
+        }
         saving = true;
         try
         {
             _store.Write(_writer.Write(saved_data));
-            if (SaveProblem is not null) _log.Info($"Progress is saved again to {_store.FilePath}");
-            SaveProblem = null;
+            if (_ownProblem is not null) _log.Info($"Progress is saved again to {_store.FilePath}");
+            _ownProblem = null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -174,17 +229,19 @@ public sealed class SaveSystem : IHeldWrite
 
     public bool IsSaving() => saving;
 
-    private bool TryRead(string path, Func<byte[]> read, out SaveData data)
+    private bool TryRead(string path, Func<byte[]> read, out SaveData data, out byte[] bytes)
     {
         try
         {
-            data = SaveFileReader.Read(read());
+            bytes = read();
+            data = SaveFileReader.Read(bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             _log.Error($"Error Loading Data {path}: {e.Message}");
             data = null!;
+            bytes = [];
             return false;
         }
     }
@@ -207,7 +264,7 @@ public sealed class SaveSystem : IHeldWrite
     // Logged when saving starts to fail, not again for every save while it keeps failing.
     private void ReportCannotSave(string reason)
     {
-        if (SaveProblem is null) _log.Error($"{CannotSaveLogPrefix}{reason}");
-        SaveProblem = reason;
+        if (_ownProblem is null) _log.Error($"{CannotSaveLogPrefix}{reason}");
+        _ownProblem = reason;
     }
 }

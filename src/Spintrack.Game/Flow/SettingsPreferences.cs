@@ -22,15 +22,15 @@ public static class SettingsPreferences
 
     public static void SetVolume(Engine engine, int percent)
     {
-        engine.Preferences.SetInt(VolumeKey, Math.Clamp(percent, 0, 100));
+        engine.Preferences.SetIntHeld(VolumeKey, Math.Clamp(percent, 0, 100));
         Apply(engine);
     }
 
-    public static void SetCameraShake(Engine engine, bool on) => engine.Preferences.SetInt(CameraShakeKey, on ? 1 : 0);
+    public static void SetCameraShake(Engine engine, bool on) => engine.Preferences.SetIntHeld(CameraShakeKey, on ? 1 : 0);
 
     public static void SetFullscreen(Engine engine, bool on)
     {
-        engine.Preferences.SetInt(FullscreenKey, on ? 1 : 0);
+        engine.Preferences.SetIntHeld(FullscreenKey, on ? 1 : 0);
         Apply(engine);
     }
 

@@ -96,6 +96,8 @@ public sealed class Prob : Component
     /// <summary>Buys the prop when the balance covers its price; otherwise the prop shakes.</summary>
     public void CheckUpdate()
     {
+        // The payment, the prop and the tiles under it are one step on disk.
+        using var step = Engine.Progress.Step();
         if (MapPurchase.Pay(this, _priceAmount, FeedbackNames.Success)) StartRoutine(ActiveProb());
     }
 

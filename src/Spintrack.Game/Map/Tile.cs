@@ -201,6 +201,8 @@ public sealed class Tile : Component
     /// <summary>Buys the tile when the balance covers its price; otherwise the tile shakes.</summary>
     public void CheckUpdate()
     {
+        // The payment and the tile are one step on disk.
+        using var step = Engine.Progress.Step();
         if (MapPurchase.Pay(this, _priceAmount, FeedbackNames.Click)) ActiveTile(1f);
     }
 

@@ -381,6 +381,8 @@ public sealed class AdsManager : Component
 
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
+        // What the advertisement earned is one step on disk, written before it is announced.
+        using var step = Engine.Progress.Step();
         EarnedReward = true;
         RewardedClosed = true;
         AnalyticsManager.instance?.SendRewardStateEvent(1);

@@ -27,7 +27,33 @@ public sealed class StandInPurchaseService : IPurchaseService, IEngineSystem
         Behaviour = settings.Behaviour;
         _presenter = presenter ?? throw new ArgumentNullException(nameof(presenter));
         _random = new Random(seed ?? engine.Random.Range(0, int.MaxValue));
-        _owned = new OwnedProducts(engine.DataFolderPath, engine.Log);
+        _owned = new OwnedProducts(engine.DataFolderPath, engine.Log, engine.Progress);
+        FinishInterrupted();
+    }
+
+    // A purchase found pending at start was cut off by the end of the last run: one that was paid is granted now
+    // (exactly once: its grant and the end of its record are one step), one still being asked was never charged.
+    private void FinishInterrupted()
+    {
+        foreach (var pending in _owned.Pending.ToArray())
+        {
+            var product = Settings.Products.FirstOrDefault(p => p.Id == pending.Id);
+            if (product is null)
+            {
+                _engine.Log.Error($"Store: an unfinished purchase of {pending.Id}, a product this game does not sell, is dropped.");
+                _owned.ClearPending(pending.Id);
+            }
+            else if (pending.Paid)
+            {
+                _engine.Log.Info($"Store: {pending.Id} was paid for in the last run and is granted now.");
+                _grants.Add(product.Product);
+            }
+            else
+            {
+                _engine.Log.Info($"Store: the purchase of {pending.Id} was cut off before it was paid; nothing was charged.");
+                _owned.ClearPending(pending.Id);
+            }
+        }
     }
 
     public PurchaseSettings Settings { get; }
@@ -43,13 +69,17 @@ public sealed class StandInPurchaseService : IPurchaseService, IEngineSystem
     public void Purchase(ShopProduct product)
     {
         var p = Settings.Product(product);
+        // While progress cannot be written a purchase could not be kept: the store waits until it can.
+        var cannotKeep = _engine.Progress.Problem;
         PurchaseFailure? refused =
             _flow is not null ? PurchaseFailure.Busy :
-            Behaviour.Unavailable ? PurchaseFailure.Unavailable :
+            Behaviour.Unavailable || cannotKeep is not null ? PurchaseFailure.Unavailable :
             !p.Consumable && _owned.Contains(p.Id) ? PurchaseFailure.AlreadyOwned : null;
         if (refused is { } f)
         {
-            _engine.Log.Info($"Store: {p.Id} not sold ({f}).");
+            _engine.Log.Info(cannotKeep is not null && f == PurchaseFailure.Unavailable
+                ? $"Store: {p.Id} not sold: progress cannot be saved ({cannotKeep})."
+                : $"Store: {p.Id} not sold ({f}).");
             _failures.Add((product, f));
             return;
         }
@@ -74,6 +104,8 @@ public sealed class StandInPurchaseService : IPurchaseService, IEngineSystem
                 if (choice == StoreChoice.Cancel) Finish(f, PurchaseFailure.Cancelled, "Purchase cancelled");
                 else if (choice == StoreChoice.Buy)
                 {
+                    // On disk before the store is asked to charge, so that a paid purchase is never lost.
+                    _owned.SetPending(f.Product.Id, paid: false);
                     f.Stage = Stage.Processing;
                     f.Seconds = 0;
                     _presenter.ShowProcessing();
@@ -100,8 +132,16 @@ public sealed class StandInPurchaseService : IPurchaseService, IEngineSystem
         f.Seconds = 0;
         f.Failure = failure;
         var p = f.Product;
-        if (failure is null && !p.Consumable) _owned.Add(p.Id);
-        _engine.Log.Info(failure is null ? $"Store: {p.Id} bought." : $"Store: {p.Id} not bought ({failure}).");
+        using (_engine.Progress.Step())
+        {
+            if (failure is null)
+            {
+                _owned.SetPending(p.Id, paid: true);
+                if (!p.Consumable) _owned.Add(p.Id);
+            }
+            else _owned.ClearPending(p.Id);
+            _engine.Log.Info(failure is null ? $"Store: {p.Id} bought." : $"Store: {p.Id} not bought ({failure}).");
+        }
         _presenter.ShowResult(failure is null, message);
         // A dialog with nothing to show for its outcome closes on this frame.
         if (Behaviour.ResultSeconds <= 0) Advance(f, 0);
@@ -120,7 +160,12 @@ public sealed class StandInPurchaseService : IPurchaseService, IEngineSystem
         {
             var product = _grants[0];
             _grants.RemoveAt(0);
-            listener(product);
+            // The grant and the end of the purchase's record are one step: granted once, never lost.
+            using (_engine.Progress.Step())
+            {
+                listener(product);
+                _owned.ClearPending(Settings.Product(product).Id);
+            }
         }
     }
 

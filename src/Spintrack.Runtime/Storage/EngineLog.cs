@@ -39,7 +39,34 @@ public sealed class EngineLog : IDisposable
 
     public void Error(string line) => Write(line, ErrorsToStandardError ? Console.Error : EchoToConsole ? Console.Out : null);
 
+    private readonly List<(string Line, TextWriter? Console)> _held = new();
+    private int _holdDepth;
+
+    /// <summary>
+    /// Keeps the lines logged from now on until the matching <see cref="Release"/>, then writes them in order (the
+    /// progress store holds the lines of a grant until the grant is on disk). Holds nest.
+    /// </summary>
+    public void Hold() => _holdDepth++;
+
+    public void Release()
+    {
+        if (_holdDepth == 0 || --_holdDepth > 0) return;
+        // A line written on release may log again; the list is walked by index so that it is written too.
+        for (var i = 0; i < _held.Count; i++) Emit(_held[i].Line, _held[i].Console);
+        _held.Clear();
+    }
+
     private void Write(string line, TextWriter? console)
+    {
+        if (_holdDepth > 0)
+        {
+            _held.Add((line, console));
+            return;
+        }
+        Emit(line, console);
+    }
+
+    private void Emit(string line, TextWriter? console)
     {
         if (_recent.Count == KeptLines) _recent.Dequeue();
         _recent.Enqueue(line);

@@ -5,14 +5,14 @@ namespace Spintrack.Runtime.Storage;
 
 /// <summary>
 /// The integer key-value preferences store. Lives in one text file in the data folder,
-/// one "key=value" line per entry, rewritten crash-safely on every change (or, with held writes, once for the changes
-/// of a short while).
+/// one "key=value" line per entry, rewritten crash-safely. On its own it rewrites the file on every change; an
+/// engine's store belongs to its <see cref="ProgressStore"/>, which writes it as the last file of each step.
 /// A line that is not "key=integer" is logged and skipped, the other keys kept; a file that held such lines (or could
 /// not be read at all) is copied aside before it is first rewritten, so nothing once stored is lost. A write that fails
 /// (disk full, read-only folder) is logged once per kind of failure and the values stay in memory: play goes on, and
 /// the next change tries again.
 /// </summary>
-public sealed class Preferences : IHeldWrite
+public sealed class Preferences
 {
     public const string FileName = "preferences.txt";
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -20,7 +20,6 @@ public sealed class Preferences : IHeldWrite
     private readonly string? _path;
     private readonly EngineLog? _log;
     private readonly Func<DateTime> _utcNow;
-    private readonly HeldWrites? _writes;
     // The file on disk holds something the store could not read; it is copied aside before the first rewrite.
     private bool _keepAsideBeforeWrite;
 
@@ -30,12 +29,11 @@ public sealed class Preferences : IHeldWrite
         _utcNow = static () => DateTime.UtcNow;
     }
 
-    /// <summary>The store in <paramref name="dataFolder"/>; with <paramref name="writes"/> its rewrites may be held back and done in one go.</summary>
-    public Preferences(string dataFolder, EngineLog? log, Func<DateTime>? utcNow = null, HeldWrites? writes = null)
+    /// <summary>The store in <paramref name="dataFolder"/>.</summary>
+    public Preferences(string dataFolder, EngineLog? log, Func<DateTime>? utcNow = null)
     {
         _path = Path.Combine(dataFolder, FileName);
         _log = log;
-        _writes = writes;
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
         Load();
     }
@@ -47,18 +45,33 @@ public sealed class Preferences : IHeldWrite
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public void SetInt(string key, int value)
+    /// <summary>The file; null for an in-memory store.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>Told of every change (true when the change may wait: a setting, not a grant); set by the progress store.</summary>
+    internal Action<bool>? Changed { get; set; }
+
+    /// <summary>Sets a value that is part of the player's progress (written before the game goes on).</summary>
+    public void SetInt(string key, int value) => Set(key, value, held: false);
+
+    /// <summary>Sets a value that may reach the disk a moment later (a setting, the window's place).</summary>
+    public void SetIntHeld(string key, int value) => Set(key, value, held: true);
+
+    private void Set(string key, int value, bool held)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (key.Length == 0 || key.Contains('\n') || key.Contains('\r') || key.Contains('=')) throw new ArgumentException($"Preference key \"{key}\" must be non-empty and hold no '=' or line break.", nameof(key));
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
-        Write();
+        Write(held);
     }
+
+    /// <summary>Sets a value without asking for a write: the progress store's checksums, written with the step.</summary>
+    internal void SetQuietly(string key, int value) => _values[key] = value;
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Write();
+        if (_values.Remove(key)) Write(held: false);
     }
 
     private void Load()
@@ -91,15 +104,28 @@ public sealed class Preferences : IHeldWrite
         }
     }
 
-    private void Write()
+    private void Write(bool held)
     {
         if (_path is null) return;
-        if (_writes is null) WriteNow();
-        else _writes.Write(this);
+        if (Changed is { } changed) changed(held);
+        else WriteNow();
     }
 
-    /// <summary>Rewrites the file with the values held now.</summary>
+    /// <summary>Rewrites the file with the values held now; a failure is logged and the values stay in memory.</summary>
     public void WriteNow()
+    {
+        try
+        {
+            WriteFile();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Logged by WriteFile.
+        }
+    }
+
+    /// <summary>Rewrites the file with the values held now, or throws what stopped it (logged once per kind).</summary>
+    internal void WriteFile()
     {
         if (_path is null) return;
         var sb = new StringBuilder();
@@ -114,7 +140,7 @@ public sealed class Preferences : IHeldWrite
                 _log?.Info($"Preferences file {_path} kept as {aside} before it is rewritten.");
                 _keepAsideBeforeWrite = false;
             }
-            AtomicFile.WriteAllText(_path, sb.ToString());
+            AtomicFile.WriteAllText(_path, sb.ToString(), flushToDisk: Changed is null);
             LastWriteSucceeded = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -124,6 +150,7 @@ public sealed class Preferences : IHeldWrite
             if (_failuresLogged.Add(e.GetType().Name))
                 _log?.Error($"Preferences could not be written to {_path} ({e.Message}); the values are kept for this run.");
             try { File.Delete(_path + ".tmp"); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            throw;
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Spintrack.Game.Economy;
+using Spintrack.Game.Flow;
 using Spintrack.Game.Monetisation;
 using Spintrack.Game.Services;
 using Spintrack.Game.Tests.Scenes;
@@ -63,7 +64,9 @@ public class PreferencesFailureTests
                     // Logged while the engine starts, before the harness listens: the log's own memory has it.
                     Assert.Single(g.Engine.Log.Recent, l => l.Contains("line 2 is not \"key=integer\"; skipped"));
                     // The island's three entry tiles show their prices from the start.
-                    Assert.Equal("IncomeLevel=1\nMergeLevel=4\nNoAds=0\nSpinnerLevel=1\nTileBought0=1\nTileBought1=1\nTileBought2=1\n", File.ReadAllText(prefs));
+                    // (The save's checksum, which closes each step, is left out.)
+                    Assert.Equal("IncomeLevel=1\nMergeLevel=4\nNoAds=0\nSpinnerLevel=1\nTileBought0=1\nTileBought1=1\nTileBought2=1\n",
+                        string.Concat(File.ReadAllLines(prefs).Where(l => !l.StartsWith(SaveSystem.CheckKey + "=", StringComparison.Ordinal)).Select(l => l + "\n")));
                     var aside = Assert.Single(Directory.GetFiles(folder, Preferences.FileName + ".bad-*"));
                     Assert.Contains("SpinnerLevel=\u00bd", File.ReadAllText(aside));
                     break;

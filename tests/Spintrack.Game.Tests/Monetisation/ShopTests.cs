@@ -142,7 +142,9 @@ public class ShopTests
         Assert.True(shop._buyAds!.Interactable);
         Assert.True(g.Presenter.BannerVisible);
         Assert.Equal(0, ShopProducts.All.Sum(Grants(g).Shop));
-        Assert.False(File.Exists(Path.Combine(g.DataFolder, OwnedProducts.FileName)));
+        // Nothing owned and nothing left pending (a payment asked for and refused is recorded, then cleared).
+        var owned = Path.Combine(g.DataFolder, OwnedProducts.FileName);
+        if (File.Exists(owned)) Assert.Equal("""{"owned":[]}""", File.ReadAllText(owned));
         var expected = policy switch
         {
             PurchasePolicy.Cancel => PurchaseFailure.Cancelled,

@@ -35,7 +35,7 @@ public sealed class SaveFileStore
     public byte[] ReadBackup() => ReadCapped(BackupPath);
 
     /// <summary>Replaces the save file with <paramref name="bytes"/>; on any failure the old file stays as it was.</summary>
-    public void Write(ReadOnlySpan<byte> bytes)
+    public void Write(ReadOnlySpan<byte> bytes, bool flushToDisk = true)
     {
         if (bytes.Length > SaveFileFormat.MaxFileBytes)
             throw new InvalidDataException($"the save would have {bytes.Length} bytes, more than the {SaveFileFormat.MaxFileBytes} that can be read back");
@@ -43,10 +43,21 @@ public sealed class SaveFileStore
         using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            fs.Flush(flushToDisk);
         }
         if (File.Exists(FilePath)) File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
         else File.Move(TempPath, FilePath);
+    }
+
+    /// <summary>Puts <paramref name="bytes"/> (the older copy) back as the save file, leaving the older copy as it is.</summary>
+    public void Restore(ReadOnlySpan<byte> bytes)
+    {
+        using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(TempPath, FilePath, overwrite: true);
     }
 
     /// <summary>Renames <paramref name="path"/> out of the way and returns its new name.</summary>

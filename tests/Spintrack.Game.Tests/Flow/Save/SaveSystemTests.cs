@@ -40,25 +40,27 @@ public class SaveSystemTests
     }
 
     [Fact]
-    public void HeldSaves_AreWrittenOnceWithTheLatestProgress_WhenTheHeldWritesFlush()
+    public void HeldSaves_WaitForTheNextStep_WhileASaveIsWrittenAtOnceWithEverythingHeldBeforeIt()
     {
         using var dir = new TempFolder();
-        var writes = new HeldWrites(TimeSpan.FromHours(1));
-        var session = new SaveSession(new SaveSystem(dir.Path, QuietLog(), writes: writes), 3);
+        var log = QuietLog();
+        var progress = new ProgressStore(dir.Path, log, TimeSpan.FromHours(1));
+        var session = new SaveSession(new SaveSystem(dir.Path, log, progress: progress), 3);
         session.Load();
         var file = dir.File(SaveFileStore.FileName);
 
-        session.SaveScore(5);
-        session.SaveCurrentLevel(2);
-        session.SaveScore(9);
+        session.Get()!.score = 5;
+        session.System.SaveDataHeld();
+        progress.Preferences.SetIntHeld("Volume", 40);
         Assert.False(File.Exists(file));
+        Assert.True(progress.HasUnwritten);
 
-        writes.Flush();
+        session.SaveCurrentLevel(2);
         var player = SaveFileReader.Read(File.ReadAllBytes(file)).saved_games["player"];
-        Assert.Equal(9, player.score);
+        Assert.Equal(5, player.score);
         Assert.Equal(2, player.currentLevel);
-        // One write: a second would have kept the first as the backup.
-        Assert.False(File.Exists(file + ".bak"));
+        Assert.Equal(40, new Preferences(dir.Path, null).GetInt("Volume"));
+        Assert.False(progress.HasUnwritten);
     }
 
     [Fact]
