@@ -119,7 +119,8 @@ public sealed class ProgressStore
         if (_scopeDepth == 0) return;
         try
         {
-            if (--_scopeDepth == 0 && HasUnwritten) WriteStep();
+            // Written even when nothing was marked: what joins every step (the balance) may have changed alone.
+            if (--_scopeDepth == 0) WriteStep();
         }
         finally
         {
@@ -187,7 +188,7 @@ public sealed class ProgressStore
     /// <summary>Writes everything now and pushes it to the device (pause, quit, before copying the files aside).</summary>
     public bool Flush()
     {
-        var ok = !HasUnwritten || WriteStep();
+        var ok = WriteStep();
         _sync.Sync();
         return ok && Problem is null;
     }

@@ -251,8 +251,11 @@ public class GameStateManagerTests
     /// <summary>The lines <paramref name="press"/> appends to analytics.jsonl, as kind, identifier, status and value.</summary>
     private static List<(string, string, string?, float?)> JournalLinesAfter(GameHarness g, Action press)
     {
+        // The journal's lines are held back up to a second, as in the shipped game: flushed here to read them.
+        g.Engine.Writes.Flush();
         var before = File.ReadAllLines(g.JournalPath).Length;
         press();
+        g.Engine.Writes.Flush();
         return File.ReadAllLines(g.JournalPath).Skip(before).Select(line =>
         {
             using var json = System.Text.Json.JsonDocument.Parse(line);

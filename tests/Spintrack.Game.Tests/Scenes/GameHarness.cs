@@ -64,7 +64,8 @@ internal sealed class GameHarness : IDisposable
     private void Start()
     {
         Lines.Clear();
-        Engine = new Engine(new EngineOptions { Seed = 7, EchoLog = false, DataFolder = DataFolder });
+        // Writes held as the executable holds them, so what reaches the disk when is what players get.
+        Engine = new Engine(new EngineOptions { Seed = 7, EchoLog = false, DataFolder = DataFolder, HoldWritesFor = TimeSpan.FromSeconds(1) });
         Engine.Log.LineLogged += Lines.Add;
         if (_screen is { } s) Engine.Screen.Resize(s.Width, s.Height);
         Host = new HeadlessHost(Engine);
@@ -84,6 +85,16 @@ internal sealed class GameHarness : IDisposable
     {
         Engine.SetAppPaused(true);
         Host.Dispose();
+        Start();
+    }
+
+    /// <summary>
+    /// Ends this run as a kill would (no pause, no quit, nothing more written: only what is on disk survives; the
+    /// log file is closed so the folder can be reused) and starts a new one on the same folder.
+    /// </summary>
+    public void Kill()
+    {
+        Engine.Log.Dispose();
         Start();
     }
 
