@@ -30,6 +30,19 @@ public class ProgramTests
         Assert.Empty(Directory.GetFileSystemEntries(dir));
     }
 
+    [VirtualScreenFact]
+    public void Program_OnADisplayWithoutOpenGl_SaysSoInOneLineAndExits2_WritingNothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-nogl").FullName;
+
+        var (code, output, error) = AppRunner.RunOnVirtualScreen("-screen 0 640x480x24 -extension GLX", "--data-dir", dir, "--seconds", "1");
+
+        Assert.True(code == 2, $"exit {code}: {output}{error}");
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches("^spintrack: the display \":[0-9]+\" offers no OpenGL \\(its X server has no GLX extension\\); run with --headless to play without a window$", line);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
     [Fact]
     public void Program_HeadlessRunsTheSceneAndWritesReport()
     {
