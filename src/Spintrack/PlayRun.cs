@@ -30,6 +30,10 @@ public static class PlayRun
         {
             return Refuse(options.DataDir is { } given ? $"--data-dir \"{given}\" {e.Reason}" : e.Message);
         }
+        // One game per data folder, checked before the log is rolled over or anything is read or written there: two
+        // games on one folder would overwrite each other's progress.
+        using var folderLock = DataFolderLock.TryTake(dataFolder);
+        if (folderLock is null) return Refuse($"another Spintrack is already running on {dataFolder}");
         // Checked now rather than when the run is over.
         foreach (var (option, file) in new[] { ("--report", options.ReportFile), ("--screenshot", options.ScreenshotFile) })
             if (file is not null && OutputFileCheck.Problem(file) is { } why) return Refuse($"{option} \"{file}\" {why}");
@@ -39,6 +43,8 @@ public static class PlayRun
         using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed, EchoLog = options.Verbose, HoldWritesFor = TimeSpan.FromSeconds(1) });
         engine.Log.ErrorsToStandardError = true;
         engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
+        if (!folderLock.IsHeld)
+            engine.Log.Warning($"Data folder: {folderLock.FilePath} cannot be opened ({folderLock.NotHeldBecause}); a second game on this folder would not be stopped.");
         GameSetup.Result setup;
         try
         {
