@@ -12,8 +12,8 @@ public static class DisplayCheck
 {
     private static readonly TimeSpan RemoteTimeout = TimeSpan.FromSeconds(2);
 
-    /// <summary>Why no window can be opened, or null when a display is there.</summary>
-    public static string? Missing() => Missing(Environment.GetEnvironmentVariable, CanConnect);
+    /// <summary>Why no window can be opened, or null when a display is there and gives the window OpenGL.</summary>
+    public static string? Missing() => Missing(Environment.GetEnvironmentVariable, CanConnect) ?? OpenGlCheck.Missing();
 
     /// <summary>The same, with the environment read through <paramref name="variable"/> and sockets tried through <paramref name="reachable"/>.</summary>
     public static string? Missing(Func<string, string?> variable, Func<EndPointChoice, bool> reachable)

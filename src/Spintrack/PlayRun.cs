@@ -21,12 +21,30 @@ public static class PlayRun
 
         if (!options.Headless) WindowsConsole.ReleaseIfOwnConsole();
 
-        var dataFolder = DataFolder.Resolve(options.DataDir);
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir);
+        }
+        catch (DataFolderException e)
+        {
+            return Refuse(options.DataDir is { } given ? $"--data-dir \"{given}\" {e.Reason}" : e.Message);
+        }
+        // One game per data folder, checked before the log is rolled over or anything is read or written there: two
+        // games on one folder would overwrite each other's progress.
+        using var folderLock = DataFolderLock.TryTake(dataFolder);
+        if (folderLock is null) return Refuse($"another Spintrack is already running on {dataFolder}");
+        // Checked now rather than when the run is over.
+        foreach (var (option, file) in new[] { ("--report", options.ReportFile), ("--screenshot", options.ScreenshotFile) })
+            if (file is not null && OutputFileCheck.Problem(file) is { } why) return Refuse($"{option} \"{file}\" {why}");
+
         // Saves and preference changes reach the disk at most a second late (and at once on pause, quit and exit), so a
         // run of purchases costs one flushed write a second instead of one each.
         using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed, EchoLog = options.Verbose, HoldWritesFor = TimeSpan.FromSeconds(1) });
         engine.Log.ErrorsToStandardError = true;
         engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
+        if (!folderLock.IsHeld)
+            engine.Log.Warning($"Data folder: {folderLock.FilePath} cannot be opened ({folderLock.NotHeldBecause}); a second game on this folder would not be stopped.");
         GameSetup.Result setup;
         try
         {
@@ -79,9 +97,26 @@ public static class PlayRun
             }
         }
 
-        if (options.ReportFile is { } report) RunReport.Write(report, engine, wall.Elapsed.TotalSeconds, setup.Autoplayer);
+        if (options.ReportFile is { } report)
+        {
+            try
+            {
+                RunReport.Write(report, engine, wall.Elapsed.TotalSeconds, setup.Autoplayer);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"spintrack: --report \"{report}\" could not be written ({e.Message})");
+                exitCode = 1;
+            }
+        }
         if (options.Headless) Console.WriteLine(RunSummary.Line(engine, wall.Elapsed.TotalSeconds));
         return signals.Received != 0 ? signals.ExitCode : exitCode;
+    }
+
+    private static int Refuse(string why)
+    {
+        Console.Error.WriteLine($"spintrack: {why}");
+        return 2;
     }
 
     /// <summary>

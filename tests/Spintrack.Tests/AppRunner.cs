@@ -20,18 +20,35 @@ internal static class AppRunner
 
     public static Process StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "spintrack.dll");
         var info = new ProcessStartInfo("dotnet");
         foreach (var (name, value) in environment)
         {
             if (value is null) info.Environment.Remove(name);
             else info.Environment[name] = value;
         }
+        AddExecutable(info);
+        return Launch(info, args);
+    }
+
+    /// <summary>
+    /// Runs on a virtual screen of its own, started by xvfb-run with the X server arguments <paramref name="server"/>
+    /// (e.g. "-screen 0 1280x1024x24 -extension GLX" for a screen without OpenGL).
+    /// </summary>
+    public static (int ExitCode, string Output, string Error) RunOnVirtualScreen(string server, params string[] args)
+    {
+        var info = new ProcessStartInfo("xvfb-run");
+        foreach (var a in new[] { "-a", "-s", server, "dotnet" }) info.ArgumentList.Add(a);
+        AddExecutable(info);
+        return Capture(info, args);
+    }
+
+    /// <summary>The executable built beside the tests, as the arguments of the SDK's host.</summary>
+    private static void AddExecutable(ProcessStartInfo info)
+    {
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add("--runtimeconfig");
         info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "spintrack.runtimeconfig.json"));
-        info.ArgumentList.Add(dll);
-        return Launch(info, args);
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "spintrack.dll"));
     }
 
     /// <summary>

@@ -69,6 +69,40 @@ public class GameRunTests
     }
 
     [Fact]
+    public void SecondGame_OnADataFolderInUse_IsRefusedInOneLine_LeavingTheFirstAlone_AndAKilledGameBlocksNothing()
+    {
+        if (OperatingSystem.IsWindows()) return; // no POSIX kill to end the first game with
+        using var dir = new RunFolder();
+        var log = Path.Combine(dir.Data, "spintrack.log");
+        // The longest run there is: the first game is still playing whatever the machine's speed.
+        using var first = AppRunner.Start("--headless", "--seconds", "10000000", "--content", dir.Content, "--data-dir", dir.Data);
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("Ads service: initialised.")) && DateTime.UtcNow < deadline) Thread.Sleep(20);
+
+            var (code, output, error) = AppRunner.Run("--headless", "--seconds", "1", "--content", dir.Content, "--data-dir", dir.Data);
+
+            Assert.True(code == 2, $"exit {code}: {output}{error}");
+            Assert.Equal($"spintrack: another Spintrack is already running on {dir.Data}", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+            Assert.False(File.Exists(log + ".1"), "the running game's log was moved aside");
+            Assert.Contains("Ads service: initialised.", File.ReadAllText(log));
+            Assert.False(first.HasExited);
+
+            // Killed outright, the first game cannot clean up; its lock goes with the process all the same.
+            Assert.Equal(0, SendSignal(first.Id, 9));
+            Assert.True(first.WaitForExit(TimeSpan.FromSeconds(30)));
+            var (next, nextOutput, nextError) = AppRunner.Run("--headless", "--seconds", "1", "--content", dir.Content, "--data-dir", dir.Data);
+            Assert.True(next == 0, $"exit {next}: {nextOutput}{nextError}");
+            Assert.Contains("Ads service: initialised.", File.ReadAllText(log + ".1"));
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill();
+        }
+    }
+
+    [Fact]
     public void Autoplay_HalfAnHourFromAFreshStart_ReachesLevelTwoOrLater()
     {
         using var dir = new RunFolder();

@@ -30,6 +30,67 @@ public class ProgramTests
         Assert.Empty(Directory.GetFileSystemEntries(dir));
     }
 
+    [Theory]
+    [InlineData("--data-dir", "a file", "is a file, not a folder")]
+    [InlineData("--data-dir", "under a file", "is under \"{file}\", which is a file")]
+    [InlineData("--data-dir", "too long", "is too long a path")]
+    [InlineData("--data-dir", "read-only parent", "cannot be made there (permission denied)")]
+    [InlineData("--data-dir", "empty", "is empty")]
+    [InlineData("--report", "a folder", "is a folder, not a file")]
+    [InlineData("--report", "empty", "is empty")]
+    [InlineData("--report", "/", "is a folder, not a file")]
+    [InlineData("--report", "too long", "is too long a path")]
+    [InlineData("--report", "under a file", "is under \"{file}\", which is a file")]
+    public void Program_BadPath_SaysWhichAndWhyInOneLineAndExits2_BeforeTheRun(string option, string kind, string reason)
+    {
+        if (OperatingSystem.IsWindows()) return; // the cases are Unix paths
+        var root = Directory.CreateTempSubdirectory("spintrack-badpath").FullName;
+        var file = Path.Combine(root, "file");
+        File.WriteAllText(file, "x");
+        var data = Path.Combine(root, "data");
+        var path = kind switch
+        {
+            "a file" => file,
+            "under a file" => Path.Combine(file, "sub", "x"),
+            "too long" => Path.Combine(root, new string('a', 300)),
+            // Root may write anywhere a mode allows nothing; the kernel's own folders refuse it all the same.
+            "read-only parent" => Path.Combine(Environment.UserName == "root" ? "/sys" : ReadOnlyFolder(root), "data"),
+            "a folder" => root,
+            "empty" => "",
+            _ => kind,
+        };
+        var args = option == "--data-dir" ? new[] { "--data-dir", path } : ["--data-dir", data, "--report", path];
+
+        var (code, output, error) = AppRunner.Run([.. args, "--headless", "--seconds", "1"]);
+
+        Assert.True(code == 2, $"exit {code}: {output}{error}");
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal($"spintrack: {option} \"{path}\" {reason.Replace("{file}", file)}", line);
+        Assert.Equal("", output);
+        // Nothing was played: at most the data folder's lock file is there.
+        Assert.All(Directory.Exists(data) ? Directory.GetFiles(data) : [], f => Assert.Equal("spintrack.lock", Path.GetFileName(f)));
+    }
+
+    private static string ReadOnlyFolder(string root)
+    {
+        var dir = Directory.CreateDirectory(Path.Combine(root, "read-only")).FullName;
+        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        return dir;
+    }
+
+    [VirtualScreenFact]
+    public void Program_OnADisplayWithoutOpenGl_SaysSoInOneLineAndExits2_WritingNothing()
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-nogl").FullName;
+
+        var (code, output, error) = AppRunner.RunOnVirtualScreen("-screen 0 640x480x24 -extension GLX", "--data-dir", dir, "--seconds", "1");
+
+        Assert.True(code == 2, $"exit {code}: {output}{error}");
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches("^spintrack: the display \":[0-9]+\" offers no OpenGL \\(its X server has no GLX extension\\); run with --headless to play without a window$", line);
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+    }
+
     [Fact]
     public void Program_HeadlessRunsTheSceneAndWritesReport()
     {

@@ -20,6 +20,7 @@ public class SimulateCommandTests
     [InlineData("--runs: \"many\" is not a whole number", "simulate", "--runs", "many", "--seconds", "600", "--out", "x")]
     [InlineData("--jobs: \"0\" is not a whole number of at least 1", "simulate", "--runs", "3", "--jobs", "0", "--seconds", "600", "--out", "x")]
     [InlineData("--seconds: \"-5\" is not a positive number", "simulate", "--runs", "3", "--seconds", "-5", "--out", "x")]
+    [InlineData("--seconds: \"1e9\" is more than the longest run of 10000000 seconds", "simulate", "--runs", "3", "--seconds", "1e9", "--out", "x")]
     [InlineData("--seconds: 30 is not a length of play from 60 s", "simulate", "--runs", "3", "--seconds", "30", "--out", "x")]
     [InlineData("--shard: \"3/2\" needs 1 ≤ K ≤ N", "simulate", "--runs", "3", "--seconds", "600", "--shard", "3/2", "--out", "x")]
     [InlineData("--shard: 2/4 has more shards than the 3 games", "simulate", "--runs", "3", "--seconds", "600", "--shard", "2/4", "--out", "x")]

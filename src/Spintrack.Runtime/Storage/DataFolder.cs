@@ -5,11 +5,17 @@ public static class DataFolder
 {
     public const string AppName = "spintrack";
 
+    /// <summary>
+    /// The folder, made if it is not there yet; <paramref name="overridePath"/> (a --data-dir) replaces the per-user
+    /// one. Throws <see cref="DataFolderException"/> when the folder cannot be made (an empty path, a file in its
+    /// place or on its way, a path too long, a parent that allows no new folder).
+    /// </summary>
     public static string Resolve(string? overridePath = null)
     {
         string path;
-        if (!string.IsNullOrWhiteSpace(overridePath))
+        if (overridePath is not null)
         {
+            if (string.IsNullOrWhiteSpace(overridePath)) throw new DataFolderException(overridePath, "is empty");
             path = Path.GetFullPath(overridePath);
         }
         else if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
@@ -28,7 +34,14 @@ public static class DataFolder
         {
             path = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppName);
         }
-        Directory.CreateDirectory(path);
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(path, PathProblem.Describe(path, e, folder: true));
+        }
         return path;
     }
 }

@@ -10,11 +10,17 @@ namespace Spintrack.Runtime.Storage;
 /// A line that is not "key=integer" is logged and skipped, the other keys kept; a file that held such lines (or could
 /// not be read at all) is copied aside before it is first rewritten, so nothing once stored is lost. A write that fails
 /// (disk full, read-only folder) is logged once per kind of failure and the values stay in memory: play goes on, and
-/// the next change tries again.
+/// the next change tries again. A file over <see cref="MaxFileBytes"/> or <see cref="MaxLines"/> is moved aside
+/// unread when loaded and the store starts empty.
 /// </summary>
 public sealed class Preferences
 {
     public const string FileName = "preferences.txt";
+
+    /// <summary>A file larger than this, or longer than <see cref="MaxLines"/>, is set aside unread.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    public const int MaxLines = 10_000;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _failuresLogged = new(StringComparer.Ordinal);
     private readonly string? _path;
@@ -77,10 +83,18 @@ public sealed class Preferences
     private void Load()
     {
         if (_path is null || !File.Exists(_path)) return;
-        string[] lines;
+        List<string>? lines;
         try
         {
-            lines = File.ReadAllLines(_path, Encoding.UTF8);
+            // A file this store never writes (a runaway copy, a file put there by mistake) would cost its size many
+            // times over in memory; it is set aside unread.
+            var bytes = new FileInfo(_path).Length;
+            if (bytes > MaxFileBytes)
+            {
+                SetAside($"is over the limit of {MaxFileBytes / (1024 * 1024)} MiB ({bytes} bytes)");
+                return;
+            }
+            lines = ReadLines(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -88,7 +102,12 @@ public sealed class Preferences
             _keepAsideBeforeWrite = true;
             return;
         }
-        for (var i = 0; i < lines.Length; i++)
+        if (lines is null)
+        {
+            SetAside($"is over the limit of {MaxLines} lines");
+            return;
+        }
+        for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
             if (line.Length == 0) continue;
@@ -101,6 +120,35 @@ public sealed class Preferences
                 continue;
             }
             _values[line[..eq]] = v;
+        }
+    }
+
+    /// <summary>The file's lines, or null once there are more than <see cref="MaxLines"/> (the rest is not read).</summary>
+    private static List<string>? ReadLines(string path)
+    {
+        var lines = new List<string>();
+        using var reader = new StreamReader(path, Encoding.UTF8);
+        while (reader.ReadLine() is { } line)
+        {
+            if (lines.Count == MaxLines) return null;
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    /// <summary>Moves a file too large to read out of the way, so it is read as absent now and at every later start.</summary>
+    private void SetAside(string why)
+    {
+        var aside = AsidePath();
+        try
+        {
+            File.Move(_path!, aside);
+            _log?.Error($"Preferences file {_path} {why}; kept as {aside} and read as absent.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"Preferences file {_path} {why}; read as absent (it could not be moved aside: {e.Message}).");
+            _keepAsideBeforeWrite = true;
         }
     }
 

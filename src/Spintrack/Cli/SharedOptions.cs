@@ -70,7 +70,10 @@ public static class SharedOptions
         CustomParser = r => Single(r),
     };
 
-    /// <summary>A positive, finite number of seconds.</summary>
+    /// <summary>The longest run --seconds takes: about 115 days of game time, far beyond any test or lab run.</summary>
+    public const double MaxSeconds = 10_000_000;
+
+    /// <summary>A positive, finite number of seconds, at most <see cref="MaxSeconds"/>.</summary>
     public static Option<double?> Seconds(string description) => new("--seconds")
     {
         HelpName = "S",
@@ -78,8 +81,11 @@ public static class SharedOptions
         CustomParser = r =>
         {
             if (Single(r) is not { } text) return null;
-            if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s) && s > 0) return s;
-            r.AddError($"--seconds: \"{text}\" is not a positive number of seconds");
+            if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
+                r.AddError($"--seconds: \"{text}\" is not a positive number of seconds");
+            else if (s > MaxSeconds)
+                r.AddError(string.Create(CultureInfo.InvariantCulture, $"--seconds: \"{text}\" is more than the longest run of {MaxSeconds:0} seconds"));
+            else return s;
             return null;
         },
     };

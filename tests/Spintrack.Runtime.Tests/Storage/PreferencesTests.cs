@@ -78,4 +78,39 @@ public sealed class PreferencesTests
         Assert.True(prefs.LastWriteSucceeded);
         Assert.Equal(2, new Preferences(dir.Path, log).GetInt("MergeLevel"));
     }
+
+    [Theory]
+    [InlineData(Preferences.MaxFileBytes + 1, 2, "over the limit of 1 MiB")]
+    [InlineData(0, Preferences.MaxLines + 1, "over the limit of 10000 lines")]
+    [InlineData(Preferences.MaxFileBytes, 2, null)] // at the limits the file is read as usual
+    [InlineData(0, Preferences.MaxLines, null)]
+    public void OversizedFile_IsMovedAsideUnread_AndTheStoreStartsEmpty(long bytes, int lines, string? why)
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, Preferences.FileName);
+        var text = new System.Text.StringBuilder("NoAds=1\n");
+        for (var i = 1; i < lines - 1; i++) text.Append("Tile").Append(i).Append("=1\n");
+        text.Append('x', Math.Max(0, (int)bytes - text.Length - 1)).Append('\n');
+        File.WriteAllText(path, text.ToString());
+        if (bytes > 0) Assert.Equal(bytes, new FileInfo(path).Length);
+        var original = File.ReadAllBytes(path);
+        var log = new EngineLog { EchoToConsole = false };
+
+        var prefs = new Preferences(dir.Path, log, () => new DateTime(2026, 12, 24, 8, 0, 0, DateTimeKind.Utc));
+
+        if (why is null)
+        {
+            Assert.Equal(1, prefs.GetInt("NoAds"));
+            Assert.Equal(original, File.ReadAllBytes(path));
+            return;
+        }
+        Assert.False(prefs.HasKey("NoAds"));
+        Assert.False(File.Exists(path));
+        var aside = path + ".bad-20261224T080000Z";
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Single(log.Recent, l => l.Contains(path) && l.Contains(why) && l.Contains(aside));
+        prefs.SetInt("MergeLevel", 2);
+        Assert.Equal("MergeLevel=2\n", File.ReadAllText(path));
+        Assert.Single(Directory.GetFiles(dir.Path, Preferences.FileName + ".bad-*"));
+    }
 }

@@ -52,4 +52,32 @@ public sealed class RollingLogFileTests
         Assert.True(log.Contains("still logging"));
         Assert.True(Directory.Exists(path));
     }
+
+    [Theory]
+    [InlineData("failing stream")]
+    [InlineData("/dev/full")] // every write gives "no space left on device"
+    public void FullDisk_StopsTheFile_WithoutThrowingIntoTheCodeThatLogs(string target)
+    {
+        if (target == "/dev/full" && !File.Exists(target)) return; // Linux only
+        using var dir = new TempFolder();
+        Func<string, Stream> open = target == "/dev/full"
+            ? _ => new FileStream(target, FileMode.Open, FileAccess.Write) // buffered: the failed line is flushed again on close
+            : _ => new FullDiskStream();
+        var file = new RollingLogFile(Path.Combine(dir.Path, "spintrack.log"), maxBytes: 64, open);
+        Assert.True(file.IsWriting);
+
+        for (var i = 0; i < 20; i++) file.WriteLine($"line {i}");
+        file.Dispose();
+
+        Assert.False(file.IsWriting);
+    }
+
+    /// <summary>A file on a full disk: nothing written reaches it, and closing it fails the same way.</summary>
+    private sealed class FullDiskStream : MemoryStream
+    {
+        public override void Write(byte[] buffer, int offset, int count) => throw Full();
+        public override void Flush() => throw Full();
+        protected override void Dispose(bool disposing) => throw Full();
+        private static IOException Full() => new("No space left on device");
+    }
 }
