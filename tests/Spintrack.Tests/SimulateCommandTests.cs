@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Spintrack.Cli;
 
 namespace Spintrack.Tests;
@@ -59,6 +60,78 @@ public class SimulateCommandTests
             Assert.Equal(0, Run("simulate", "compare", lab, merged, "--out", diff).Code);
             Assert.Contains("A against B", File.ReadAllText(Path.Combine(diff, "compare.html")));
             Assert.True(File.Exists(Path.Combine(diff, "b-balance.png")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    [Theory]
+    [InlineData(15, 143)] // terminate: how a batch engine stops a pod
+    [InlineData(1, 129)]  // hang-up
+    [InlineData(2, 130)]  // interrupt (Ctrl+C)
+    public void Signal_WritesTheFinishedGamesMarkedIncomplete_AndTheSameCommandAgainPlaysTheRest(int signal, int expectedCode)
+    {
+        if (OperatingSystem.IsWindows()) return; // no POSIX signals to send
+        var root = Directory.CreateTempSubdirectory("spintrack-simulate").FullName;
+        try
+        {
+            var lab = Path.Combine(root, "lab");
+            string[] args = ["simulate", "--runs", "40", "--seconds", "120", "--seed", "3", "--jobs", "1", "--out", lab];
+            using var run = AppRunner.Start(args);
+            // One game at a time, in seed order: the data folder of the fourth game means that three have finished.
+            var fourth = Path.Combine(lab, "games", "seed-6");
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!Directory.Exists(fourth) && !run.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(10);
+            Assert.Equal(0, SendSignal(run.Id, signal));
+
+            var (code, output, error) = AppRunner.Finish(run);
+
+            Assert.True(code == expectedCode, $"exit {code}: {output}{error}");
+            Assert.Contains($"stopped by signal {signal}", error);
+            var seeds = File.ReadAllLines(Path.Combine(lab, "runs.csv")).Skip(1).Select(l => int.Parse(l.Split(',')[0])).ToList();
+            Assert.InRange(seeds.Count, 3, 39);
+            Assert.Equal(Enumerable.Range(3, seeds.Count), seeds);
+            using (var manifest = JsonDocument.Parse(File.ReadAllText(Path.Combine(lab, "lab.json"))))
+                Assert.False(manifest.RootElement.GetProperty("complete").GetBoolean());
+            Assert.Contains("incomplete", File.ReadAllText(Path.Combine(lab, "report.html")));
+
+            args[Array.IndexOf(args, "--jobs") + 1] = "4";
+            var (again, summary, _) = Run(args);
+
+            Assert.Equal(0, again);
+            Assert.Contains($"40 of 40 games ({seeds.Count} kept from the folder, {40 - seeds.Count} played", summary);
+            Assert.Equal(Enumerable.Range(3, 40), File.ReadAllLines(Path.Combine(lab, "runs.csv")).Skip(1).Select(l => int.Parse(l.Split(',')[0])));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Simulate_IntoAFolderOfAnotherPlanOrOfOtherFiles_ExitsWithStatus2AndOneLine()
+    {
+        var root = Directory.CreateTempSubdirectory("spintrack-simulate").FullName;
+        try
+        {
+            var lab = Path.Combine(root, "lab");
+            Assert.Equal(0, Run("simulate", "--runs", "1", "--seconds", "60", "--out", lab).Code);
+            var other = Directory.CreateDirectory(Path.Combine(root, "other")).FullName;
+            File.WriteAllText(Path.Combine(other, "notes.txt"), "mine");
+
+            foreach (var (dir, says) in new[] { (lab, "runs 1 in the folder, 2 asked"), (other, "no lab.json") })
+            {
+                var (code, _, error) = Run("simulate", "--runs", "2", "--seconds", "60", "--out", dir);
+                Assert.Equal(SpintrackCli.UsageExitCode, code);
+                var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+                Assert.StartsWith($"spintrack simulate: --out {dir}", line);
+                Assert.Contains(says, line);
+            }
+            Assert.Single(File.ReadAllLines(Path.Combine(lab, "runs.csv")).Skip(1));
         }
         finally
         {

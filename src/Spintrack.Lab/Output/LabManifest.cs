@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -30,6 +31,24 @@ public sealed record LabManifest
     public bool SameRunAs(LabManifest o) =>
         Runs == o.Runs && FirstSeed == o.FirstSeed && Seconds.Equals(o.Seconds) && Ads == o.Ads && Purchases == o.Purchases
         && Levels == o.Levels && Content == o.Content;
+
+    /// <summary>
+    /// What makes this folder's plan differ from <paramref name="asked"/>, one "field: here, asked" text each (seeds,
+    /// length of play, services, levels, content fingerprint, shard); empty when the two plans are the same.
+    /// </summary>
+    public IEnumerable<string> PlanDifferences(LabManifest asked)
+    {
+        (string Name, object? Here, object? Asked)[] fields =
+        [
+            ("runs", Runs, asked.Runs), ("first seed", FirstSeed, asked.FirstSeed), ("seconds", Seconds, asked.Seconds),
+            ("ads", Ads, asked.Ads), ("purchases", Purchases ?? "default", asked.Purchases ?? "default"),
+            ("levels", Levels, asked.Levels), ("content", Content, asked.Content),
+            ("shard", Shard ?? "whole", asked.Shard ?? "whole"),
+        ];
+        foreach (var (name, here, wanted) in fields)
+            if (!Equals(here, wanted))
+                yield return string.Create(CultureInfo.InvariantCulture, $"{name} {here} in the folder, {wanted} asked");
+    }
 
     public void Write(string path)
     {

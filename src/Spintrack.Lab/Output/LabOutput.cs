@@ -14,23 +14,31 @@ public static class LabOutput
     public static readonly IReadOnlyList<ILabPlot> Figures =
         [new BalancePlot(), new LevelTimesPlot(), new IncomePlot(), new PurchasesPlot(), new AdsPlot()];
 
+    /// <summary>
+    /// Writes every file of the folder, each whole or not at all. timeline.csv goes before runs.csv, so a game listed
+    /// in runs.csv always has its minutes in timeline.csv, even when the process ends between the two.
+    /// </summary>
     public static void Write(string dir, LabData data)
     {
         Directory.CreateDirectory(dir);
         var games = data.Games.OrderBy(g => g.Seed).ToList();
         var sorted = data with { Games = games };
-        RunsCsv.Write(Path.Combine(dir, RunsCsv.FileName), data.Manifest.Levels, games);
-        TimelineCsv.Write(Path.Combine(dir, TimelineCsv.FileName), games);
-        data.Manifest.Write(Path.Combine(dir, LabManifest.FileName));
+        WholeFile.Write(Path.Combine(dir, TimelineCsv.FileName), path => TimelineCsv.Write(path, games));
+        WholeFile.Write(Path.Combine(dir, RunsCsv.FileName), path => RunsCsv.Write(path, data.Manifest.Levels, games));
+        WriteManifest(dir, data.Manifest);
         var figures = new List<(ILabPlot, byte[])>();
         foreach (var figure in Figures)
         {
             var png = Render(figure, sorted);
-            File.WriteAllBytes(Path.Combine(dir, figure.FileName), png);
+            WholeFile.Write(Path.Combine(dir, figure.FileName), path => File.WriteAllBytes(path, png));
             figures.Add((figure, png));
         }
-        File.WriteAllText(Path.Combine(dir, ReportPage.FileName), ReportPage.Html(sorted, figures));
+        WholeFile.Write(Path.Combine(dir, ReportPage.FileName), path => File.WriteAllText(path, ReportPage.Html(sorted, figures)));
     }
+
+    /// <summary>Writes lab.json alone, as a run does before its first game to claim its folder.</summary>
+    public static void WriteManifest(string dir, LabManifest manifest) =>
+        WholeFile.Write(Path.Combine(dir, LabManifest.FileName), manifest.Write);
 
     public static byte[] Render(ILabPlot figure, LabData data) =>
         figure.Build(data).GetImageBytes(FigureStyle.Width, FigureStyle.Height, ImageFormat.Png);

@@ -7,22 +7,28 @@ namespace Spintrack.Lab.Running;
 
 /// <summary>
 /// Plays a lab run: the games of its shard, <see cref="LabSettings.Jobs"/> at a time on threads of their own, each
-/// game on its own engine from a fresh data folder under the output folder's games/. Writes the lab folder when
-/// done, or with the games that finished when stopped.
+/// game on its own engine from a fresh data folder under the output folder's games/. A folder holding a lab of the
+/// same plan keeps the games it finished, and only the others are played (see <see cref="LabFolder"/>). Writes the
+/// lab folder when done, or with the games that finished when stopped.
 /// </summary>
 public static class LabRun
 {
     public const string GamesFolder = "games";
 
     /// <summary>
-    /// How the run went: the games that finished, whether it was stopped, the wall seconds the games took and the
-    /// wall seconds with the writing of the lab folder.
+    /// How the run went: the games that finished, of the <paramref name="Asked"/> of the slice, <paramref name="Kept"/>
+    /// of them from the folder and the others played now; whether it was stopped; the wall seconds the games took
+    /// and the wall seconds with the writing of the lab folder.
     /// </summary>
-    public sealed record Outcome(LabData Data, int Asked, bool Stopped, double PlaySeconds, double WallSeconds);
+    public sealed record Outcome(LabData Data, int Asked, int Kept, bool Stopped, double PlaySeconds, double WallSeconds)
+    {
+        public int Played => Data.Games.Count - Kept;
+    }
 
     /// <summary>
     /// Plays the run; <paramref name="progress"/> is called on the calling thread a few times a second.
-    /// Bad settings or content raise <see cref="LabArgumentException"/> before anything is played.
+    /// Bad settings or content, or an --out folder holding something else than a lab of the same plan, raise
+    /// <see cref="LabArgumentException"/> before anything is played.
     /// </summary>
     public static Outcome Play(LabSettings settings, Action<LabProgress>? progress = null, CancellationToken cancel = default)
     {
@@ -50,8 +56,10 @@ public static class LabRun
         };
 
         var (start, count) = settings.Shard.Slice(settings.Runs);
-        var plans = Enumerable.Range(start, count)
-            .Select(i => settings.FirstSeed + i)
+        var seeds = Enumerable.Range(start, count).Select(i => settings.FirstSeed + i).ToHashSet();
+        var kept = LabFolder.Claim(settings.OutDir, manifest, seeds);
+        var keptSeeds = kept.Select(g => g.Seed).ToHashSet();
+        var plans = seeds.Where(seed => !keptSeeds.Contains(seed)).Order()
             .Select(seed => new GamePlan(seed, settings.Seconds, ads, purchases, settings.ContentDir,
                 Path.Combine(settings.OutDir, GamesFolder, $"seed-{seed}")))
             .ToArray();
@@ -94,9 +102,9 @@ public static class LabRun
         var playSeconds = wall.Elapsed.TotalSeconds;
         var finished = results.Where(r => r is not null).Select(r => r!).ToList();
         var stopped = finished.Count < plans.Length;
-        var data = new LabData(manifest with { Complete = !stopped }, finished);
+        var data = new LabData(manifest with { Complete = !stopped }, kept.Concat(finished).OrderBy(g => g.Seed).ToList());
         LabOutput.Write(settings.OutDir, data);
-        return new Outcome(data, plans.Length, stopped, playSeconds, wall.Elapsed.TotalSeconds);
+        return new Outcome(data, count, kept.Count, stopped, playSeconds, wall.Elapsed.TotalSeconds);
 
         LabProgress Snapshot()
         {

@@ -11,13 +11,12 @@ namespace Spintrack.Cli;
 
 /// <summary>
 /// "spintrack simulate": the balance lab. Plays N seeded autoplay games, J at a time, and writes the lab folder;
-/// "simulate merge" and "simulate compare" work on lab folders. Ctrl+C stops the games under way and writes the
-/// ones that finished (exit 130); a second Ctrl+C ends the process at once.
+/// "simulate merge" and "simulate compare" work on lab folders. Ctrl+C, a terminate or a hang-up signal stops the
+/// games under way and writes the ones that finished, marked incomplete (exit 128 + the signal's number); a second
+/// signal ends the process at once. A run into a folder holding a lab of the same plan keeps its finished games.
 /// </summary>
 public sealed class SimulateCommand : Command
 {
-    public const int StoppedExitCode = 130;
-
     public Option<int?> Runs { get; } = SharedOptions.Whole("--runs", "N", "Number of games to play (seeds S0 … S0 + N − 1)", min: 1);
     public Option<double?> Seconds { get; } = SharedOptions.Seconds("Seconds of play of every game (at least 60)");
     public Option<int?> Seed { get; } = SharedOptions.Seed();
@@ -71,13 +70,7 @@ public sealed class SimulateCommand : Command
         };
 
         using var stop = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            if (stop.IsCancellationRequested) return; // a second Ctrl+C ends the process
-            e.Cancel = true;
-            stop.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
+        using var signals = StopOnSignal.Install(stop.Cancel);
         var display = ReferenceEquals(output, Console.Out) ? LabProgressView.ForConsole(error) : new LabProgressView(null, error);
         try
         {
@@ -85,11 +78,14 @@ public sealed class SimulateCommand : Command
             using (display) outcome = LabRun.Play(settings, display.Show, stop.Token);
             var data = outcome.Data;
             if (data.Games.Count > 0) output.Write(SummaryTable.Markdown(LevelSummary.Of(data.Games, data.Manifest.Levels), data.Manifest.Levels));
+            var kept = outcome.Kept > 0 ? $"{outcome.Kept} kept from the folder, " : "";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{data.Games.Count} of {outcome.Asked} games in {outcome.WallSeconds:0.0} s ({data.Games.Count * settings.Seconds / 3600 / Math.Max(outcome.PlaySeconds, 1e-9):0.00} game hours per second); wrote {settings.OutDir}{Path.DirectorySeparatorChar}report.html, runs.csv, timeline.csv and the plots"));
-            if (!outcome.Stopped) return 0;
-            error.WriteLine($"spintrack simulate: stopped; {data.Games.Count} of {outcome.Asked} games finished and are written (marked incomplete)");
-            return StoppedExitCode;
+                $"{data.Games.Count} of {outcome.Asked} games ({kept}{outcome.Played} played in {outcome.WallSeconds:0.0} s, {outcome.Played * settings.Seconds / 3600 / Math.Max(outcome.PlaySeconds, 1e-9):0.00} game hours per second); wrote {settings.OutDir}{Path.DirectorySeparatorChar}report.html, runs.csv, timeline.csv and the plots"));
+            if (signals.Received == 0) return 0;
+            error.WriteLine(outcome.Stopped
+                ? $"spintrack simulate: stopped by signal {signals.Received}; {data.Games.Count} of {outcome.Asked} games finished and are written (marked incomplete); run the same command again to play the rest"
+                : $"spintrack simulate: signal {signals.Received} came after every game had finished; the lab is complete");
+            return signals.ExitCode;
         }
         catch (LabArgumentException e)
         {
@@ -100,10 +96,6 @@ public sealed class SimulateCommand : Command
         {
             error.WriteLine($"spintrack simulate: {e.Message}");
             return 1;
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
         }
     }
 
