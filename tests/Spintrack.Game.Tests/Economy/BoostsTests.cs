@@ -50,6 +50,36 @@ public class BoostsTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AutoClicker_Stopping_LeavesTheTapToThePlayersOwnPointer(bool held)
+    {
+        using var g = Start(AdPolicy.Watch);
+        var clicker = Find<AutoClicker>(g);
+        var player = Find<Player>(g);
+        // A tap on every frame, so its last frame is sure to be one.
+        clicker.autoClickIntervalMax = 0f;
+        clicker.autoClickDuration = 2f;
+        var track = new System.Numerics.Vector2(g.Engine.Screen.Width / 2f, g.Engine.Screen.Height * 0.45f);
+        clicker.autoClickButton!.Click();
+        g.Host.StepUntil(() => clicker.autoClick, 60 * 20);
+        if (held)
+        {
+            Find<DailyReward>(g).BE_Close();
+            g.Host.PointerDown(track);
+        }
+
+        g.Host.StepUntil(() => !clicker.autoClick, 60 * 5);
+        g.Host.RunSeconds(2);
+
+        Assert.Equal(held, TouchController.Tap);
+        Assert.Equal(held ? player.maxGlobalSpeedMultiplier : player.defaultGlobalSpeedMultiplier, player.GlobalSpeedMultiplier);
+        g.Host.PointerUp(track);
+        g.Host.Step();
+        Assert.False(TouchController.Tap);
+    }
+
+    [Theory]
     [InlineData(10f, "00:10")]
     [InlineData(90f, "01:30")]
     [InlineData(3600f, "00:00")]
