@@ -19,6 +19,24 @@ public sealed class PreferencesTests
     }
 
     [Fact]
+    public void DeleteKeys_RemovesTheMatchingKeys_KeepsTheRest_AndWritesOnlyWhenSomethingWent()
+    {
+        using var dir = new TempFolder();
+        var log = new EngineLog { EchoToConsole = false };
+        var writes = new HeldWrites(TimeSpan.FromHours(1));
+        var prefs = new Preferences(dir.Path, log, writes: writes);
+        foreach (var key in new[] { "TileActive0", "TileActive1", "NoAds" }) prefs.SetInt(key, 1);
+        writes.Flush();
+
+        Assert.Equal(2, prefs.DeleteKeys(k => k.StartsWith("Tile", StringComparison.Ordinal)));
+        Assert.Equal(1, writes.Count);
+        writes.Flush();
+        Assert.Equal("NoAds=1\n", File.ReadAllText(Path.Combine(dir.Path, Preferences.FileName)));
+        Assert.Equal(0, prefs.DeleteKeys(k => k.StartsWith("Tile", StringComparison.Ordinal)));
+        Assert.Equal(0, writes.Count);
+    }
+
+    [Fact]
     public void CrashDuringWrite_LeavesTheLastGoodFile()
     {
         using var dir = new TempFolder();
