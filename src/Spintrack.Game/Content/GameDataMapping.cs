@@ -26,6 +26,7 @@ public static class GameDataMapping
             maxGlobalSpeedMultiplier = data.MaxGlobalSpeedMultiplier,
             activeSpinnerCountLimit = data.ActiveSpinnerCountLimit,
             incomeCountLimit = data.IncomeCountLimit,
+            tubeCapacity = TubeCapacity(level),
             mergePriceIncreaseMulti = data.MergePriceIncreaseMulti,
             incomePriceIncreaseMulti = [.. data.IncomePriceIncreaseMulti],
             spinnerCountPriceIncreaseMulti = data.SpinnerCountPriceIncreaseMulti,
@@ -34,6 +35,18 @@ public static class GameDataMapping
             player_spinnerCountPrice = data.PlayerSpinnerCountPrice,
             player_nextLevelPrice = data.PlayerNextLevelPrice,
         };
+    }
+
+    /// <summary>
+    /// How many spinners the level's track has room for: the tube places each one at least its spawn distance from
+    /// the others, so a spinner past this count would wait for a free place for ever. 0 when there is no spacing.
+    /// </summary>
+    public static int TubeCapacity(LevelContent level)
+    {
+        var spacing = level.SpawnerTube.MinDistanceToSpawn;
+        if (!(spacing > 0f)) return 0;
+        var room = Math.Floor(level.Track.Curve.Length / (double)spacing);
+        return room >= int.MaxValue ? int.MaxValue : Math.Max(1, (int)room);
     }
 
     /// <summary>The tuning assets of every level, level n at index n − 1.</summary>

@@ -53,6 +53,8 @@ public sealed class AutoClicker : Component
 
         yield return new WaitSeconds(autoClickDuration);
         autoClick = false;
+        // Its last frame may have been a tap: left as it is, the spinners would keep the tap speed until the next press.
+        TouchController.EndAutoTaps();
         if (autoClickButton is not null) autoClickButton.Interactable = true;
         HideHand();
     }

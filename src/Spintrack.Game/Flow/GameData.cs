@@ -25,6 +25,8 @@ public sealed class GameData
     public int activeSpinnerCountLimit { get; set; }
     // Number of income places; 1 to 24.
     public int incomeCountLimit { get; set; } = 1;
+    // Spinners the track has room for, spaced as the tube places them; 0 when not known.
+    public int tubeCapacity { get; set; }
 
     // Player Prices Increase.
     // Added to the merge price after each merge purchase.

@@ -1,13 +1,16 @@
 using System.Globalization;
 using Spintrack.Game.Economy;
+using Spintrack.Game.Map;
 using Spintrack.Runtime;
+using Spintrack.Runtime.Storage;
 
 namespace Spintrack.Game.Flow;
 
 /// <summary>
-/// Starts the game over from level 1 with nothing bought. The save file as it was is first copied beside itself
-/// ("player_save.data.backup-YYYYMMDD-HHMMSS"); when that copy cannot be written nothing is reset. Settings,
-/// purchases (advertisements removed) and the install counters in the preferences are kept.
+/// Starts the game over from level 1 with nothing bought, the island included. The save file and the preferences
+/// file as they were are first copied beside themselves, with one time stamp ("player_save.data.backup-YYYYMMDD-HHMMSS",
+/// "preferences.txt.backup-YYYYMMDD-HHMMSS"); when a copy cannot be written nothing is reset. Settings, purchases
+/// (advertisements removed) and the install counters in the preferences are kept; the island's tiles and props go.
 /// </summary>
 public static class ProgressReset
 {
@@ -18,13 +21,10 @@ public static class ProgressReset
         var file = session.System.FilePath;
         // The copy must hold the latest progress, not the last write that happened to reach the disk.
         engine.FlushAll();
-        string? backup = null;
-        if (file is not null && File.Exists(file))
-        {
-            backup = $"{file}.backup-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-            File.Copy(file, backup, overwrite: true);
-            engine.Log.Info("Progress reset: the old save is kept as " + backup);
-        }
+        var suffix = ".backup-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var backup = KeepAside(engine, file, suffix, "save is");
+        var preferences = engine.DataFolderPath is { } folder ? Path.Combine(folder, Preferences.FileName) : null;
+        KeepAside(engine, preferences, suffix, "preferences are");
         // The balance still on screen joins every step written from now on: it is the new game's before the first.
         ScoreLogic.CoinsGathered = 0;
         if (ScoreLogic.Instance is { } live)
@@ -32,8 +32,15 @@ public static class ProgressReset
             live.Score = 0;
             live.UpdateScore();
         }
-        session.NewGame();
-        session.Save();
+        // The new game and the island's end are one step: a kill never leaves the old island on a new game.
+        using (engine.Progress.Step())
+        {
+            session.NewGame();
+            session.Save();
+            // The island is progress too: a new game at level 1 has no tile or prop bought.
+            var removed = engine.Preferences.DeleteKeys(IslandProgress.IsProgressKey);
+            if (removed > 0) engine.Log.Info($"Progress reset: {removed} island preferences removed");
+        }
         GameStateManager.playerData = PlayerData.player_data!;
         GameStateManager.currentLevel = 1;
         GameStateManager.currentState = GameStateManager.GameState.Ended;
@@ -44,5 +51,15 @@ public static class ProgressReset
         PauseMenu.IsPaused = false;
         GameAssets.Instance?.loadingBar?.ShowLoadingScreen();
         return backup;
+    }
+
+    // Copies an existing file beside itself; throws IOException (nothing reset yet) when the copy fails.
+    private static string? KeepAside(Engine engine, string? file, string suffix, string what)
+    {
+        if (file is null || !File.Exists(file)) return null;
+        var aside = file + suffix;
+        File.Copy(file, aside, overwrite: true);
+        engine.Log.Info($"Progress reset: the old {what} kept as {aside}");
+        return aside;
     }
 }

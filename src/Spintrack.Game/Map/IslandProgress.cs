@@ -23,6 +23,21 @@ public static class IslandProgress
         return true;
     }
 
+    /// <summary>
+    /// The preference keys that hold the island's progress: a tile's active or purchasable state, a prop bought
+    /// (the prefix followed by the index, nothing else).
+    /// </summary>
+    public static bool IsProgressKey(string key) =>
+        HasIndexAfter(key, Tile.ActiveKeyPrefix) || HasIndexAfter(key, Tile.BoughtKeyPrefix) || HasIndexAfter(key, Prob.KeyPrefix);
+
+    private static bool HasIndexAfter(string key, string prefix)
+    {
+        if (key.Length <= prefix.Length || !key.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        for (var i = prefix.Length; i < key.Length; i++)
+            if (key[i] is < '0' or > '9') return false;
+        return true;
+    }
+
     /// <summary>Map progress in percent as the progress events report it: two decimals, rounded down.</summary>
     public static float Percent()
     {

@@ -130,13 +130,20 @@ public sealed class Prob : Component
             if (!t.hasProb) t.ActiveTile(0.5f);
     }
 
-    /// <summary>Restores the bought state from the preferences store.</summary>
+    /// <summary>
+    /// Restores the bought state from the preferences store. The purchase activates the tiles around only after its
+    /// wait, so a quit in between leaves them inactive: a bought prop activates (at once, without animation) any of
+    /// its tiles that the purchase would have activated and that are not active yet.
+    /// </summary>
     public void Init()
     {
         if (Engine.Preferences.GetInt(Key, 0) != 1) return;
         isActive = true;
         _price?.SceneObject.SetActive(false);
         SetLook(bought: true);
+        foreach (var t in _underTiles) t.ActivateAtOnce();
+        foreach (var t in _surroundingTiles)
+            if (!t.hasProb) t.ActivateAtOnce();
     }
 
     private long ReadPrice()

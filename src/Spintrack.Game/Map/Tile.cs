@@ -13,7 +13,9 @@ namespace Spintrack.Game.Map;
 /// One tile of the island map. Bought with money it turns active: it takes a colour, flips and bounces, makes its
 /// neighbours purchasable and nudges them. Tiles under a prop never become purchasable by themselves; the prop's
 /// purchase activates them. The tile's state lives in the preferences store under "TileActive" and "TileBought"
-/// followed by its index among its parent's children; restored tiles come back without animations or events.
+/// followed by its index among its parent's children; restored tiles come back without animations or events. A tile
+/// restored active opens its neighbours again: the state is written at the purchase, the neighbours only when the
+/// tile lands, so a quit in between must not leave them closed for good.
 /// </summary>
 public sealed class Tile : Component
 {
@@ -138,7 +140,11 @@ public sealed class Tile : Component
 
     protected override void OnFirstFrame()
     {
-        if (Engine.Preferences.GetInt(ActiveKey, 0) == 1) SetActiveColor();
+        if (Engine.Preferences.GetInt(ActiveKey, 0) == 1)
+        {
+            SetActiveColor();
+            OpenNeighboursAtOnce();
+        }
         if (Engine.Preferences.GetInt(BoughtKey, 0) == 1)
         {
             if (_price is not null) _price.LocalScale = Vector3.One;
@@ -165,6 +171,38 @@ public sealed class Tile : Component
         // Asked again while the price still grows, a second growth runs on top of the first, as it always has.
         if (_priceGrow is { IsActive: false }) _priceGrow.Restart();
         else GrowPrice();
+    }
+
+    /// <summary>
+    /// Makes the tile purchasable with its price already shown, as a restore finds it: no growth, nothing played.
+    /// Tiles under a prop and active tiles are left as they are.
+    /// </summary>
+    public void OpenAtOnce()
+    {
+        if (canBeBought || hasProb || isActive) return;
+        Engine.Preferences.SetInt(BoughtKey, 1);
+        if (_price is not null) _price.LocalScale = Vector3.One;
+        canBeBought = true;
+    }
+
+    /// <summary>
+    /// Activates the tile without its flip, bounce or sound, then opens its neighbours at once: how a bought prop
+    /// finishes on load what a quit cut short. It counts as the tile's first activation (its progress is reported).
+    /// </summary>
+    public void ActivateAtOnce()
+    {
+        if (isActive) return;
+        Engine.Preferences.SetInt(ActiveKey, 1);
+        isActive = true;
+        SetActiveColor();
+        HideMarkers();
+        onActive?.Invoke();
+        OpenNeighboursAtOnce();
+    }
+
+    private void OpenNeighboursAtOnce()
+    {
+        foreach (var n in _neighbours) n.OpenAtOnce();
     }
 
     private PropertyTween<Vector3> GrowPrice() =>

@@ -142,6 +142,7 @@ public static class BoostsUiBuilder
         var daily = new DailyReward { minReward = boosts.DailyMinReward, maxReward = boosts.DailyMaxReward };
 
         var card = Rect(screen.Transform, "Card", Centre, new Vector2(0f, 80f), new Vector2(820f, 860f));
+        daily.card = card;
         Image(card, Card, ImageShape.Rounded).CornerRadius = 56f;
         var ribbon = Rect(card.Transform, "Ribbon", Top, new Vector2(0f, -20f), new Vector2(700f, 150f));
         Image(ribbon, Gold, ImageShape.Rounded).CornerRadius = 50f;

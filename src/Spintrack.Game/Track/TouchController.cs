@@ -23,9 +23,18 @@ public sealed class TouchController : Component, IPointerDownHandler, IPointerUp
         set => Engine.Current.RunState<RunStatics>().tap = value;
     }
 
-    public void OnPointerPressed(PointerEvent e) => Tap = true;
+    /// <summary>The player's pointer is held down on the surface (whatever the auto-tapper signals).</summary>
+    public static bool Held => Engine.HasCurrent && Engine.Current.RunState<RunStatics>().held;
 
-    public void OnPointerReleased(PointerEvent e) => Tap = false;
+    /// <summary>The auto-tapper has stopped: the tap is what the player's own pointer makes it, not its last frame's.</summary>
+    public static void EndAutoTaps()
+    {
+        if (Engine.HasCurrent) Tap = Held;
+    }
+
+    public void OnPointerPressed(PointerEvent e) => SetHeld(true);
+
+    public void OnPointerReleased(PointerEvent e) => SetHeld(false);
 
     public void OnDragStarted(PointerEvent e) { }
 
@@ -34,7 +43,13 @@ public sealed class TouchController : Component, IPointerDownHandler, IPointerUp
     public void OnDragEnded(PointerEvent e) { }
 
     // A surface switched off while held would otherwise leave the speed-up on for good.
-    protected override void OnDisabled() => Tap = false;
+    protected override void OnDisabled() => SetHeld(false);
+
+    private void SetHeld(bool held)
+    {
+        Engine.RunState<RunStatics>().held = held;
+        Tap = held;
+    }
 
     /// <summary>Turns the rig part of the way (the blend fraction of this frame) towards a yaw of <paramref name="dx"/> degrees more.</summary>
     public void Turn(float dx)
@@ -51,5 +66,6 @@ public sealed class TouchController : Component, IPointerDownHandler, IPointerUp
     private sealed class RunStatics
     {
         public bool tap;
+        public bool held;
     }
 }

@@ -80,6 +80,16 @@ public sealed class Preferences
         if (_values.Remove(key)) Write(held: false);
     }
 
+    /// <summary>Removes every key that <paramref name="match"/> accepts, with one write for them all; returns how many went.</summary>
+    public int DeleteKeys(Func<string, bool> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        var doomed = _values.Keys.Where(match).ToList();
+        foreach (var key in doomed) _values.Remove(key);
+        if (doomed.Count > 0) Write(held: false);
+        return doomed.Count;
+    }
+
     private void Load()
     {
         if (_path is null || !File.Exists(_path)) return;

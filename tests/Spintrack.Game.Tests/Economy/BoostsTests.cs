@@ -3,6 +3,7 @@ using Spintrack.Game.Flow;
 using Spintrack.Game.Monetisation;
 using Spintrack.Game.Services;
 using Spintrack.Game.Track;
+using Spintrack.Runtime.Time;
 using static Spintrack.Game.Tests.Economy.BoostFixture;
 
 namespace Spintrack.Game.Tests.Economy;
@@ -47,6 +48,36 @@ public class BoostsTests
         Assert.True(clicker.autoClickButton.Interactable);
         Assert.False(clicker.handClick.isAutoClicking);
         Assert.Equal(1, Grants(g).autoClick);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AutoClicker_Stopping_LeavesTheTapToThePlayersOwnPointer(bool held)
+    {
+        using var g = Start(AdPolicy.Watch);
+        var clicker = Find<AutoClicker>(g);
+        var player = Find<Player>(g);
+        // A tap on every frame, so its last frame is sure to be one.
+        clicker.autoClickIntervalMax = 0f;
+        clicker.autoClickDuration = 2f;
+        var track = new System.Numerics.Vector2(g.Engine.Screen.Width / 2f, g.Engine.Screen.Height * 0.45f);
+        clicker.autoClickButton!.Click();
+        g.Host.StepUntil(() => clicker.autoClick, 60 * 20);
+        if (held)
+        {
+            Find<DailyReward>(g).BE_Close();
+            g.Host.PointerDown(track);
+        }
+
+        g.Host.StepUntil(() => !clicker.autoClick, 60 * 5);
+        g.Host.RunSeconds(2);
+
+        Assert.Equal(held, TouchController.Tap);
+        Assert.Equal(held ? player.maxGlobalSpeedMultiplier : player.defaultGlobalSpeedMultiplier, player.GlobalSpeedMultiplier);
+        g.Host.PointerUp(track);
+        g.Host.Step();
+        Assert.False(TouchController.Tap);
     }
 
     [Theory]
@@ -103,6 +134,49 @@ public class BoostsTests
         daily = Find<DailyReward>(g);
         Assert.True(daily.SceneObject.ActiveSelf);
         Assert.Equal(Day.Date.AddDays(1), g.SavedPlayer().today);
+    }
+
+    [Theory]
+    [InlineData(false, 10.0, false)]
+    [InlineData(true, 0.5, false)]
+    [InlineData(true, 1.5, true)]
+    public void DailyReward_DayIsSpentOnlyOnceItsWindowWasInSightForASecond(bool pastStartScreen, double seconds, bool spent)
+    {
+        using var g = Start(AdPolicy.Watch);
+        var next = Day.AddDays(1);
+        g.Restart();
+        g.Engine.Clock = new ManualClock(next);
+        g.UntilGameScene();
+        if (pastStartScreen) g.TapStartScreen();
+        g.Host.RunSeconds(seconds);
+
+        Assert.Equal(spent ? next.Date : Day.Date, g.SavedPlayer().today);
+        // Quit and opened again the same day: a reward not yet seen is offered again.
+        Relaunch(g, next.AddHours(2));
+        Assert.Equal(!spent, Find<DailyReward>(g).SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void DailyReward_UnderTheShop_IsNotSeen()
+    {
+        using var g = Start(AdPolicy.Watch);
+        var next = Day.AddDays(1);
+        g.Restart();
+        g.Engine.Clock = new ManualClock(next);
+        g.UntilGameScene();
+        g.TapStartScreen();
+        var shop = Find<ShopUiMovement>(g);
+        shop.Open();
+        var daily = Find<DailyReward>(g);
+
+        g.Host.RunSeconds(3);
+        Assert.True(daily.IsUnseen);
+        shop.Close();
+        g.Host.StepUntil(() => !shop._holder!.SceneObject.ActiveSelf, 60 * 5);
+        Assert.True(daily.IsUnseen);
+        g.Host.RunSeconds(1.5);
+        Assert.False(daily.IsUnseen);
+        Assert.Equal(next.Date, g.SavedPlayer().today);
     }
 
     [Fact]

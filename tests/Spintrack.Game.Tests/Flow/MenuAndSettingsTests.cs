@@ -2,6 +2,7 @@ using System.Numerics;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Map;
 using Spintrack.Game.Services;
 using Spintrack.Game.Tests.Scenes;
 using Spintrack.Runtime.Audio;
@@ -132,6 +133,61 @@ public sealed class MenuAndSettingsTests
         Assert.Equal(1, saved.currentLevel);
         Assert.Equal(0, saved.score);
         Assert.False(saved.completedSpinnerTutorial);
+    }
+
+    [Fact]
+    public void ResetProgress_StartsTheIslandAgainToo_KeepingSettingsPurchasesAndABackupOfBoth()
+    {
+        using var game = Started();
+        // An island partly bought in an earlier run, advertisements removed and the volume turned down.
+        var prefs = game.Engine.Preferences;
+        foreach (var key in new[] { "TileActive0", "TileActive1", "TileBought2", "Prob0", GameStateManager.NoAdsKey }) prefs.SetInt(key, 1);
+        SettingsPreferences.SetVolume(game.Engine, 40);
+        game.Restart();
+        game.UntilGameScene();
+        Assert.NotEqual(0, IslandProgress.ActiveTiles(MapMode.Instance!));
+        game.Engine.Writes.Flush();
+        var oldPrefs = File.ReadAllBytes(Path.Combine(game.DataFolder, Spintrack.Runtime.Storage.Preferences.FileName));
+        var merges = prefs.GetInt(UpgradesUI.MergeLevelKey, -1);
+
+        var settings = Find<SettingsMenu>(game);
+        settings.BE_Open();
+        settings.BE_ResetProgress();
+        settings.BE_ConfirmReset();
+        game.UntilReloaded();
+
+        // The island as a new game has it: nothing active, only the entry tiles on offer.
+        game.Host.RunSeconds(1);
+        var map = MapMode.Instance!;
+        Assert.Equal(0, IslandProgress.ActiveTiles(map));
+        Assert.Equal(0, IslandProgress.BoughtProps(map));
+        Assert.All(map.tiles, t => Assert.Equal(t._canBeBoughtOnStart, t.canBeBought));
+        prefs = game.Engine.Preferences;
+        Assert.All(new[] { "TileActive0", "TileActive1", "Prob0" }, k => Assert.False(prefs.HasKey(k), k));
+        Assert.Equal(map.tiles[2]._canBeBoughtOnStart, prefs.HasKey("TileBought2"));
+        Assert.Equal(1, prefs.GetInt(GameStateManager.NoAdsKey));
+        Assert.Equal(40, SettingsPreferences.Volume(game.Engine));
+        Assert.Equal(merges, prefs.GetInt(UpgradesUI.MergeLevelKey, -1));
+        // The preferences as they were sit beside the save's backup, under the same time stamp.
+        var save = Assert.Single(Directory.GetFiles(game.DataFolder, "player_save.data.backup-*"));
+        var kept = Assert.Single(Directory.GetFiles(game.DataFolder, "preferences.txt.backup-*"));
+        Assert.Equal(save[save.LastIndexOf(".backup-", StringComparison.Ordinal)..], kept[kept.LastIndexOf(".backup-", StringComparison.Ordinal)..]);
+        Assert.Equal(oldPrefs, File.ReadAllBytes(kept));
+    }
+
+    [Theory]
+    [InlineData("TileActive0", true)]
+    [InlineData("TileBought63", true)]
+    [InlineData("Prob7", true)]
+    [InlineData("Prob", false)]
+    [InlineData("TileActive", false)]
+    [InlineData("Probe1", false)]
+    [InlineData("TileActive1x", false)]
+    [InlineData("NoAds", false)]
+    [InlineData("MasterVolume", false)]
+    public void IslandProgressKeys_AreTheTileAndPropKeysOnly(string key, bool island)
+    {
+        Assert.Equal(island, IslandProgress.IsProgressKey(key));
     }
 
     [Fact]

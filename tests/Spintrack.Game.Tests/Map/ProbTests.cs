@@ -6,9 +6,11 @@ namespace Spintrack.Game.Tests.Map;
 public class ProbTests
 {
     /// <summary>A prop on the middle tile of a row of five, the tiles at both ends and one more around it.</summary>
-    private static (MapFixture F, Prob Prop, Tile[] Around) Row(bool one, long price = 1000)
+    private static (MapFixture F, Prob Prop, Tile[] Around) Row(bool one, long price = 1000) => Row(one, null, price);
+
+    private static (MapFixture F, Prob Prop, Tile[] Around) Row(bool one, string? folder, long price = 1000)
     {
-        var f = new MapFixture();
+        var f = new MapFixture(folder);
         var west = f.AddTile(-2.2f, 0);
         var under = f.AddTile(0, 0);
         var east = f.AddTile(2.2f, 0);
@@ -150,6 +152,42 @@ public class ProbTests
         Assert.Equal(Vector3.One, prop._body!.LocalScale);
         Assert.Empty(f.ProgressEvents);
         Assert.Null(f.Words.CurrentWord);
+    }
+
+    [Theory]
+    [InlineData(0.1)]
+    [InlineData(0.3)]
+    public void RestoredProp_ActivatesTheTilesItsPurchaseHadNotReachedWhenTheGameQuit(double playedSeconds)
+    {
+        using var data = new TempFolder();
+        var (first, prop0, _) = Row(one: true, data.Path);
+        using (first)
+        {
+            first.Start();
+            first.Tiles[0].ActiveTile(1f);
+            first.Seconds(0.8);
+            first.Balance = 1000;
+            prop0.CheckUpdate();
+            first.Seconds(playedSeconds);
+        }
+
+        var (f, prop, around) = Row(one: true, data.Path);
+        using var _ = f;
+        var beyond = f.AddTile(4.4f, 0);
+        f.Start();
+
+        Assert.True(prop.isActive);
+        Assert.True(prop._underTiles[0].isActive);
+        Assert.Equal(MapFixture.Ground, prop._underTiles[0]._renderer!.Material.Color);
+        Assert.True(around.All(t => t.isActive));
+        Assert.Equal(1, f.Pref("TileActive2"));
+        // The tiles activated now open their own neighbours, and each counts once.
+        Assert.True(beyond.canBeBought);
+        Assert.Equal(4, Tile.unlockedTiles);
+        Assert.Equal(2, f.ProgressEvents.Count);
+        f.Seconds(1);
+        Assert.Null(f.Words.CurrentWord);
+        Assert.Equal(2, f.ProgressEvents.Count);
     }
 
     [Fact]

@@ -87,6 +87,9 @@ public class TileTests
         var runs = 0;
         restored.onActive += () => runs++;
         f.Start();
+        // Its neighbour is purchasable at once, its price shown without growing in.
+        Assert.True(f.Tiles[1].canBeBought);
+        Assert.Equal(Vector3.One, f.Tiles[1]._price!.LocalScale);
         f.Seconds(1);
 
         Assert.True(restored.isActive);
@@ -95,13 +98,48 @@ public class TileTests
         Assert.Equal(0, runs);
         Assert.False(restored._lineRenderer!.SceneObject.ActiveSelf);
         Assert.Contains(restored._renderer!.Material.Color, MapFixture.Look.Active);
-        // Its neighbour is not made purchasable by a restore.
-        Assert.False(f.Tiles[1].canBeBought);
 
         restored.ActiveTile(1f);
         f.Seconds(0.5);
         Assert.Equal(0, runs);
         Assert.Empty(f.ProgressEvents);
+    }
+
+    [Theory]
+    [InlineData(0.2)]
+    [InlineData(1.0)]
+    public void RestoredActiveTile_OpensTheNeighboursEvenWhenTheGameQuitBeforeItLanded(double playedSeconds)
+    {
+        using var data = new TempFolder();
+        using (var first = Row(data.Path))
+        {
+            first.Start();
+            first.Tiles[0].ActiveTile(1f);
+            first.Seconds(playedSeconds);
+        }
+
+        using var f = Row(data.Path);
+        f.Start();
+
+        // Quit mid-bounce, the tile was stored active and its neighbours closed; the load opens them, quietly.
+        Assert.True(f.Tiles[0].isActive);
+        Assert.All(f.Tiles.Skip(1), n => Assert.True(n.canBeBought));
+        Assert.Equal(1, f.Pref("TileBought2"));
+        Assert.Empty(f.ProgressEvents);
+        f.Balance = 500;
+        f.Tiles[2].CheckUpdate();
+        f.Seconds(1);
+        Assert.True(f.Tiles[2].isActive);
+    }
+
+    /// <summary>An entry tile with neighbours east and north, in a given data folder.</summary>
+    private static MapFixture Row(string folder)
+    {
+        var f = new MapFixture(folder);
+        f.AddTile(0, 0, entry: true);
+        f.AddTile(2.2f, 0);
+        f.AddTile(0, 2.2f);
+        return f;
     }
 
     [Fact]

@@ -19,6 +19,24 @@ public sealed class PreferencesTests
     }
 
     [Fact]
+    public void DeleteKeys_RemovesTheMatchingKeys_KeepsTheRest_AndWritesOnlyWhenSomethingWent()
+    {
+        using var dir = new TempFolder();
+        var log = new EngineLog { EchoToConsole = false };
+        var progress = new ProgressStore(dir.Path, log, TimeSpan.FromHours(1));
+        var prefs = progress.Preferences;
+        foreach (var key in new[] { "TileActive0", "TileActive1", "NoAds" }) prefs.SetIntHeld(key, 1);
+        progress.Flush();
+        var steps = progress.StepsWritten;
+
+        Assert.Equal(2, prefs.DeleteKeys(k => k.StartsWith("Tile", StringComparison.Ordinal)));
+        Assert.Equal(steps + 1, progress.StepsWritten);
+        Assert.Equal("NoAds=1\n", File.ReadAllText(Path.Combine(dir.Path, Preferences.FileName)));
+        Assert.Equal(0, prefs.DeleteKeys(k => k.StartsWith("Tile", StringComparison.Ordinal)));
+        Assert.Equal(steps + 1, progress.StepsWritten);
+    }
+
+    [Fact]
     public void CrashDuringWrite_LeavesTheLastGoodFile()
     {
         using var dir = new TempFolder();

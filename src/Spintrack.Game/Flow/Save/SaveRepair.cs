@@ -4,22 +4,25 @@ using Spintrack.Runtime.Storage;
 namespace Spintrack.Game.Flow.Save;
 
 /// <summary>
-/// Brings a player record read from the save file inside what the content allows, before any scene uses it. A file
-/// can decode cleanly and still hold values no scene can work with (a count of two billion paddles, a NaN price that
-/// refuses every purchase for good, a negative balance, a tier that does not exist); each such value is replaced by
-/// the nearest sound one and the repair is logged once, with the field and the old value.
+/// Bounds what a player record read from the save file holds that no scene can work with, before any scene uses it.
+/// A file can decode cleanly and still hold such values (a count of two billion paddles, a NaN price that refuses
+/// every purchase for good, a negative balance, more spinners than the tube has room for, a tier that does not
+/// exist); each is replaced by the nearest sound one and the repair is logged once, with the field and the old value.
 /// </summary>
 /// <remarks>
-/// Without the levels' tuning values (a save session used on its own) only what needs no content is repaired: the
-/// balance, the level number and the tier of each spinner entry.
+/// Counts above a level's present spinner or income limit are not repairs: they were paid for (under older tuning,
+/// or by the game's own order of purchases and merges) and are kept; the limit only stops further purchases, so a
+/// record at or past the income limit is marked as having reached it. Without the levels' tuning values (a save
+/// session used on its own) only what needs no content is repaired: the balance, the level number and the tier of
+/// each spinner entry.
 /// </remarks>
 public static class SaveRepair
 {
     public const string LogPrefix = "Save repaired: ";
 
     /// <summary>
-    /// Highest merge and spinner level kept; a player buys far fewer upgrades, and the panel adds one to these, so
-    /// the bound also keeps that from overflowing.
+    /// Highest upgrade level and income count kept; a player buys far fewer upgrades, and the panel adds one to these,
+    /// so the bound also keeps that from overflowing.
     /// </summary>
     public const int MaxUpgradeLevel = 1_000_000;
 
@@ -58,25 +61,20 @@ public static class SaveRepair
 
     private static void RepairLevel(LevelValues r, GameData data, string where, Fixer fix)
     {
-        var spinnerLimit = Math.Max(1, data.activeSpinnerCountLimit);
-        var incomeLimit = Math.Max(1, data.incomeCountLimit);
+        var capacity = data.tubeCapacity > 0 ? Math.Min(data.tubeCapacity, MaxUpgradeLevel) : MaxUpgradeLevel;
 
-        fix.Clamp(where + "activeSpinnerCount", ref r.activeSpinnerCount, 1, spinnerLimit);
-        fix.Clamp(where + "incomeCount", ref r.incomeCount, 1, incomeLimit);
+        fix.Clamp(where + "activeSpinnerCount", ref r.activeSpinnerCount, 1, capacity);
+        fix.Clamp(where + "incomeCount", ref r.incomeCount, 1, MaxUpgradeLevel);
         fix.Clamp(where + "mergeLevel", ref r.mergeLevel, 1, MaxUpgradeLevel);
         fix.Clamp(where + "spinnerLevel", ref r.spinnerLevel, 1, MaxUpgradeLevel);
-        fix.Clamp(where + "incomeLevel", ref r.incomeLevel, 1, incomeLimit);
+        fix.Clamp(where + "incomeLevel", ref r.incomeLevel, 1, MaxUpgradeLevel);
         if (!float.IsFinite(r.defaultLineSpeed)) fix.Set(where + "defaultLineSpeed", ref r.defaultLineSpeed, 1f);
 
-        // The income limit is reached exactly when the income count stands at it.
-        var incomeReached = r.incomeCount >= incomeLimit;
-        if (r.ReachedIncomeLimit != incomeReached)
-        {
-            fix.Log(where + "ReachedIncomeLimit", r.ReachedIncomeLimit.ToString(), incomeReached.ToString());
-            r.ReachedIncomeLimit = incomeReached;
-        }
+        // At or past the income limit nothing more is for sale, as the purchase itself would have marked it; the mark
+        // is never taken away, since the track marks it too when it runs out of paddle places.
+        if (r.incomeCount >= Math.Max(1, data.incomeCountLimit)) r.ReachedIncomeLimit = true;
 
-        RepairSpinnerCounts(r, data, spinnerLimit, where, fix);
+        RepairSpinnerCounts(r, data, capacity, where, fix);
 
         // A price that is not a finite amount of money, or is negative, is the content's price for this level after
         // the upgrades the record says were bought.
@@ -86,19 +84,19 @@ public static class SaveRepair
         RepairPrice(where + "nextLevelPrice", ref r.nextLevelPrice, data.player_nextLevelPrice, data.player_nextLevelPrice, fix);
     }
 
-    // The level holds at most its spinner limit; when a record holds more, the highest tiers are kept. A level left
-    // without any spinner gets back the one spinner of the default tier a level starts with.
-    private static void RepairSpinnerCounts(LevelValues r, GameData data, int limit, string where, Fixer fix)
+    // The tube holds at most its capacity of spinners; when a record holds more, the highest tiers are kept. A level
+    // left without any spinner gets back the one spinner of the default tier a level starts with.
+    private static void RepairSpinnerCounts(LevelValues r, GameData data, int capacity, string where, Fixer fix)
     {
         var tiers = r.spinnersInLevel;
-        var room = limit;
+        var room = capacity;
         for (var t = tiers.Length - 1; t >= 0; t--)
         {
             var count = Math.Clamp(tiers[t].count, 0, room);
             fix.Set($"{where}spinnersInLevel[{t}].count", ref tiers[t].count, count);
             room -= count;
         }
-        if (room == limit)
+        if (room == capacity)
         {
             var t = (int)data.defaultSpinnerType;
             if (t >= 0 && t < tiers.Length) fix.Set($"{where}spinnersInLevel[{t}].count", ref tiers[t].count, 1);

@@ -12,25 +12,27 @@ namespace Spintrack.Game.Tests.Flow.Save;
 /// </summary>
 public class SaveRepairTests
 {
-    // Level 1 of the shipped content: spinner limit 12, income limit 8, prices 60 + 180 per merge, 25 + 20 per
+    // Level 1 of the shipped content: spinner limit 10, income limit 8, prices 60 + 180 per merge, 25 + 20 per
     // spinner, 50 × 1.6 × 1.8 × … per income purchase, next level 2000.
     private const string Record = "levelValuesList[0].";
 
-    public static TheoryData<string, Action<PlayerData>, string, Func<GameDataContent, double>, string> Crafted => new()
+    public static TheoryData<string, Action<PlayerData>, string, Func<LevelContent, double>, string> Crafted => new()
     {
-        { "income count of int.MaxValue", p => Level(p).incomeCount = int.MaxValue, "paddles shown", l => l.IncomeCountLimit, Record + "incomeCount was 2147483647" },
-        { "income count of 2^30", p => Level(p).incomeCount = 1 << 30, "paddles shown", l => l.IncomeCountLimit, Record + "incomeCount was 1073741824" },
+        { "income count of int.MaxValue", p => Level(p).incomeCount = int.MaxValue, "paddles shown", l => l.GameData.IncomeCountLimit, Record + "incomeCount was 2147483647" },
+        { "income count of 2^30", p => Level(p).incomeCount = 1 << 30, "paddles shown", l => l.GameData.IncomeCountLimit, Record + "incomeCount was 1073741824" },
         { "negative income count", p => Level(p).incomeCount = -4, "paddles shown", _ => 1, Record + "incomeCount was -4" },
-        { "NaN merge price", p => Level(p).mergePrice = double.NaN, "merge price", l => l.PlayerMergePrice + 2 * (double)l.MergePriceIncreaseMulti, Record + "mergePrice was NaN" },
-        { "infinite spinner price", p => Level(p).spinnerCountPrice = double.PositiveInfinity, "spinner price", l => l.PlayerSpinnerCountPrice + 3 * (double)l.SpinnerCountPriceIncreaseMulti, Record + "spinnerCountPrice was Infinity" },
-        { "negative income price", p => Level(p).incomeValuePrice = -870_580, "income price", l => l.PlayerIncomeValuePrice * l.IncomePriceIncreaseMulti[1] * l.IncomePriceIncreaseMulti[2], Record + "incomeValuePrice was -870580" },
-        { "NaN next-level price", p => Level(p).nextLevelPrice = double.NaN, "next-level price", l => l.PlayerNextLevelPrice, Record + "nextLevelPrice was NaN" },
+        { "NaN merge price", p => Level(p).mergePrice = double.NaN, "merge price", l => l.GameData.PlayerMergePrice + 2 * (double)l.GameData.MergePriceIncreaseMulti, Record + "mergePrice was NaN" },
+        { "infinite spinner price", p => Level(p).spinnerCountPrice = double.PositiveInfinity, "spinner price", l => l.GameData.PlayerSpinnerCountPrice + 3 * (double)l.GameData.SpinnerCountPriceIncreaseMulti, Record + "spinnerCountPrice was Infinity" },
+        { "negative income price", p => Level(p).incomeValuePrice = -870_580, "income price", l => l.GameData.PlayerIncomeValuePrice * l.GameData.IncomePriceIncreaseMulti[1] * l.GameData.IncomePriceIncreaseMulti[2], Record + "incomeValuePrice was -870580" },
+        { "NaN next-level price", p => Level(p).nextLevelPrice = double.NaN, "next-level price", l => l.GameData.PlayerNextLevelPrice, Record + "nextLevelPrice was NaN" },
         { "NaN balance", p => p.score = double.NaN, "balance", _ => 0, "score was NaN" },
         { "infinite balance", p => p.score = double.NegativeInfinity, "balance", _ => 0, "score was -Infinity" },
         { "negative balance", p => p.score = -870_580, "balance", _ => 0, "score was -870580" },
         { "unknown tier", p => Level(p).spinnersInLevel[3].type = (SpinnerTypes)9, "tier of entry 3", _ => 3, Record + "spinnersInLevel[3].type was 9" },
-        { "more spinners than the limit", p => Level(p).spinnersInLevel[0].count = int.MaxValue, "spinners", l => l.ActiveSpinnerCountLimit, Record + "spinnersInLevel[0].count was 2147483647" },
+        { "more spinners than the tube holds", p => Level(p).spinnersInLevel[0].count = int.MaxValue, "spinners", l => GameDataMapping.TubeCapacity(l), Record + "spinnersInLevel[0].count was 2147483647" },
         { "negative tier count", p => Level(p).spinnersInLevel[1].count = -5, "x2 spinners", _ => 0, Record + "spinnersInLevel[1].count was -5" },
+        { "more bought spinners than the tube holds", p => Level(p).activeSpinnerCount = int.MaxValue, "bought spinners", l => GameDataMapping.TubeCapacity(l), Record + "activeSpinnerCount was 2147483647" },
+        { "income level beyond any play", p => Level(p).incomeLevel = int.MaxValue, "income level", _ => SaveRepair.MaxUpgradeLevel, Record + "incomeLevel was 2147483647" },
         { "merge level beyond any play", p => Level(p).mergeLevel = int.MaxValue, "merge level", _ => SaveRepair.MaxUpgradeLevel, Record + "mergeLevel was 2147483647" },
         { "level past the last", p => p.currentLevel = 99, "level", _ => 5, "currentLevel was 99" },
         { "level below the first", p => p.currentLevel = -3, "level", _ => 1, "currentLevel was -3" },
@@ -39,7 +41,7 @@ public class SaveRepairTests
     [Theory]
     [MemberData(nameof(Crafted))]
     public void CraftedSave_StartsCleanly_WithTheValueRepairedAndLoggedOnce(string name, Action<PlayerData> damage,
-        string probe, Func<GameDataContent, double> expected, string logged)
+        string probe, Func<LevelContent, double> expected, string logged)
     {
         using var temp = new TempFolder();
         var folder = temp.Path;
@@ -50,7 +52,7 @@ public class SaveRepairTests
 
         g.UntilGameScene();
         // Repaired values are the ones the played save would hold, from the first level's tuning values.
-        Assert.Equal(expected(ContentLoader.Load(GameHarness.ContentFolder).Levels[0].GameData), Probe(g, probe), 6);
+        Assert.Equal(expected(ContentLoader.Load(GameHarness.ContentFolder).Levels[0]), Probe(g, probe), 6);
         Play(g);
 
         Assert.Single(g.Lines, l => l.StartsWith(SaveRepair.LogPrefix + logged + ", now ", StringComparison.Ordinal));
@@ -61,6 +63,73 @@ public class SaveRepairTests
         g.Restart();
         g.UntilGameScene();
         Assert.Equal(saved, Probe(g, probe), 6);
+        Assert.DoesNotContain(g.Lines, l => l.StartsWith(SaveRepair.LogPrefix, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SaveFromBeforeTheLevelsHadTheirOwnTuning_KeepsWhatWasBought_AndShowsTheLimitsAsReached()
+    {
+        // Level 2 now allows 8 spinners and 3 paddles; this save bought 14 and 6 when it allowed more.
+        using var temp = new TempFolder();
+        var data = PlayedSave();
+        var player = data.saved_games["player"];
+        player.currentLevel = 2;
+        var older = new LevelValues
+        {
+            activeSpinnerCount = 14, incomeCount = 6, mergeLevel = 5, spinnerLevel = 14, incomeLevel = 6, ReachedSpinnerLimit = true,
+            mergePrice = 2700, spinnerCountPrice = 1060, incomeValuePrice = 4000, nextLevelPrice = 23000,
+        };
+        older.spinnersInLevel[0].count = 8;
+        older.spinnersInLevel[1].count = 6;
+        player.levelValuesList[1] = older;
+        File.WriteAllBytes(Path.Combine(temp.Path, SaveFileStore.FileName), new SaveFileWriter().Write(data).ToArray());
+        using var g = new GameHarness(dataFolder: temp.Path);
+
+        Play(g);
+
+        var r = g.Manager.currentLevelValues;
+        Assert.Equal(2, GameStateManager.currentLevel);
+        Assert.Equal((14, 6, 6), (r.activeSpinnerCount, r.incomeCount, r.incomeLevel));
+        Assert.Equal([8, 6, 0, 0, 0, 0, 0], r.spinnersInLevel.Select(t => t.count));
+        Assert.DoesNotContain(g.Lines, l => l.StartsWith(SaveRepair.LogPrefix, StringComparison.Ordinal));
+        Assert.DoesNotContain(g.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+        // Past the limits: both upgrades show MAX and sell nothing more.
+        Assert.Equal(ShortNumberFormat.Max, g.Panel.spinnerCountPriceText!.Text);
+        Assert.Equal(ShortNumberFormat.Max, g.Panel.incomePriceText!.Text);
+        g.GiveMoney(1e9);
+        g.Host.Step();
+        Assert.False(g.Panel.incomeButton!.Interactable);
+        Assert.False(g.Panel.spinnerButton!.Interactable);
+        g.Panel.incomeButton.Click();
+        g.Panel.spinnerButton.Click();
+        g.Host.RunSeconds(1);
+        Assert.Equal((14, 6), (r.activeSpinnerCount, r.incomeCount));
+        Assert.Equal(3, PaddleSpawner.Instance!.paddles.Count(p => p.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void SpinnerBoughtAfterAMergeAtTheLimit_IsKeptOnTheNextStart()
+    {
+        using var temp = new TempFolder();
+        using var g = new GameHarness(dataFolder: temp.Path);
+        Play(g);
+        var limit = g.Manager.levels[0].activeSpinnerCountLimit;
+        g.GiveMoney(1e9);
+        while (!g.Manager.currentLevelValues.ReachedSpinnerLimit) g.Panel.BE_BuySpinner();
+        g.Host.RunSeconds(5);
+        g.Panel.BE_BuyMerge();
+        g.Host.RunSeconds(2);
+        g.Restart();
+        Play(g);
+        g.GiveMoney(1e9);
+        g.Panel.BE_BuySpinner();
+        Assert.Equal(limit + 1, g.Manager.currentLevelValues.activeSpinnerCount);
+        PlayerData.Save();
+
+        g.Restart();
+        g.UntilGameScene();
+
+        Assert.Equal(limit + 1, g.Manager.currentLevelValues.activeSpinnerCount);
         Assert.DoesNotContain(g.Lines, l => l.StartsWith(SaveRepair.LogPrefix, StringComparison.Ordinal));
     }
 
@@ -127,6 +196,8 @@ public class SaveRepairTests
             "spinners" => r.spinnersInLevel.Sum(s => s.count),
             "x2 spinners" => r.spinnersInLevel[1].count,
             "merge level" => r.mergeLevel,
+            "bought spinners" => r.activeSpinnerCount,
+            "income level" => r.incomeLevel,
             "level" => GameStateManager.currentLevel,
             _ => throw new ArgumentException(what),
         };
