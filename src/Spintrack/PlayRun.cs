@@ -38,8 +38,7 @@ public static class PlayRun
         foreach (var (option, file) in new[] { ("--report", options.ReportFile), ("--screenshot", options.ScreenshotFile) })
             if (file is not null && OutputFileCheck.Problem(file) is { } why) return Refuse($"{option} \"{file}\" {why}");
 
-        // Saves and preference changes reach the disk at most a second late (and at once on pause, quit and exit), so a
-        // run of purchases costs one flushed write a second instead of one each.
+        // Grants reach the disk at once; income and settings at most a second late (and at once on pause, quit and exit).
         using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed, EchoLog = options.Verbose, HoldWritesFor = TimeSpan.FromSeconds(1) });
         engine.Log.ErrorsToStandardError = true;
         engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
@@ -109,6 +108,8 @@ public static class PlayRun
                 exitCode = 1;
             }
         }
+        // A disk that stayed full to the end: play went on, and the player is told in one line what was not kept.
+        if (!engine.FlushAll() && engine.Progress.Problem is { } unsaved) Console.Error.WriteLine($"Progress not saved: {unsaved}");
         if (options.Headless) Console.WriteLine(RunSummary.Line(engine, wall.Elapsed.TotalSeconds));
         return signals.Received != 0 ? signals.ExitCode : exitCode;
     }
