@@ -24,6 +24,8 @@ public sealed partial class KillTests
     {
         var folder = Directory.CreateTempSubdirectory("spintrack-kill").FullName;
         var random = new Random(seed);
+        // In the window the game runs in real time: with level 1's prices cut to almost nothing it buys within seconds.
+        var content = window ? WindowSoundTests.CheapContent(Path.Combine(folder + "-content")) : null;
         var announcedEver = 0;
         try
         {
@@ -31,18 +33,21 @@ public sealed partial class KillTests
             {
                 var args = new List<string> { "--autoplay", "--seconds", "100000", "--seed", (seed * 100 + i).ToString(CultureInfo.InvariantCulture), "--data-dir", folder, "--ads", "watch", "--purchases", "approve" };
                 if (!window) args.Insert(0, "--headless");
+                else args.AddRange(["--content", content!]);
                 using var p = AppRunner.Start([.. args]);
                 var output = p.StandardOutput.ReadToEndAsync();
                 var error = p.StandardError.ReadToEndAsync();
                 // Headless runs buy every few frames; the window needs a moment to open first.
-                Thread.Sleep(TimeSpan.FromSeconds((window ? 2.5 : 0.6) + random.NextDouble() * 2));
+                Thread.Sleep(TimeSpan.FromSeconds((window ? 3 : 0.6) + random.NextDouble() * (window ? 4 : 2)));
                 if (p.HasExited) Assert.Fail($"run {i} ended by itself: {output.Result}{error.Result}");
                 p.Kill();
                 p.WaitForExit();
 
                 var announced = Announced(File.ReadAllLines(Path.Combine(folder, "spintrack.log")));
                 AssertOneCompleteStep(folder, $"kill {i}");
-                var (code, o, e) = AppRunner.Run("--headless", "--seconds", "0.05", "--data-dir", folder);
+                var (code, o, e) = content is null
+                    ? AppRunner.Run("--headless", "--seconds", "0.05", "--data-dir", folder)
+                    : AppRunner.Run("--headless", "--seconds", "0.05", "--data-dir", folder, "--content", content);
                 Assert.True(code == 0, $"restart after kill {i} failed ({code}): {o}{e}");
                 var stored = new Preferences(folder, null);
                 foreach (var (key, value) in announced)
@@ -58,6 +63,7 @@ public sealed partial class KillTests
         finally
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+            if (content is not null) try { Directory.Delete(content, recursive: true); } catch (IOException) { }
         }
     }
 

@@ -56,7 +56,7 @@ public class WindowSoundTests
     }
 
     /// <summary>The shipped content with level 1's prices cut to almost nothing.</summary>
-    private static string CheapContent(string into)
+    internal static string CheapContent(string into)
     {
         var from = Path.Combine(AppContext.BaseDirectory, "content");
         foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
