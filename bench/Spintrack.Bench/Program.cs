@@ -14,6 +14,7 @@ var benchmarks = new (string Name, Action Body)[]
     ("autoplay", AutoplayBenchmark.Run),
     ("cold", ColdBenchmark.Run),
     ("lab", LabBenchmark.Run),
+    ("grant", GrantBenchmark.Run),
 };
 
 var which = args.Length > 0 ? args[0].ToLowerInvariant() : "runtime";

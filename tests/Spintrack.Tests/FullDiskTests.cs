@@ -13,34 +13,45 @@ public sealed class FullDiskTests
     public void FullDisk_PlayGoesOn_NothingSavedIsDamaged_AndProgressIsWrittenWhenSpaceReturns()
     {
         using var disk = SmallDisk.TryMount(256 * 1024) ?? throw new InvalidOperationException("mounting a 256 KiB tmpfs failed");
-        var data = Path.Combine(disk.Path, "data");
-        var first = AppRunner.Run("--headless", "--autoplay", "--seconds", "60", "--seed", "3", "--data-dir", data);
+        var played = Path.Combine(disk.Path, "played");
+        var first = AppRunner.Run("--headless", "--autoplay", "--seconds", "60", "--seed", "3", "--data-dir", played);
         Assert.True(first.ExitCode == 0, first.Output + first.Error);
-        var save = Path.Combine(data, "player_save.data");
-        var saved = File.ReadAllBytes(save);
-        var prefs = File.ReadAllText(Path.Combine(data, "preferences.txt"));
-
         disk.Fill();
-        var full = AppRunner.Run("--headless", "--autoplay", "--seconds", "120", "--seed", "4", "--data-dir", data);
+
+        // A game with nothing on disk yet cannot keep anything: it plays to the end and says so in one line.
+        var fresh = Path.Combine(disk.Path, "fresh");
+        var full = AppRunner.Run("--headless", "--autoplay", "--seconds", "120", "--seed", "4", "--data-dir", fresh);
         Assert.True(full.ExitCode == 0, full.Output + full.Error);
         var line = Assert.Single((full.Output + full.Error).Split('\n'), l => l.StartsWith("Progress not saved: ", StringComparison.Ordinal));
-        Assert.Contains(data, line);
+        Assert.Contains(fresh, line);
         Assert.Contains("No space left on device", line);
         Assert.DoesNotContain("Unhandled exception", full.Output + full.Error);
-        Assert.Equal(saved, File.ReadAllBytes(save));
-        Assert.Equal(prefs, File.ReadAllText(Path.Combine(data, "preferences.txt")));
 
-        // Space comes back during a run: what was held is written without waiting for the quit (the run is killed).
-        using var p = AppRunner.Start("--headless", "--autoplay", "--seconds", "100000", "--seed", "5", "--data-dir", data);
+        // A game already saved goes on on the full disk (its files reuse their own room) and stays readable.
+        var again = AppRunner.Run("--headless", "--autoplay", "--seconds", "120", "--seed", "5", "--data-dir", played);
+        Assert.True(again.ExitCode == 0, again.Output + again.Error);
+        Assert.DoesNotContain("Unhandled exception", again.Output + again.Error);
+        disk.Free();
+        var reread = AppRunner.Run("--headless", "--seconds", "0.1", "--data-dir", played, "--verbose");
+        Assert.True(reread.ExitCode == 0, reread.Output + reread.Error);
+        Assert.DoesNotContain("Error Loading Data", reread.Output + reread.Error);
+        Assert.DoesNotContain("a step ahead", reread.Output + reread.Error);
+
+        // Space comes back during a run: what could not be written is written without waiting for the quit (the run is
+        // killed outright).
+        disk.Fill();
+        var later = Path.Combine(disk.Path, "later");
+        using var p = AppRunner.Start("--headless", "--autoplay", "--seconds", "100000", "--seed", "6", "--data-dir", later);
         Thread.Sleep(1500);
+        Assert.False(File.Exists(Path.Combine(later, "player_save.data")));
         disk.Free();
         Thread.Sleep(2500);
         p.Kill();
         p.WaitForExit();
-        Assert.NotEqual(saved, File.ReadAllBytes(save));
-        var after = AppRunner.Run("--headless", "--seconds", "0.1", "--data-dir", data);
+        Assert.True(File.Exists(Path.Combine(later, "player_save.data")));
+        var after = AppRunner.Run("--headless", "--seconds", "0.1", "--data-dir", later, "--verbose");
         Assert.True(after.ExitCode == 0, after.Output + after.Error);
-        Assert.DoesNotContain("Progress not saved", after.Output + after.Error);
+        Assert.DoesNotContain("Error Loading Data", after.Output + after.Error);
     }
 
     private sealed class SmallDisk : IDisposable

@@ -93,10 +93,7 @@ public sealed class OwnedProducts : IProgressFile
     ReadOnlySpan<byte> IProgressFile.WriteStep()
     {
         var bytes = Serialize();
-        var tmp = _path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None)) fs.Write(bytes);
-        if (File.Exists(_path)) File.Replace(tmp, _path!, _path + ".bak", ignoreMetadataErrors: true);
-        else File.Move(tmp, _path!);
+        RotatingFile.Replace(_path!, _path + ".bak", bytes);
         return bytes;
     }
 

@@ -198,7 +198,10 @@ public sealed class Preferences
                 _log?.Info($"Preferences file {_path} kept as {aside} before it is rewritten.");
                 _keepAsideBeforeWrite = false;
             }
-            AtomicFile.WriteAllText(_path, sb.ToString(), flushToDisk: Changed is null);
+            // On its own the file is flushed at each write; as the last file of a progress step it is rotated and
+            // pushed to the device with the others.
+            if (Changed is null) AtomicFile.WriteAllText(_path, sb.ToString());
+            else RotatingFile.Replace(_path, _path + ".bak", Encoding.UTF8.GetBytes(sb.ToString()));
             LastWriteSucceeded = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

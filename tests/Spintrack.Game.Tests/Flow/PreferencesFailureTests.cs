@@ -23,7 +23,8 @@ public class PreferencesFailureTests
         var folder = Directory.CreateTempSubdirectory("spintrack-prefs").FullName;
         var prefs = Path.Combine(folder, Preferences.FileName);
         File.WriteAllText(prefs, trouble == "malformed line" ? "MergeLevel=4\nSpinnerLevel=\u00bd\nNoAds=0\n" : "MergeLevel=4\n");
-        if (trouble == "write failure") Directory.CreateDirectory(prefs + ".tmp");
+        // A folder where the file's older copy goes makes every rewrite fail, as a full disk would.
+        if (trouble == "write failure") Directory.CreateDirectory(prefs + ".bak");
         if (trouble == "read-only folder") ReadOnly(folder, true);
         try
         {

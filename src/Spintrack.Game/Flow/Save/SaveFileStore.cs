@@ -1,4 +1,5 @@
 using System.Globalization;
+using Spintrack.Runtime.Storage;
 
 namespace Spintrack.Game.Flow.Save;
 
@@ -39,6 +40,12 @@ public sealed class SaveFileStore
     {
         if (bytes.Length > SaveFileFormat.MaxFileBytes)
             throw new InvalidDataException($"the save would have {bytes.Length} bytes, more than the {SaveFileFormat.MaxFileBytes} that can be read back");
+        if (!flushToDisk)
+        {
+            // A step of the player's progress: pushed to the device later, by the progress store.
+            RotatingFile.Replace(FilePath, BackupPath, bytes);
+            return;
+        }
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
         {

@@ -161,8 +161,10 @@ public class SaveRepairTests
         Play(g);
         var notice = g.Engine.Scenes.FindAll<SaveProblemNotice>().Single();
         Assert.False(notice.IsShown);
-        // Something in the way of the temporary file makes every save fail, as a full disk or read-only folder would.
-        var blocker = g.SavePath + ".tmp";
+        // Something in the way of the older copy (whose storage takes each new save) makes every save fail, as a full
+        // disk or read-only folder would.
+        var blocker = g.SavePath + ".bak";
+        File.Delete(blocker);
         Directory.CreateDirectory(blocker);
 
         g.GiveMoney(1000);
