@@ -122,6 +122,33 @@ public class ShopTests
         Assert.Equal(0, Grants(g).Shop(ShopProduct.NoAds));
     }
 
+    [Fact]
+    public void WhileProgressCannotBeSaved_TheStoreSellsNothing_AndSellsAgainOnceItCan()
+    {
+        var (g, shop, _) = Open();
+        using var _g = g;
+        var failures = new List<PurchaseFailure>();
+        g.Store.PurchaseFailed += (_, f) => failures.Add(f);
+        // A folder where the save's older copy goes makes every step fail, as a full disk would.
+        var blocker = g.SavePath + ".bak";
+        File.Delete(blocker);
+        Directory.CreateDirectory(blocker);
+        g.GiveMoney(10);
+        g.Engine.Progress.Flush();
+        Assert.NotNull(g.Engine.Progress.Problem);
+
+        Buy(g, shop, ShopProduct.Money100k);
+        Assert.Equal([PurchaseFailure.Unavailable], failures);
+        Assert.Equal(0, Grants(g).Shop(ShopProduct.Money100k));
+
+        Directory.Delete(blocker);
+        // The failed step is tried again once a second of wall time.
+        for (var until = DateTime.UtcNow.AddSeconds(5); g.Engine.Progress.Problem is not null && DateTime.UtcNow < until; g.Host.Step()) Thread.Sleep(20);
+        Assert.Null(g.Engine.Progress.Problem);
+        Buy(g, shop, ShopProduct.Money100k);
+        Assert.Equal(1, Grants(g).Shop(ShopProduct.Money100k));
+    }
+
     [Theory]
     [InlineData(PurchasePolicy.Cancel)]
     [InlineData(PurchasePolicy.Fail)]

@@ -63,6 +63,44 @@ public class SaveSystemTests
         Assert.False(progress.HasUnwritten);
     }
 
+    [Theory]
+    // where a kill cut the step: after the save reached its place, or after the bought products did too
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KillInsideAStep_TheNextStartUsesTheLastCompleteStep(bool productsToo)
+    {
+        using var dir = new TempFolder();
+        var log = QuietLog();
+        var progress = new ProgressStore(dir.Path, log, TimeSpan.FromSeconds(1));
+        var session = new SaveSession(new SaveSystem(dir.Path, log, progress: progress), 3);
+        var owned = new Game.Services.OwnedProducts(dir.Path, log, progress);
+        session.Load();
+        using (progress.Step())
+        {
+            session.SaveScore(5);
+            progress.Preferences.SetInt("TileActive3", 1);
+            owned.Add("big_pack");
+        }
+        // The next step's files land, the preferences that would close it do not.
+        session.Get()!.score = 900;
+        RotatingFile.Replace(session.System.FilePath!, session.System.FilePath + ".bak", new SaveFileWriter().Write(session.System.Data));
+        if (productsToo)
+            RotatingFile.Replace(Path.Combine(dir.Path, Game.Services.OwnedProducts.FileName),
+                Path.Combine(dir.Path, Game.Services.OwnedProducts.FileName + ".bak"), """{"owned":["big_pack","no_ads"]}"""u8);
+
+        var again = new ProgressStore(dir.Path, log, TimeSpan.FromSeconds(1));
+        var reread = new SaveSession(new SaveSystem(dir.Path, log, progress: again), 3);
+        var products = new Game.Services.OwnedProducts(dir.Path, log, again);
+        reread.Load();
+
+        Assert.Equal(5, reread.Get()!.score);
+        Assert.Equal(1, again.Preferences.GetInt("TileActive3"));
+        Assert.Equal(["big_pack"], products.Ids);
+        Assert.Contains(log.Recent, l => l.Contains("was a step ahead of the preferences", StringComparison.Ordinal));
+        // The older copy is back in place: the folder reads as that step from now on.
+        Assert.Equal(again.Preferences.GetInt(SaveSystem.CheckKey), FileChecksum.Of(File.ReadAllBytes(session.System.FilePath!)));
+    }
+
     [Fact]
     public void SaveSystem_SavesInsideABatchAreWrittenOnceWhenTheOutermostBatchEnds()
     {
