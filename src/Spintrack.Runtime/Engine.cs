@@ -30,6 +30,7 @@ public sealed class Engine : IDisposable
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemClock();
         Time = new GameTime();
+        Holds = new TimeHolds(Time);
         Input = new InputState();
         Screen = new ScreenInfo();
         Lifecycle = new Lifecycle(this);
@@ -57,6 +58,9 @@ public sealed class Engine : IDisposable
     public GameRandom Random { get; }
     public IClock Clock { get; set; }
     public GameTime Time { get; }
+
+    /// <summary>The named holds that stop game time (the only writer of a time scale of 0 besides tests).</summary>
+    public TimeHolds Holds { get; }
     public InputState Input { get; }
     public ScreenInfo Screen { get; }
     public Lifecycle Lifecycle { get; }

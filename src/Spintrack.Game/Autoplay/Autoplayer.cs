@@ -72,10 +72,11 @@ public sealed class Autoplayer : Component
             if (assets.mainMenu is { IsActiveAndEnabled: true } menu && assets.loadingBar?.loadingScreen is not { ActiveSelf: true }) menu.BE_Play();
             return;
         }
-        if (Engine.Time.TimeScale == 0f)
+        // Nothing is played while play stands still (an advertisement, the store's dialog, the pause); the first-time
+        // tutorial's freeze waits for its lit button.
+        if (Engine.Holds.Any)
         {
             Finger(false);
-            // The first-time tutorial freezes the game until the pulsing button is pressed.
             PressPulsingButton(assets.upgradesUI);
             return;
         }

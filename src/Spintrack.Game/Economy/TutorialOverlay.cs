@@ -49,7 +49,7 @@ public sealed class TutorialOverlay : Component
     {
         text = "";
         var ui = upgrades;
-        if (ui is null || Engine.Time.TimeScale != 0f) return null;
+        if (ui is null || ui.Tutorial.Current == TutorialStep.None) return null;
         if (ui.spinnerButtonAnim is { CurrentState: ButtonPulse.PulsateState } && ui.spinnerButton is { } spinner)
         {
             text = spinnerLine;

@@ -104,6 +104,8 @@ public sealed class UpgradesUI : Component
 
     protected override void OnDisabled()
     {
+        // A tutorial never outlives its panel: its hold on game time goes with it.
+        _tutorial?.End();
         var events = TrackEvents.Of(Engine);
         events.PricesChanged -= _updatePrices;
         events.ButtonsAvailabilityChanged -= _updateButtons;
@@ -135,6 +137,8 @@ public sealed class UpgradesUI : Component
 
     protected override void OnFrame()
     {
+        // While a tutorial stands, whatever changes its way out (an advertisement's reward) is looked at every frame.
+        if (Tutorial.Current != TutorialStep.None) PulsateButtons();
         var button = cooldownButton;
         if (button is null) return;
         if (shouldCoolDown && button.Interactable)
@@ -150,7 +154,8 @@ public sealed class UpgradesUI : Component
             EndCooldown(button);
             return;
         }
-        fillImg.FillAmount += Engine.Time.SmoothDeltaTime / cooldown;
+        // Game time: the cooldown stands still exactly while play does (behind an advertisement, a tutorial, the pause).
+        fillImg.FillAmount += Engine.Time.DeltaTime / cooldown;
         if (fillImg.FillAmount >= 1f) EndCooldown(button);
     }
 
@@ -223,19 +228,22 @@ public sealed class UpgradesUI : Component
     {
         if (GameStateManager.instance?.isTestScene ?? false) return;
         SetUp();
-        var b = Balance;
-        if (!completedSpinnerTutorial && b >= spinnerInitialPrice && shouldPulsateSpinnerCount)
+        var before = Tutorial.Current;
+        var started = Tutorial.Update(
+            completedSpinnerTutorial || !shouldPulsateSpinnerCount, completedMergeTutorial || !shouldPulsateMerge, Balance,
+            spinnerInitialPrice, Pressable(spinnerButton) && !CoolingDown(spinnerButton), mergeInitialPrice, Pressable(mergeButton) && CanMerge);
+        // A freeze that lost its way out ends with its light.
+        if (before != TutorialStep.None && Tutorial.Current == TutorialStep.None) (before == TutorialStep.Spinner ? spinnerButtonAnim : mergeButtonAnim)?.Play(ButtonPulse.IdleState);
+        if (started == TutorialStep.Spinner)
         {
-            Engine.Time.TimeScale = 0f;
             spinnerButtonAnim?.Play(ButtonPulse.PulsateState);
             completedSpinnerTutorial = true;
             shouldPulsateSpinnerCount = false;
             GameStateManager.playerData.completedSpinnerTutorial = true;
             PlayerData.Save();
         }
-        if (!completedMergeTutorial && b >= mergeInitialPrice && shouldPulsateMerge)
+        else if (started == TutorialStep.Merge)
         {
-            Engine.Time.TimeScale = 0f;
             mergeButtonAnim?.Play(ButtonPulse.PulsateState);
             shouldPulsateMerge = false;
             completedMergeTutorial = true;
@@ -243,6 +251,16 @@ public sealed class UpgradesUI : Component
             PlayerData.Save();
         }
     }
+
+    /// <summary>The first-time tutorials' rules (which one is on, the hold on game time).</summary>
+    public FirstTimeTutorial Tutorial => _tutorial ??= new FirstTimeTutorial(Engine.Holds);
+
+    private FirstTimeTutorial? _tutorial;
+
+    private static bool Pressable(Button? button) => button is { IsActiveAndEnabled: true, Interactable: true };
+
+    // A refresh of the panel may have made the button look pressable again while its cooldown still runs.
+    private bool CoolingDown(Button? button) => button is not null && cooldownButton == button;
 
     /// <summary>Writes <paramref name="v"/> into <paramref name="label"/> in the short balance form.</summary>
     public void FormatUINumbers(double v, Label? label) => SetText(label, ShortNumberFormat.Balance(v));
@@ -355,13 +373,8 @@ public sealed class UpgradesUI : Component
         MergeLevel += 1;
         AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.Merge, MergeLevel);
         Play(FeedbackNames.Success);
-        if (Engine.Time.TimeScale == 0f)
-        {
-            Engine.Time.TimeScale = 1f;
-            mergeButtonAnim?.Play(ButtonPulse.IdleState);
-        }
-        // Both tutorials can start at once (equal base prices); the one left over must not pulse for good.
-        else if (mergeButtonAnim is { CurrentState: ButtonPulse.PulsateState }) mergeButtonAnim.Play(ButtonPulse.IdleState);
+        Tutorial.Pressed(TutorialStep.Merge);
+        if (mergeButtonAnim is { CurrentState: ButtonPulse.PulsateState }) mergeButtonAnim.Play(ButtonPulse.IdleState);
         var r = Record;
         r.mergePrice += GameStateManager.instance!.currentLevelData.mergePriceIncreaseMulti;
         animMergeDone = false;
@@ -379,12 +392,8 @@ public sealed class UpgradesUI : Component
         SpinnerLevel += 1;
         AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.Spinner, SpinnerLevel);
         Play(FeedbackNames.Success);
-        if (Engine.Time.TimeScale == 0f)
-        {
-            Engine.Time.TimeScale = 1f;
-            spinnerButtonAnim?.Play(ButtonPulse.IdleState);
-        }
-        else if (spinnerButtonAnim is { CurrentState: ButtonPulse.PulsateState }) spinnerButtonAnim.Play(ButtonPulse.IdleState);
+        Tutorial.Pressed(TutorialStep.Spinner);
+        if (spinnerButtonAnim is { CurrentState: ButtonPulse.PulsateState }) spinnerButtonAnim.Play(ButtonPulse.IdleState);
         var r = Record;
         r.spinnerCountPrice += GameStateManager.instance!.currentLevelData.spinnerCountPriceIncreaseMulti;
         Player.instance?.UpgradeSpinnerCount();

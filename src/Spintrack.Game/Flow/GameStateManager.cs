@@ -187,7 +187,7 @@ public class GameStateManager : Component
     {
         currentState = GameState.Started;
         PauseMenu.IsPaused = false;
-        Engine.Current.Time.TimeScale = 1f;
+        Engine.Current.Holds.SetPlayScale(1f);
     }
 
     public static void SetGamePaused() => currentState = GameState.Paused;

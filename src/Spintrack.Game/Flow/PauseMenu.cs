@@ -29,17 +29,16 @@ public sealed class PauseMenu : Component
 
     private sealed class RunStatics
     {
-        public bool isPaused;
         public bool isMute;
     }
 
     private static RunStatics? Statics => Engine.HasCurrent ? Engine.Current.RunState<RunStatics>() : null;
 
-    /// <summary>The game is paused by this menu; kept across reloads, not saved.</summary>
+    /// <summary>The game is paused by this menu (the <see cref="Holds.Pause"/> hold); kept across reloads, not saved.</summary>
     public static bool IsPaused
     {
-        get => Statics?.isPaused ?? false;
-        set => Engine.Current.RunState<RunStatics>().isPaused = value;
+        get => Engine.HasCurrent && Engine.Current.Holds.IsHeld(Holds.Pause);
+        set => Engine.Current.Holds.Set(Holds.Pause, value);
     }
 
     /// <summary>The sound toggle is off; kept across reloads, not saved.</summary>
@@ -64,20 +63,13 @@ public sealed class PauseMenu : Component
         {
             if (pauseImg is not null) pauseActive.ApplyTo(pauseImg);
             AudioManager.Instance?.SetMute(true);
-            _scaleBeforePause = Engine.Time.TimeScale;
-            Engine.Time.TimeScale = 0f;
         }
         else
         {
             if (pauseImg is not null) pauseInactive.ApplyTo(pauseImg);
             AudioManager.Instance?.SetMute(false);
-            // Time comes back as it stood: a first-time tutorial that had frozen the track stays frozen until its
-            // purchase. A scale the game set meanwhile stands.
-            if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = _scaleBeforePause;
         }
     }
-
-    private float _scaleBeforePause = 1f;
 
     public void BE_SoundToggle()
     {

@@ -47,8 +47,10 @@ public static class ProgressReset
         // The old level stops under the loading screen, so nothing it still earns reaches the new game.
         if (GameStateManager.instance is { } manager)
             foreach (var level in manager.levelScenes) level.SetActive(false);
-        if (engine.Time.TimeScale == 0f) engine.Time.TimeScale = 1f;
+        // The new game starts playing: the settings it was reset from and the menu's pause let go of time.
+        engine.Holds.Release(Holds.Settings);
         PauseMenu.IsPaused = false;
+        engine.Holds.SetPlayScale(1f);
         GameAssets.Instance?.loadingBar?.ShowLoadingScreen();
         return backup;
     }

@@ -14,8 +14,6 @@ public sealed class SettingsMenu : Component
     public SceneObject? confirmation;
     public Label? volumeText, shakeText, fullscreenText, statusText;
 
-    private bool _pausedByUs;
-
     public bool IsOpen => panel is { ActiveSelf: true };
 
     public bool IsConfirming => confirmation is { ActiveSelf: true };
@@ -27,11 +25,7 @@ public sealed class SettingsMenu : Component
         panel?.SetActive(true);
         confirmation?.SetActive(false);
         if (statusText is not null) statusText.Text = "";
-        if (!PauseMenu.IsPaused && Engine.Time.TimeScale != 0f)
-        {
-            _pausedByUs = true;
-            Engine.Time.TimeScale = 0f;
-        }
+        Engine.Holds.Take(Holds.Settings);
         Refresh();
     }
 
@@ -39,8 +33,7 @@ public sealed class SettingsMenu : Component
     {
         confirmation?.SetActive(false);
         panel?.SetActive(false);
-        if (_pausedByUs) Engine.Time.TimeScale = 1f;
-        _pausedByUs = false;
+        Engine.Holds.Release(Holds.Settings);
     }
 
     public void BE_VolumeDown() => ChangeVolume(-SettingsPreferences.VolumeStep);
@@ -67,7 +60,6 @@ public sealed class SettingsMenu : Component
     {
         try
         {
-            _pausedByUs = false;
             ProgressReset.Reset(Engine);
             BE_Close();
         }

@@ -66,8 +66,8 @@ public sealed class GameServices
         s.Purchases = purchases;
 
         var pause = new FullScreenPause(engine);
-        pause.AddCover(() => ads.IsShowingFullScreen);
-        pause.AddCover(() => purchases.IsPurchasing);
+        pause.AddCover(Flow.Holds.FullScreenAd, () => ads.IsShowingFullScreen);
+        pause.AddCover(Flow.Holds.StoreDialog, () => purchases.IsPurchasing);
         engine.AddSystem(pause);
         return s;
     }
