@@ -3,7 +3,7 @@ using Spintrack.Runtime.Scene;
 
 namespace Spintrack.Game.Flow;
 
-/// <summary>The menu's RESUME, SETTINGS and QUIT, beside the pause menu's own pause and sound buttons.</summary>
+/// <summary>The menu's button, RESUME, SETTINGS and QUIT, beside the pause menu's own sound button.</summary>
 public sealed class MenuActions : Component
 {
     public PauseMenu? menu;
@@ -17,6 +17,13 @@ public sealed class MenuActions : Component
         if (menu is null) return;
         if (!menu.isActive) menu.BE_Interact();
         if (!PauseMenu.IsPaused) menu.BE_Pause();
+    }
+
+    /// <summary>The menu button: opens the menu paused, as Escape does, or closes it as RESUME does.</summary>
+    public void BE_Toggle()
+    {
+        if (IsMenuOpen) BE_Resume();
+        else Open();
     }
 
     /// <summary>Closes the menu and lets the game run on.</summary>

@@ -10,8 +10,8 @@ using static Spintrack.Game.Scenes.UiPalette;
 namespace Spintrack.Game.Scenes;
 
 /// <summary>
-/// Builds the menu and the screens around it: the drop-down menu under the top-right button (RESUME, PAUSE, SOUND,
-/// SETTINGS, QUIT) with the dim "PAUSED" cover below it, and — over the whole game — the settings screen with its
+/// Builds the menu and the screens around it: the drop-down menu under the top-right button (RESUME, SOUND,
+/// SETTINGS, QUIT; the button opens it paused and closes it as RESUME does) with the dim "PAUSED" cover below it, and — over the whole game — the settings screen with its
 /// reset confirmation, the key help, the toast line and the keyboard controls.
 /// </summary>
 public static class GameMenuBuilder
@@ -44,19 +44,17 @@ public static class GameMenuBuilder
         };
         var actions = new MenuActions { menu = menu };
         var holder = Rect(inGame, "Pause Menu", TopRight, new Vector2(-110f, -110f), new Vector2(120f, 120f));
-        Button(holder.Transform, "Menu Button", Centre, Vector2.Zero, new Vector2(120f, 120f), new Vector4(0.15f, 0.18f, 0.28f, 1f), "II", 56f, menu.BE_Interact);
+        Button(holder.Transform, "Menu Button", Centre, Vector2.Zero, new Vector2(120f, 120f), new Vector4(0.15f, 0.18f, 0.28f, 1f), "II", 56f, actions.BE_Toggle);
 
         // The panel drops out below the menu button; its controller's "isActive" bool opens and closes it.
-        var panel = Rect(holder.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(-90f, -320f), new Vector2(310f, 610f));
+        var panel = Rect(holder.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(-90f, -262f), new Vector2(310f, 495f));
         Image(panel, Card, ImageShape.Rounded);
         panel.Transform.LocalScale = Vector3.Zero;
         var size = new Vector2(270f, 100f);
         Button(panel.Transform, "Resume Button", Top, new Vector2(0, -70f), size, new Vector4(0.25f, 0.75f, 0.35f, 1f), "RESUME", 40f, actions.BE_Resume);
-        var pause = Button(panel.Transform, "Pause Button", Top, new Vector2(0, -185f), size, menu.pauseInactive.Color, "PAUSE", 40f, menu.BE_Pause);
-        var sound = Button(panel.Transform, "Sound Button", Top, new Vector2(0, -300f), size, menu.muteInactive.Color, "SOUND", 40f, menu.BE_SoundToggle);
-        Button(panel.Transform, "Settings Button", Top, new Vector2(0, -415f), size, Grey, "SETTINGS", 40f, actions.BE_Settings);
-        Button(panel.Transform, "Quit Button", Top, new Vector2(0, -530f), size, Red, "QUIT", 40f, actions.BE_Quit);
-        menu.pauseImg = pause.TargetGraphic as Image;
+        var sound = Button(panel.Transform, "Sound Button", Top, new Vector2(0, -185f), size, menu.muteInactive.Color, "SOUND", 40f, menu.BE_SoundToggle);
+        Button(panel.Transform, "Settings Button", Top, new Vector2(0, -300f), size, Grey, "SETTINGS", 40f, actions.BE_Settings);
+        Button(panel.Transform, "Quit Button", Top, new Vector2(0, -415f), size, Red, "QUIT", 40f, actions.BE_Quit);
         menu.soundImg = sound.TargetGraphic as Image;
         var anim = panel.SceneObject.AddComponent<AnimationController>();
         anim.AddState("Closed", new AnimationClip("Closed", 0.01f, loop: false, static (c, _) => c.Transform.LocalScale = Vector3.Zero));

@@ -40,7 +40,8 @@ public sealed class AutoplayerTests
         new SceneObject(game.Engine, "Autoplayer").AddComponent<Autoplayer>();
         game.UntilGameScene();
         game.Host.RunSeconds(3);
-        game.Host.PointerMove(new System.Numerics.Vector2(500, 60));
+        // Over the track, away from every button (a finger going down in the frame of the move presses what is there).
+        game.Host.PointerMove(new System.Numerics.Vector2(500, 300));
         game.Host.Step();
         var held = 0;
         for (var i = 0; i < (int)(Autoplayer.YieldSeconds * 60) - 10; i++)
@@ -49,9 +50,9 @@ public sealed class AutoplayerTests
             if (game.Engine.Input.PointerHeld) held++;
         }
         Assert.Equal(0, held);
-        Assert.Equal(new System.Numerics.Vector2(500, 60), game.Engine.Input.PointerPosition);
+        Assert.Equal(new System.Numerics.Vector2(500, 300), game.Engine.Input.PointerPosition);
         game.Host.RunSeconds(1);
-        Assert.NotEqual(new System.Numerics.Vector2(500, 60), game.Engine.Input.PointerPosition);
+        Assert.NotEqual(new System.Numerics.Vector2(500, 300), game.Engine.Input.PointerPosition);
     }
 
     [Fact]

@@ -16,7 +16,6 @@ public class PauseMenuTests
         Assert.True(PauseMenu.IsPaused);
         Assert.Equal(0f, g.Engine.Time.TimeScale);
         Assert.All(Sources(g), s => Assert.True(s.Mute));
-        Assert.Equal(menu.pauseActive.Color, menu.pauseImg!.Color);
         var time = g.Engine.Time.Time;
         g.Host.StepFrames(30);
         Assert.Equal(time, g.Engine.Time.Time);
@@ -26,7 +25,6 @@ public class PauseMenuTests
         Assert.False(PauseMenu.IsPaused);
         Assert.Equal(1f, g.Engine.Time.TimeScale);
         Assert.All(Sources(g), s => Assert.False(s.Mute));
-        Assert.Equal(menu.pauseInactive.Color, menu.pauseImg.Color);
         g.Host.StepFrames(30);
         Assert.True(g.Engine.Time.Time > time);
     }
@@ -54,7 +52,7 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void StartTap_WhilePaused_RunsTimeAgainButLeavesSoundsAndPauseLookAsTheyWere()
+    public void StartTap_WhilePaused_RunsTimeAgainButLeavesSoundsAsTheyWere()
     {
         using var g = new GameHarness();
         g.UntilGameScene();
@@ -67,7 +65,6 @@ public class PauseMenuTests
         Assert.False(PauseMenu.IsPaused);
         Assert.Equal(1f, g.Engine.Time.TimeScale);
         Assert.All(Sources(g), s => Assert.True(s.Mute));
-        Assert.Equal(menu.pauseActive.Color, menu.pauseImg!.Color);
     }
 
     private static GameHarness Started(out PauseMenu menu)

@@ -99,10 +99,12 @@ public class HudLayoutTests
     {
         using var g = WithBoosts();
         Find<DailyReward>(g).BE_Close();
-        var menu = Find<PauseMenu>(g);
-        menu.BE_Interact();
+        Named(g, "Menu Button").SceneObject.GetComponent<Button>()!.Click();
         g.Host.StepFrames(3);
-        foreach (var name in new[] { "Resume Button", "Pause Button", "Sound Button", "Settings Button", "Quit Button" })
+        // The menu button pauses as Escape does; the menu has one RESUME and no PAUSE of its own.
+        Assert.True(PauseMenu.IsPaused);
+        Assert.Null(g.Engine.Scenes.FindAll<Button>(includeInactive: true).FirstOrDefault(b => b.SceneObject.Name == "Pause Button"));
+        foreach (var name in new[] { "Resume Button", "Sound Button", "Settings Button", "Quit Button" })
             Assert.True(Reachable(g, Named(g, name)), name + " is covered");
 
         // Drawn over the praise words, the tap hints and the tutorial overlay, under the hand and the shop.
@@ -112,9 +114,6 @@ public class HudLayoutTests
         Assert.True(Order("Daily Reward") < Order("Paused Cover") && Order("Paused Cover") < Order("Pause Menu"));
         Assert.True(Order("Pause Menu") < Order("Hand Layer") && Order("Hand Layer") < Order("Shop"));
 
-        Named(g, "Pause Button").SceneObject.GetComponent<Button>()!.Click();
-        g.Host.StepFrames(3);
-        Assert.True(PauseMenu.IsPaused);
         var claim = ClaimButton(Find<ClaimBar>(g)).SceneObject.GetComponent<RectTransform>()!;
         Assert.False(Reachable(g, claim));
         Assert.False(Reachable(g, Find<AutoClicker>(g).autoClickButton!.SceneObject.GetComponent<RectTransform>()!));
