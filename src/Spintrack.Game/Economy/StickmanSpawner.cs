@@ -27,11 +27,6 @@ public sealed class StickmanSpawner : Component
         if (statics.instance == this) statics.instance = null;
     }
 
-    protected override void OnFrame()
-    {
-        if (Engine.Input.GetKeyDown(Key.S)) InitStickmen();
-    }
-
     /// <summary>Copies the template under this spawner, shows it and lists it.</summary>
     public void InitStickmen()
     {

@@ -67,17 +67,30 @@ public sealed class ClickHint : Component
     {
         if (GameStateManager.instance is { isMapMode: true }) return;
         var input = Engine.Input;
-        if (input.PointerWentDown)
+        if (input.PointerWentDown && OnTheTrack())
         {
             _totalClicks++;
             _mousePosition = input.PointerPosition;
             InstaniateHint();
         }
-        if (_totalClicks >= _targetClicks)
+        if (_totalClicks >= _targetClicks && !Engine.Holds.Any)
         {
             _totalClicks = 0;
             _hintFinger?.StartFinger();
         }
+    }
+
+    // A ring marks a tap on the track itself: not a press on a control, nor one a window above dropped.
+    private bool OnTheTrack()
+    {
+        var ui = Engine.GetSystem<UiEventSystem>();
+        if (ui.PressDropped) return false;
+        for (var t = ui.CurrentPress?.PressedGraphic?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Track.TouchController>() is not null) return true;
+            if (t.SceneObject.GetComponent<Button>() is not null) return false;
+        }
+        return true;
     }
 
     /// <summary>Copies the marker template under <see cref="_parent"/> with its pivot on the tap point and activates it.</summary>

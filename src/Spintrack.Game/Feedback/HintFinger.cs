@@ -45,6 +45,14 @@ public sealed class HintFinger : Component
         for (var i = 0; i < PrebuiltWalks; i++) _walks.Add(NewWalk(_finger).Parked());
     }
 
+    // The first-time tutorial's hand points at the one button to press: the idle hint steps aside meanwhile.
+    protected override void OnFrame()
+    {
+        if (_finger is null) return;
+        var show = !Engine.Holds.IsHeld(Flow.Holds.Tutorial);
+        if (_finger.SceneObject.ActiveSelf != show) _finger.SceneObject.SetActive(show);
+    }
+
     /// <summary>
     /// Plays the walk once. A walk started while another runs does not stop it; both run.
     /// Returns the sequence, or null when the finger or its waypoints are missing.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Spintrack.Runtime.Scene;
+using Spintrack.Runtime.UI;
 
 namespace Spintrack.Game.Flow;
 
@@ -13,7 +14,21 @@ public sealed class MainMenu : Component
 
     protected override void OnFrame()
     {
-        if (GameStateManager.GetIsGameEnded() && Engine.Input.PointerWentDown) BE_Play();
+        if (GameStateManager.GetIsGameEnded() && Engine.Input.PointerWentDown && StartsPlay()) BE_Play();
+    }
+
+    // A press starts play unless a window above dropped it or a control took it (MAP, SHOP, the menu button): those
+    // do what they name without starting the level.
+    private bool StartsPlay()
+    {
+        var ui = Engine.GetSystem<UiEventSystem>();
+        if (ui.PressDropped) return false;
+        for (var t = ui.CurrentPress?.PressedGraphic?.Transform; t is not null; t = t.Parent)
+        {
+            if (t == Transform) return true;
+            if (t.SceneObject.GetComponent<Button>() is { IsActiveAndEnabled: true }) return false;
+        }
+        return true;
     }
 
     public void ActivateMainMenu()

@@ -32,15 +32,6 @@ public sealed class ShopUiMovement : Component
 
     private bool _closing;
 
-    protected override void OnFrame()
-    {
-        var input = Engine.Input;
-        // The shop is the track's: its keys do nothing while the island map is shown.
-        if (Flow.GameStateManager.instance is { isMapMode: true }) return;
-        if (input.GetKeyDown(Key.Q)) Open();
-        if (input.GetKeyDown(Key.Z)) Close();
-    }
-
     public void Open()
     {
         // A close still running finishes first, so the opening starts from the closed layout.

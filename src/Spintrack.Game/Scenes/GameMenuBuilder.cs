@@ -74,7 +74,7 @@ public static class GameMenuBuilder
         menu.Actions.settings = settings;
         var help = BuildKeyHelp(root);
         BuildToast(root);
-        root.SceneObject.AddComponent(new KeyboardControls
+        root.SceneObject.AddComponent(new Controls.GameInput
         {
             menu = menu.Actions, settings = settings, keyHelp = help,
             shop = root.Find("Shop")?.SceneObject.GetComponent<Monetisation.ShopUiMovement>(),
@@ -133,17 +133,7 @@ public static class GameMenuBuilder
     /// <summary>The keys, in two columns; any press on it closes it.</summary>
     private static SceneObject BuildKeyHelp(Transform root)
     {
-        (string Key, string What)[] keys =
-        [
-            ("Click / Space", "tap: speed every spinner up"),
-            ("1 – 4", "the panel's four buttons"),
-            ("M", "island map, and back"),
-            ("Q / Z", "open / close the shop"),
-            ("Esc", "menu (pause), back"),
-            ("F11", "full screen"),
-            ("H or ?", "this help"),
-            ("B  I  S", "developer: spinner, log, stickman"),
-        ];
+        var keys = Controls.GameKeys.Help;
         var help = Stretched(root, "Key Help", active: false);
         Image(help, Dim, raycast: true);
         var close = help.SceneObject.AddComponent<Button>();
@@ -157,7 +147,7 @@ public static class GameMenuBuilder
         for (var i = 0; i < keys.Length; i++)
         {
             var y = top - 190f - i * 100f;
-            var k = Label(card.Transform, "Key " + (i + 1), Centre, new Vector2(-250f, y), new Vector2(380f, 90f), keys[i].Key, 42f, Gold);
+            var k = Label(card.Transform, "Key " + (i + 1), Centre, new Vector2(-250f, y), new Vector2(380f, 90f), keys[i].Keys, 42f, Gold);
             k.Alignment = TextAlignment.Right;
             var w = Label(card.Transform, "What " + (i + 1), Centre, new Vector2(220f, y), new Vector2(520f, 90f), keys[i].What, 34f, White, bold: false);
             w.Alignment = TextAlignment.Left;

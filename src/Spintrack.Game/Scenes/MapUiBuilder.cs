@@ -16,8 +16,8 @@ namespace Spintrack.Game.Scenes;
 /// </summary>
 public static class MapUiBuilder
 {
-    public const string MapButtonName = Flow.KeyboardControls.MapButtonName;
-    public const string BackButtonName = Flow.KeyboardControls.MapBackButtonName;
+    public const string MapButtonName = "Map Button";
+    public const string BackButtonName = "Map Back Button";
 
     private static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), TopRight = new(1f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f, 0.5f);
     private static readonly Vector4 Teal = new(0.1f, 0.62f, 0.68f, 1f), Shade = new(0.05f, 0.07f, 0.12f, 0.6f), Gold = new(1f, 0.84f, 0.2f, 1f);

@@ -17,4 +17,7 @@ public interface IAdPresenter
     void HideOverlay();
 
     void SetBannerVisible(bool visible);
+
+    /// <summary>The full-screen overlay's UI, which takes the presses while it is up; null without one (headless).</summary>
+    Runtime.Scene.Transform? Root => null;
 }

@@ -15,4 +15,10 @@ public interface IStorePresenter
     void ShowResult(bool success, string message);
 
     void HideDialog();
+
+    /// <summary>The dialog's UI, which takes the presses while it is open; null without one (headless).</summary>
+    Runtime.Scene.Transform? Root => null;
+
+    /// <summary>Backs out of the dialog as its CANCEL does, while it still asks (Escape).</summary>
+    void Cancel() { }
 }

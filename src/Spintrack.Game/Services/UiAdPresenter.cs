@@ -13,6 +13,8 @@ namespace Spintrack.Game.Services;
 /// </summary>
 public sealed class UiAdPresenter : IAdPresenter
 {
+    public Transform? Root => _overlay.Transform;
+
     private const int OverlaySortOrder = 100;
     private readonly SceneObject _overlay;
     private readonly SceneObject _banner;

@@ -70,11 +70,16 @@ public sealed class UiStorePresenter : IStorePresenter
 
     public StoreChoice UpdateDialog(float secondsAsked)
     {
-        // Escape backs out, as CANCEL does.
-        if (_choice == StoreChoice.Undecided && _buttons.ActiveSelf && _engine.Input.GetKeyDown(Runtime.Input.Key.Escape)) _choice = StoreChoice.Cancel;
         if (_choice == StoreChoice.Undecided && AutoAnswer is { } policy && secondsAsked >= AutoAnswerSeconds)
             _choice = policy == PurchasePolicy.Cancel ? StoreChoice.Cancel : StoreChoice.Buy;
         return _choice;
+    }
+
+    public Transform? Root => _dialog.Transform;
+
+    public void Cancel()
+    {
+        if (_choice == StoreChoice.Undecided && _buttons.ActiveSelf) _choice = StoreChoice.Cancel;
     }
 
     public void ShowProcessing()

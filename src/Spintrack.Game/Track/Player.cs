@@ -70,14 +70,9 @@ public sealed class Player : Component
     protected override void OnFrame()
     {
         if (GameStateManager.GetIsGameEnded()) return;
-        var input = Engine.Input;
-        if (input.GetKeyDown(Key.I))
-        {
-            Engine.Log.Info("current Income: " + incomeCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Engine.Log.Info("current Defualt Speed: " + defaultGlobalSpeedMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-
-        if (input.GetKeyDown(Key.Space) || TouchController.Tap)
+        var keyTap = _keyTap;
+        _keyTap = false;
+        if (keyTap || TouchController.Tap)
         {
             GlobalSpeedMultiplier = maxGlobalSpeedMultiplier;
             currentTapCooldown = tapCooldownTimer;
@@ -90,6 +85,18 @@ public sealed class Player : Component
         currentTapCooldown = tapCooldownTimer;
         GlobalSpeedMultiplier = defaultGlobalSpeedMultiplier;
         SpawnerTube.Instance?.MultiplyLineSpeed(GlobalSpeedMultiplier);
+    }
+
+    private bool _keyTap;
+
+    /// <summary>A tap from the keyboard (Space) on this frame, handed over by the input dispatcher.</summary>
+    public void TapFromKey() => _keyTap = true;
+
+    /// <summary>Logs the income count and the default speed (a developer's key).</summary>
+    public void LogState()
+    {
+        Engine.Log.Info("current Income: " + incomeCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Engine.Log.Info("current Defualt Speed: " + defaultGlobalSpeedMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Merge bought: the tube merges, the merge level rises unless the limit was reached, and the record is saved.</summary>

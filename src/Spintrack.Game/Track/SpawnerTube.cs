@@ -75,11 +75,6 @@ public sealed class SpawnerTube : Component
 
     protected override void OnFirstFrame() => StartRoutine(COR_LoadSpinners());
 
-    protected override void OnFrame()
-    {
-        if (Engine.Input.GetKeyDown(Key.B)) SpawnNewSpinner(mergeableType, false, null);
-    }
-
     private static LevelValues? Record => GameStateManager.instance?.currentLevelValues;
 
     private IEnumerator COR_LoadSpinners()

@@ -47,7 +47,13 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     }
 
     /// <summary>The tint for the current state.</summary>
-    public Vector4 CurrentTint => !_interactable ? DisabledColor : IsPressed ? PressedColor : NormalColor;
+    /// <summary>The tint while the keyboard focus is on the button (brighter than normal).</summary>
+    public Vector4 FocusedColor { get; set; } = new(1.3f, 1.3f, 1.15f, 1f);
+
+    /// <summary>The keyboard focus is on the button (Tab or the arrows put it there; Enter presses it).</summary>
+    public bool IsFocused { get; set; }
+
+    public Vector4 CurrentTint => !_interactable ? DisabledColor : IsPressed ? PressedColor : IsFocused ? FocusedColor : NormalColor;
 
     /// <summary>Runs the click actions as a click would, if the button is interactable and active.</summary>
     public void Click()

@@ -48,6 +48,16 @@ public sealed class UiEventSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// Decides whether a press that hit <c>graphic</c> (null: nothing) may go on; a press refused is dropped whole: no
+    /// handler hears it and, while it lasts, <see cref="Input.InputState.PointerOverUI"/> keeps scene code off it too.
+    /// Null lets every press through.
+    /// </summary>
+    public Func<Graphic?, bool>? PressFilter { get; set; }
+
+    /// <summary>Whether the press in progress was dropped by <see cref="PressFilter"/>.</summary>
+    public bool PressDropped { get; private set; }
+
     /// <summary>The pointer state of the press in progress, or null when the UI holds no press.</summary>
     public PointerEvent? CurrentPress => _pressActive ? _data : null;
 
@@ -76,6 +86,12 @@ public sealed class UiEventSystem : IEngineSystem
         var input = _engine.Input;
         var pos = input.PointerPosition;
         if (input.PointerWentDown) BeginPress(pos);
+        if (PressDropped)
+        {
+            input.PointerOverUI = true;
+            if (input.PointerWentUp || !input.PointerHeld) PressDropped = false;
+            return;
+        }
         if (!_pressActive) return;
 
         input.PointerOverUI = true;
@@ -106,7 +122,14 @@ public sealed class UiEventSystem : IEngineSystem
     private void BeginPress(Vector2 pos)
     {
         _pressActive = false;
+        PressDropped = false;
         var hit = HitTest(pos);
+        if (PressFilter is { } accepts && !accepts(hit))
+        {
+            PressDropped = true;
+            _engine.Input.PointerOverUI = true;
+            return;
+        }
         if (hit is null) return;
         _pressActive = true;
         _data.BeginPress(pos, hit);

@@ -96,6 +96,9 @@ public class StickmanTests
         var template = StickmanBuilder.Create(templates.Transform, path: null);
         var spawner = (StickmanSpawner)new SceneObject(f.Engine, "Stickman Spawner").AddComponent(new StickmanSpawner { stickmanTemplate = template });
 
+        // The keys reach the track through the game's input layers.
+        Spintrack.Game.Flow.GameStateManager.SetGameStarted();
+        new SceneObject(f.Engine, "Input").AddComponent(new Spintrack.Game.Controls.GameInput());
         f.Host.PressKey(Key.S);
         f.Host.PressKey(Key.S);
 

@@ -64,7 +64,7 @@ public sealed class MenuAndSettingsTests
         game.Host.PressKey(Key.M);
         Assert.False(game.Manager.isMapMode);
 
-        var help = Find<KeyboardControls>(game).keyHelp!;
+        var help = Find<Spintrack.Game.Controls.GameInput>(game).keyHelp!;
         game.Host.PressKey(Key.H);
         Assert.True(help.ActiveSelf);
         // Keys do not play through the help.

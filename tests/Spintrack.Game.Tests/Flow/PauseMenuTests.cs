@@ -52,19 +52,22 @@ public class PauseMenuTests
     }
 
     [Fact]
-    public void StartTap_WhilePaused_RunsTimeAgainButLeavesSoundsAsTheyWere()
+    public void StartTap_WhilePaused_DoesNotReachTheStartScreen_UntilTheMenuResumes()
     {
         using var g = new GameHarness();
         g.UntilGameScene();
-        var menu = g.Engine.Scenes.FindFirst<PauseMenu>(includeInactive: true)!;
-        menu.BE_Pause();
+        var actions = g.Engine.Scenes.FindFirst<MenuActions>(includeInactive: true)!;
+        actions.Open();
 
         g.TapStartScreen();
+        Assert.False(GameStateManager.GetIsGameStarted());
+        Assert.True(PauseMenu.IsPaused);
 
+        actions.BE_Resume();
+        g.TapStartScreen();
         Assert.True(GameStateManager.GetIsGameStarted());
-        Assert.False(PauseMenu.IsPaused);
         Assert.Equal(1f, g.Engine.Time.TimeScale);
-        Assert.All(Sources(g), s => Assert.True(s.Mute));
+        Assert.All(Sources(g), s => Assert.False(s.Mute));
     }
 
     private static GameHarness Started(out PauseMenu menu)

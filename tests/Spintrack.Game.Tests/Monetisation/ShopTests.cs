@@ -187,6 +187,8 @@ public class ShopTests
     public void Panel_OpensIn2Point1Seconds_ClosesBackToTheClosedLayout_AndAnswersQAndZ()
     {
         using var g = Start(AdPolicy.None);
+        // The daily reward's window is on top: it takes the keys until it is closed.
+        Find<Spintrack.Game.Economy.DailyReward>(g).BE_Close();
         var panel = Find<ShopUiMovement>(g);
         var holder = panel._holder!.SceneObject;
         Assert.False(holder.ActiveSelf);

@@ -47,6 +47,8 @@ public sealed class PlayerTests
         f.Step(FramesToRunDown(1f, f.Host.FixedDelta));
         Assert.Equal(1f, f.Player.GlobalSpeedMultiplier);
 
+        // The keys reach the track through the game's input layers.
+        new Spintrack.Runtime.Scene.SceneObject(f.Engine, "Input").AddComponent(new Spintrack.Game.Controls.GameInput());
         f.Host.PressKey(Key.Space);
         Assert.Equal(3f, f.Player.GlobalSpeedMultiplier);
     }
@@ -157,6 +159,7 @@ public sealed class PlayerTests
         using var f = new TrackFixture(withPlayer: true);
         f.Record.incomeCount = 2;
         f.Start();
+        new Spintrack.Runtime.Scene.SceneObject(f.Engine, "Input").AddComponent(new Spintrack.Game.Controls.GameInput());
         f.Step();
         f.Host.PressKey(Key.I);
         Assert.Contains("current Income: 2", f.Engine.Log.Recent);

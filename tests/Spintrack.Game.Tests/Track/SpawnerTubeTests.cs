@@ -316,6 +316,8 @@ public sealed class SpawnerTubeTests
     {
         using var f = new TrackFixture().WithCounts(0, 2);
         f.Start();
+        // The keys reach the track through the game's input layers.
+        new Spintrack.Runtime.Scene.SceneObject(f.Engine, "Input").AddComponent(new Spintrack.Game.Controls.GameInput());
         f.Step();
         f.Host.PressKey(Runtime.Input.Key.B);
         Assert.Equal(3, f.Count(SpinnerTypes.x2));
