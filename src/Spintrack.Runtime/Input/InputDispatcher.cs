@@ -66,6 +66,17 @@ public sealed class InputDispatcher : IEngineSystem
         }
     }
 
+    /// <summary>The topmost open layer that owns some UI (the one the keyboard focus walks), or null.</summary>
+    public InputLayer? TopWithUi
+    {
+        get
+        {
+            foreach (var l in _layers)
+                if (l.IsOpen() && l.Root() is not null) return l;
+            return null;
+        }
+    }
+
     /// <summary>The topmost open modal layer, or null while play (the HUD, the world) has the input.</summary>
     public InputLayer? ModalOpen
     {
@@ -88,7 +99,7 @@ public sealed class InputDispatcher : IEngineSystem
         var keys = Keys.Entries;
         for (var i = 0; i < keys.Count; i++)
             if (input.GetKeyDown(keys[i].Key)) Send(keys[i].Action);
-        if (_focused is not null && (!_focused.IsActiveAndEnabled || _focusLayer is null || !_focusLayer.IsOpen() || Top != _focusLayer)) SetFocus(null, null);
+        if (_focused is not null && (!_focused.IsActiveAndEnabled || _focusLayer is null || !_focusLayer.IsOpen() || TopWithUi != _focusLayer)) SetFocus(null, null);
     }
 
     /// <summary>Hands <paramref name="action"/> to the topmost open layer that takes it, stopping at the first modal one; true when taken.</summary>
