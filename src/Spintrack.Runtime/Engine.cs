@@ -154,6 +154,7 @@ public sealed class Engine : IDisposable
         try
         {
             Input.BeginFrame();
+            FrameBegun?.Invoke(unscaledDelta, realTime);
             RunPhase(EnginePhase.Input);
             Time.Advance(unscaledDelta, realTime);
             Lifecycle.RunFirstFrames();
@@ -188,6 +189,7 @@ public sealed class Engine : IDisposable
     public void SetAppPaused(bool paused)
     {
         _current = this;
+        AppPausedChanged?.Invoke(paused);
         Lifecycle.SendAppPaused(paused);
         // The app may not come back: what was held is written now.
         if (paused) FlushAll();
@@ -209,6 +211,12 @@ public sealed class Engine : IDisposable
     }
 
     public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Raised at the start of every frame, once this frame's input is in, with the frame's step and real time.</summary>
+    public event Action<float, double>? FrameBegun;
+
+    /// <summary>Raised when the app is paused (true) or comes back (false), before the components hear of it.</summary>
+    public event Action<bool>? AppPausedChanged;
 
     public void Dispose()
     {

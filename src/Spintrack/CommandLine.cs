@@ -20,6 +20,8 @@ public sealed class CommandLine
     public string? AdsPolicy { get; private init; }
     public string? PurchasesPolicy { get; private init; }
     public bool Verbose { get; private init; }
+    public string? RecordFile { get; private init; }
+    public string? ReplayFile { get; private init; }
 
     /// <summary>Seconds of game time the run lasts, or null to run until the window closes.</summary>
     public double? RunSeconds => Seconds ?? (Headless ? DefaultHeadlessSeconds : ScreenshotFile is not null ? DefaultScreenshotSeconds : null);
@@ -37,6 +39,8 @@ public sealed class CommandLine
         AdsPolicy = parse.GetValue(c.Ads),
         PurchasesPolicy = parse.GetValue(c.Purchases),
         Verbose = parse.GetValue(c.Verbose),
+        RecordFile = parse.GetValue(c.Record),
+        ReplayFile = parse.GetValue(c.Replay),
     };
 
     /// <summary>Parses the play command's arguments; throws <see cref="CommandLineException"/> naming what is wrong.</summary>

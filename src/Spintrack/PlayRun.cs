@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Spintrack.Raylib;
 using Spintrack.Runtime;
 using Spintrack.Runtime.Hosting;
+using Spintrack.Runtime.Input;
+using Spintrack.Runtime.Time;
 using Spintrack.Runtime.Storage;
 using Spintrack.Terminal;
 
@@ -38,8 +40,27 @@ public static class PlayRun
         foreach (var (option, file) in new[] { ("--report", options.ReportFile), ("--screenshot", options.ScreenshotFile) })
             if (file is not null && OutputFileCheck.Problem(file) is { } why) return Refuse($"{option} \"{file}\" {why}");
 
+        InputReplay? replay = null;
+        if (options.ReplayFile is { } replayFile)
+        {
+            try
+            {
+                replay = InputReplay.Read(replayFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+            {
+                return Refuse($"--replay \"{replayFile}\" cannot be played: {e.Message}");
+            }
+        }
+        // A recorded run needs its seed on file, so one is drawn when none is given; a replay runs on the recorded one.
+        var seed = options.Seed ?? replay?.Seed ?? (options.RecordFile is not null ? Random.Shared.Next() : null);
+
         // Grants reach the disk at once; income and settings at most a second late (and at once on pause, quit and exit).
-        using var engine = new Engine(new EngineOptions { DataFolder = dataFolder, Seed = options.Seed, EchoLog = options.Verbose, HoldWritesFor = TimeSpan.FromSeconds(1) });
+        using var engine = new Engine(new EngineOptions
+        {
+            DataFolder = dataFolder, Seed = seed, EchoLog = options.Verbose, HoldWritesFor = TimeSpan.FromSeconds(1),
+            Clock = replay is null ? null : new ManualClock(replay.Clock),
+        });
         engine.Log.ErrorsToStandardError = true;
         engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
         if (!folderLock.IsHeld)
@@ -58,8 +79,28 @@ public static class PlayRun
         var wall = Stopwatch.StartNew();
         var exitCode = 0;
         using var signals = QuitOnSignal.Install(engine);
+        StreamWriter? recording = null;
+        if (options.RecordFile is { } recordFile)
+        {
+            try
+            {
+                recording = new StreamWriter(recordFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Refuse($"--record \"{recordFile}\" cannot be written: {e.Message}");
+            }
+        }
+        using var recordingFile = recording;
+        using var recorder = recording is null ? null : new InputRecorder(engine, recording, seed!.Value);
 
-        if (options.Headless)
+        if (replay is not null)
+        {
+            engine.Scenes.LoadScene(startIndex);
+            while (!engine.QuitRequested && replay.Step(engine)) { }
+            engine.SetAppPaused(true);
+        }
+        else if (options.Headless)
         {
             var host = new HeadlessHost(engine);
             engine.Scenes.LoadScene(startIndex);

@@ -35,6 +35,12 @@ public sealed class PlayCommand : RootCommand
     public Option<string?> Ads { get; } = SharedOptions.Ads();
     public Option<string?> Purchases { get; } = SharedOptions.Purchases();
 
+    public Option<string?> Record { get; } = SharedOptions.PathOption("--record", "FILE",
+        "Write every input event of the run, frame by frame, to FILE (play it back with --replay)");
+
+    public Option<string?> Replay { get; } = SharedOptions.PathOption("--replay", "FILE",
+        "Play a session recorded with --record back headless into the same seed, frame by frame");
+
     public Option<bool> Verbose { get; } = new("--verbose")
     {
         Description = "Echo every log line to standard output (the log file gets them either way)",
@@ -42,12 +48,16 @@ public sealed class PlayCommand : RootCommand
 
     public PlayCommand() : base("Spintrack: spinners race round a track; tap, merge and buy your way up the levels.")
     {
-        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Report, Screenshot, Ads, Purchases, Verbose })
+        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Report, Screenshot, Ads, Purchases, Record, Replay, Verbose })
             Options.Add(option);
         Validators.Add(result =>
         {
             if (result.GetValue(Headless) && result.GetResult(Screenshot) is not null)
                 result.AddError("--screenshot needs the window; it cannot be combined with --headless");
+            if (result.GetResult(Replay) is not null && !result.GetValue(Headless))
+                result.AddError("--replay plays a session back headless; add --headless");
+            if (result.GetResult(Replay) is not null && (result.GetValue(Autoplay) || result.GetResult(Record) is not null))
+                result.AddError("--replay plays the recorded input alone; it cannot be combined with --autoplay or --record");
         });
         SetAction(parse => PlayRun.Run(CommandLine.From(parse, this)));
     }
