@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spintrack.Game.Core;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Map;
@@ -82,12 +83,12 @@ public sealed class MapAutoplayer
     }
 
     /// <summary>At a purchase decision on the track: goes to the map when the island is where the money should go.</summary>
-    public bool Decide(Engine engine, UpgradesUI ui, LevelValues record, double balance, bool lastLevel)
+    public bool Decide(Engine engine, UpgradesUI ui, TrackOffers offers)
     {
         var map = MapMode.Instance;
         if (map is null || map.IsShown) return false;
-        var budget = Budget(record, ui, balance, lastLevel);
-        if (Cheapest(map, balance, budget) is null) return false;
+        var budget = Budget(offers, ui);
+        if (Cheapest(map, offers.Balance, budget) is null) return false;
         if (map.mapButton is not { Interactable: true, IsActiveAndEnabled: true } button) return false;
         button.Click();
         if (!map.IsShown) return false;
@@ -101,27 +102,21 @@ public sealed class MapAutoplayer
     /// The most one island purchase may cost now: anything affordable once the last level is at its limits;
     /// a minute of income while nothing on the track is within a minute of income; small change otherwise.
     /// </summary>
-    private double Budget(LevelValues record, UpgradesUI ui, double balance, bool lastLevel)
+    private double Budget(TrackOffers offers, UpgradesUI ui)
     {
         if (IslandProgress.IsLastLevelMaxed()) return double.PositiveInfinity;
         var minute = IncomeRate * incomeHorizon;
-        var track = double.PositiveInfinity;
-        if (!lastLevel) track = record.nextLevelUnlocked ? 0 : record.nextLevelPrice;
-        if (!record.ReachedMergeLimit && ui.mergeButton is { Interactable: true }) track = Math.Min(track, record.mergePrice);
-        if (!record.ReachedSpinnerLimit && ui.spinnerButton is { Interactable: true }) track = Math.Min(track, record.spinnerCountPrice);
-        if (!record.ReachedIncomeLimit && ui.incomeButton is { Interactable: true }) track = Math.Min(track, record.incomeValuePrice);
-        return track - balance > minute ? minute : IncomeRate * smallChange;
+        var track = offers.CheapestPrice(ui, static (u, o) => o.Kind == OfferKind.NextLevel || Autoplayer.ButtonFor(u, o.Kind) is { Interactable: true });
+        return track - offers.Balance > minute ? minute : IncomeRate * smallChange;
     }
 
     private bool NextTap(Engine engine, MapMode map)
     {
         var score = ScoreLogic.Instance;
-        var record = GameStateManager.instance?.currentLevelValues;
         var ui = GameAssets.Instance?.upgradesUI;
-        if (score is null || record is null || ui is null) return false;
-        var lastLevel = GameStateManager.currentLevel >= (GameStateManager.instance?.levels.Length ?? 1);
+        if (score is null || ui is null || TrackOffersNow.Read(score.Score) is not { } offers) return false;
         // The panel is hidden on the map; its buttons' states are those of the moment the map was entered.
-        var budget = Budget(record, ui, score.Score, lastLevel);
+        var budget = Budget(offers, ui);
         while (Cheapest(map, score.Score, budget) is { } target)
         {
             if (TapPoint(engine, map, target, out _point))
@@ -155,18 +150,21 @@ public sealed class MapAutoplayer
         bool Fits(long price) => price <= balance && price <= budget && price < bestPrice;
     }
 
+    private static Vector3 Centre(object target) => target switch
+    {
+        Tile t => t.Transform.Position,
+        Prob p => p._body?.Position ?? p.Transform.Position,
+        _ => Vector3.Zero,
+    };
+
     /// <summary>A screen point over the target that the tap ray reaches first, clear of the UI.</summary>
     private static bool TapPoint(Engine engine, MapMode map, object target, out Vector2 point)
     {
         point = default;
         var camera = map.mapCamera;
         if (camera is null) return false;
-        var (centre, radius, height) = target switch
-        {
-            Tile t => (t.Transform.Position, 0.6f, 0f),
-            Prob p => (p._body?.Position ?? p.Transform.Position, 0.5f, 1.2f),
-            _ => (Vector3.Zero, 0f, 0f),
-        };
+        var centre = Centre(target);
+        var (radius, height) = target is Prob ? (0.5f, 1.2f) : (0.6f, 0f);
         var physics = engine.GetSystem<PhysicsWorld>();
         var ui = engine.GetSystem<UiEventSystem>();
         for (var k = 0; k <= 6; k++)
