@@ -1,3 +1,4 @@
+using Spintrack.Game.Core;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Track;
@@ -152,9 +153,9 @@ public sealed class Autoplayer : Component
         var record = GameStateManager.instance?.currentLevelValues;
         var score = ScoreLogic.Instance;
         if (ui is null || record is null || score is null) return;
-        var lastLevel = GameStateManager.currentLevel >= (GameStateManager.instance?.levels.Length ?? 1);
+        var offers = TrackOffersNow.Of(record, score.Score);
 
-        if (!lastLevel && (record.nextLevelUnlocked || score.Score >= record.nextLevelPrice))
+        if (offers.NextLevel.CanTake)
         {
             // What the panel's next-level control does when pressed.
             ui.BE_NextLevel();
@@ -162,41 +163,30 @@ public sealed class Autoplayer : Component
             return;
         }
 
-        if (Map.Decide(Engine, ui, record, score.Score, lastLevel)) return;
+        if (Map.Decide(Engine, ui, offers)) return;
 
         // The cheapest upgrade the balance covers.
-        var (best, kind) = Cheapest(ui, record, score.Score);
-        if (best is not null && Press(best)) return;
+        if (offers.CheapestUpgrade(ui, static (u, o) => o.Affordable && Pressable(u, o.Kind)) is { } best && Press(ButtonFor(ui, best.Kind))) return;
 
         // Short of money: now and then watch an advertisement for the cheapest upgrade on offer.
         if (rewardedInterval > 0 && _rewardedTimer <= 0)
         {
-            var (offer, _) = Cheapest(ui, record, double.PositiveInfinity);
-            if (offer is not null && Press(offer)) _rewardedTimer = rewardedInterval;
+            if (offers.CheapestUpgrade(ui, static (u, o) => Pressable(u, o.Kind)) is { } offer && Press(ButtonFor(ui, offer.Kind)))
+                _rewardedTimer = rewardedInterval;
         }
     }
 
-    /// <summary>The pressable upgrade button with the lowest price within <paramref name="budget"/>, and its kind.</summary>
-    private static (Button? Button, int Kind) Cheapest(UpgradesUI ui, LevelValues record, double budget)
+    /// <summary>The panel's button that buys an upgrade of <paramref name="kind"/>.</summary>
+    internal static Button? ButtonFor(UpgradesUI ui, OfferKind kind) => kind switch
     {
-        Button? best = null;
-        var bestPrice = double.MaxValue;
-        var kind = 0;
-        Consider(ui.mergeButton, record.ReachedMergeLimit, record.mergePrice, 1);
-        Consider(ui.spinnerButton, record.ReachedSpinnerLimit, record.spinnerCountPrice, 2);
-        Consider(ui.incomeButton, record.ReachedIncomeLimit, record.incomeValuePrice, 3);
-        return (best, kind);
+        OfferKind.Merge => ui.mergeButton,
+        OfferKind.Spinner => ui.spinnerButton,
+        OfferKind.Income => ui.incomeButton,
+        _ => null,
+    };
 
-        void Consider(Button? button, bool limit, double price, int k)
-        {
-            if (button is { Interactable: true, IsActiveAndEnabled: true } && !limit && price <= budget && price < bestPrice)
-            {
-                best = button;
-                bestPrice = price;
-                kind = k;
-            }
-        }
-    }
+    /// <summary>Whether a finger could press the button of <paramref name="kind"/> now (the spinner's cools down after each purchase).</summary>
+    private static bool Pressable(UpgradesUI ui, OfferKind kind) => ButtonFor(ui, kind) is { Interactable: true, IsActiveAndEnabled: true };
 
     private void PressPulsingButton(UpgradesUI? ui)
     {

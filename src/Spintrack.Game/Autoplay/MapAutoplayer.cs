@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spintrack.Game.Core;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Map;
@@ -33,6 +34,12 @@ public sealed class MapAutoplayer
     /// <summary>Game seconds between two taps on the map, so each purchase plays out.</summary>
     public float tapInterval = 0.6f;
 
+    /// <summary>
+    /// Game seconds a target that could not be tapped even with the camera over it is left out, so the automatic
+    /// player neither waits on it for good nor goes back to the map for it at every decision.
+    /// </summary>
+    public float unreachableRetry = 30f;
+
     /// <summary>Taps made on tiles and props.</summary>
     public int Taps { get; private set; }
 
@@ -45,7 +52,8 @@ public sealed class MapAutoplayer
     private float _timer;
     private Vector2 _point;
     private double _lastCoins;
-    private readonly HashSet<object> _unreachable = new();
+    // Targets left out, each until the game time given.
+    private readonly Dictionary<object, double> _unreachable = new();
 
     /// <summary>
     /// One frame of the automatic player. Returns true while it is busy on the map; the track's play then waits.
@@ -82,12 +90,12 @@ public sealed class MapAutoplayer
     }
 
     /// <summary>At a purchase decision on the track: goes to the map when the island is where the money should go.</summary>
-    public bool Decide(Engine engine, UpgradesUI ui, LevelValues record, double balance, bool lastLevel)
+    public bool Decide(Engine engine, UpgradesUI ui, TrackOffers offers)
     {
         var map = MapMode.Instance;
         if (map is null || map.IsShown) return false;
-        var budget = Budget(record, ui, balance, lastLevel);
-        if (Cheapest(map, balance, budget) is null) return false;
+        var budget = Budget(offers, ui);
+        if (Cheapest(map, offers.Balance, budget, engine.Time.Time) is null) return false;
         if (map.mapButton is not { Interactable: true, IsActiveAndEnabled: true } button) return false;
         button.Click();
         if (!map.IsShown) return false;
@@ -101,36 +109,31 @@ public sealed class MapAutoplayer
     /// The most one island purchase may cost now: anything affordable once the last level is at its limits;
     /// a minute of income while nothing on the track is within a minute of income; small change otherwise.
     /// </summary>
-    private double Budget(LevelValues record, UpgradesUI ui, double balance, bool lastLevel)
+    private double Budget(TrackOffers offers, UpgradesUI ui)
     {
         if (IslandProgress.IsLastLevelMaxed()) return double.PositiveInfinity;
         var minute = IncomeRate * incomeHorizon;
-        var track = double.PositiveInfinity;
-        if (!lastLevel) track = record.nextLevelUnlocked ? 0 : record.nextLevelPrice;
-        if (!record.ReachedMergeLimit && ui.mergeButton is { Interactable: true }) track = Math.Min(track, record.mergePrice);
-        if (!record.ReachedSpinnerLimit && ui.spinnerButton is { Interactable: true }) track = Math.Min(track, record.spinnerCountPrice);
-        if (!record.ReachedIncomeLimit && ui.incomeButton is { Interactable: true }) track = Math.Min(track, record.incomeValuePrice);
-        return track - balance > minute ? minute : IncomeRate * smallChange;
+        var track = offers.CheapestPrice(ui, static (u, o) => o.Kind == OfferKind.NextLevel || Autoplayer.ButtonFor(u, o.Kind) is { Interactable: true });
+        return track - offers.Balance > minute ? minute : IncomeRate * smallChange;
     }
 
     private bool NextTap(Engine engine, MapMode map)
     {
         var score = ScoreLogic.Instance;
-        var record = GameStateManager.instance?.currentLevelValues;
         var ui = GameAssets.Instance?.upgradesUI;
-        if (score is null || record is null || ui is null) return false;
-        var lastLevel = GameStateManager.currentLevel >= (GameStateManager.instance?.levels.Length ?? 1);
+        if (score is null || ui is null || TrackOffersNow.Read(score.Score) is not { } offers) return false;
         // The panel is hidden on the map; its buttons' states are those of the moment the map was entered.
-        var budget = Budget(record, ui, score.Score, lastLevel);
-        while (Cheapest(map, score.Score, budget) is { } target)
+        var budget = Budget(offers, ui);
+        var now = engine.Time.Time;
+        while (Cheapest(map, score.Score, budget, now) is { } target)
         {
-            if (TapPoint(engine, map, target, out _point))
+            if (TapPoint(engine, map, target, out _point) || PanToView(engine, map, target, out _point))
             {
                 engine.Input.SynthesizePointer(true, _point);
                 Taps++;
                 return true;
             }
-            _unreachable.Add(target);
+            _unreachable[target] = now + unreachableRetry;
         }
         return false;
     }
@@ -141,19 +144,59 @@ public sealed class MapAutoplayer
         MapMode.Instance?.backButton?.Click();
     }
 
-    /// <summary>The cheapest tile or revealed prop on sale that the balance and the budget cover.</summary>
-    private object? Cheapest(MapMode map, double balance, double budget)
+    /// <summary>The cheapest tile or revealed prop on sale that the balance and the budget cover, and not left out at <paramref name="now"/>.</summary>
+    private object? Cheapest(MapMode map, double balance, double budget, double now)
     {
         object? best = null;
         var bestPrice = double.MaxValue;
         foreach (var t in map.tiles)
-            if (!t.isActive && t.canBeBought && Fits(t._priceAmount) && !_unreachable.Contains(t)) { best = t; bestPrice = t._priceAmount; }
+            if (!t.isActive && t.canBeBought && Fits(t._priceAmount) && !LeftOut(t)) { best = t; bestPrice = t._priceAmount; }
         foreach (var p in map.props)
-            if (!p.isActive && p.IsRevealed && Fits(p._priceAmount) && !_unreachable.Contains(p)) { best = p; bestPrice = p._priceAmount; }
+            if (!p.isActive && p.IsRevealed && Fits(p._priceAmount) && !LeftOut(p)) { best = p; bestPrice = p._priceAmount; }
         return best;
 
         bool Fits(long price) => price <= balance && price <= budget && price < bestPrice;
+        bool LeftOut(object target) => _unreachable.TryGetValue(target, out var until) && now < until;
     }
+
+    /// <summary>
+    /// Rig positions tried, relative to the target on the ground plane, when the target cannot be tapped from where
+    /// the camera is: over it first, then beyond it (a steeper look over whatever stands in front) and beside it.
+    /// </summary>
+    private static readonly Vector2[] Views =
+        [new(0f, 0f), new(0f, 3f), new(-3f, 0f), new(3f, 0f), new(0f, 6f), new(-3f, 3f), new(3f, 3f), new(0f, -3f)];
+
+    /// <summary>
+    /// Brings a target that is off the screen, under the map's UI or hidden behind a prop into a view where a tap
+    /// reaches it, as a player drags the map: moves the camera rig (within the bounds a drag keeps it in) through
+    /// <see cref="Views"/> until one works. Without one the rig goes back where it was and the result is false.
+    /// </summary>
+    private static bool PanToView(Engine engine, MapMode map, object target, out Vector2 point)
+    {
+        point = default;
+        if (map.cameraSlide?.Transform is not { } rig) return false;
+        var start = rig.LocalPosition;
+        var world = Centre(target);
+        var local = rig.Parent?.InverseTransformPoint(world) ?? world;
+        foreach (var v in Views)
+        {
+            var to = new Vector3(
+                Math.Clamp(local.X + v.X, CameraSlide.MinX, CameraSlide.MaxX), start.Y,
+                Math.Clamp(local.Z + v.Y, CameraSlide.MinZ, CameraSlide.MaxZ));
+            if (Vector3.DistanceSquared(start, to) < 1e-6f) continue;
+            rig.LocalPosition = to;
+            if (TapPoint(engine, map, target, out point)) return true;
+        }
+        rig.LocalPosition = start;
+        return false;
+    }
+
+    private static Vector3 Centre(object target) => target switch
+    {
+        Tile t => t.Transform.Position,
+        Prob p => p._body?.Position ?? p.Transform.Position,
+        _ => Vector3.Zero,
+    };
 
     /// <summary>A screen point over the target that the tap ray reaches first, clear of the UI.</summary>
     private static bool TapPoint(Engine engine, MapMode map, object target, out Vector2 point)
@@ -161,12 +204,8 @@ public sealed class MapAutoplayer
         point = default;
         var camera = map.mapCamera;
         if (camera is null) return false;
-        var (centre, radius, height) = target switch
-        {
-            Tile t => (t.Transform.Position, 0.6f, 0f),
-            Prob p => (p._body?.Position ?? p.Transform.Position, 0.5f, 1.2f),
-            _ => (Vector3.Zero, 0f, 0f),
-        };
+        var centre = Centre(target);
+        var (radius, height) = target is Prob ? (0.5f, 1.2f) : (0.6f, 0f);
         var physics = engine.GetSystem<PhysicsWorld>();
         var ui = engine.GetSystem<UiEventSystem>();
         for (var k = 0; k <= 6; k++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spintrack.Game.Core;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Monetisation;
@@ -82,8 +83,6 @@ public sealed class UpgradesUI : Component
     }
 
     private static double Balance => ScoreLogic.Instance?.Score ?? 0d;
-
-    private static bool CanMerge => (GameAssets.Instance?.spawnerTube ?? SpawnerTube.Instance)?.CanMerge ?? false;
 
     private LevelValues Record
     {
@@ -179,46 +178,45 @@ public sealed class UpgradesUI : Component
         SetText(spinnerCountLevelText, ShortNumberFormat.UpgradeLevel(r.spinnerLevel));
         SetText(incomeLevelText, ShortNumberFormat.UpgradeLevel(r.incomeLevel));
 
-        if (r.nextLevelUnlocked) nextLevelPriceText?.SceneObject.SetActive(false);
-        else FormatUINumbers(r.nextLevelPrice, nextLevelPriceText);
+        var offers = TrackOffersNow.Of(r, Balance);
+        if (offers.NextLevel.Unlocked) nextLevelPriceText?.SceneObject.SetActive(false);
+        else FormatUINumbers(offers.NextLevel.Price, nextLevelPriceText);
 
-        PriceOrMax(r.ReachedMergeLimit, r.mergePrice, mergePriceText, mergeButton);
-        PriceOrMax(r.ReachedSpinnerLimit, r.spinnerCountPrice, spinnerCountPriceText, spinnerButton);
-        PriceOrMax(r.ReachedIncomeLimit, r.incomeValuePrice, incomePriceText, incomeButton);
+        PriceOrMax(offers.Merge, mergePriceText, mergeButton);
+        PriceOrMax(offers.Spinner, spinnerCountPriceText, spinnerButton);
+        PriceOrMax(offers.Income, incomePriceText, incomeButton);
 
         UpdateButtonsAvailability();
     }
 
-    private void PriceOrMax(bool limit, double price, Label? text, Button? button)
+    private void PriceOrMax(Offer offer, Label? text, Button? button)
     {
-        if (limit)
+        if (offer.AtLimit)
         {
             SetText(text, ShortNumberFormat.Max);
             if (button is not null) button.Interactable = false;
         }
         else
         {
-            FormatUINumbers(price, text);
+            FormatUINumbers(offer.Price, text);
         }
     }
 
     /// <summary>Sets which buttons can be pressed and which look each shows, then <see cref="PulsateButtons"/>.</summary>
     public void UpdateButtonsAvailability()
     {
-        var r = Record;
-        var b = Balance;
-        var canMerge = CanMerge;
+        var offers = TrackOffersNow.Of(Record, Balance);
 
-        SetInteractable(incomeButton, !r.ReachedIncomeLimit);
-        SetInteractable(nextLevelButton, r.nextLevelUnlocked);
-        SetInteractable(mergeButton, !r.ReachedMergeLimit && canMerge);
-        SetInteractable(spinnerButton, !r.ReachedSpinnerLimit);
+        SetInteractable(incomeButton, offers.Income.Open);
+        SetInteractable(nextLevelButton, offers.NextLevel.Unlocked);
+        SetInteractable(mergeButton, offers.Merge.Open);
+        SetInteractable(spinnerButton, offers.Spinner.Open);
 
         // Each look follows the balance, the merge's too while no pair exists, so no button shows a coin it cannot
         // pay; at its limit ("MAX") a button shows neither.
-        Look(IncomeIndex, r.ReachedIncomeLimit, r.incomeValuePrice <= b);
-        Look(MergeIndex, r.ReachedMergeLimit, r.mergePrice <= b);
-        Look(SpinnerIndex, r.ReachedSpinnerLimit, r.spinnerCountPrice <= b);
+        Look(IncomeIndex, offers.Income);
+        Look(MergeIndex, offers.Merge);
+        Look(SpinnerIndex, offers.Spinner);
 
         PulsateButtons();
     }
@@ -423,11 +421,11 @@ public sealed class UpgradesUI : Component
 
     // ---- helpers ----
 
-    private void Look(int index, bool limit, bool paid)
+    private void Look(int index, Offer offer)
     {
-        if (!limit)
+        if (!offer.AtLimit)
         {
-            ShowLook(index, paid);
+            ShowLook(index, offer.Affordable);
             return;
         }
         SetActive(_paidUi, index, false);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Spintrack.Game.Core;
 using Spintrack.Game.Monetisation;
 using Spintrack.Game.Services;
 using Spintrack.Runtime;
@@ -164,7 +165,7 @@ public class GameStateManager : Component
         var assets = GameAssets.Instance;
         if (assets is null) return;
         if (currentLevel == 1) assets.prevLevelButton?.SceneObject.SetActive(false);
-        if (currentLevel >= levels.Length) assets.nextLevelButton?.SceneObject.SetActive(false);
+        if (LevelProgression.IsLastLevel(currentLevel, levels.Length)) assets.nextLevelButton?.SceneObject.SetActive(false);
     }
 
     protected override void OnDestroyed()
@@ -199,7 +200,10 @@ public class GameStateManager : Component
     public static bool IsSwitchingLevel => instance is { switching: true };
 
     /// <summary>True when a level follows the current one (false on the last level, and without a live manager).</summary>
-    public static bool HasNextLevel => instance is { } m && currentLevel < m.levels.Length;
+    public static bool HasNextLevel => instance is not null && LevelProgression.HasNextLevel(currentLevel, LevelCount);
+
+    /// <summary>The number of levels of the live manager; 0 without one.</summary>
+    public static int LevelCount => instance?.levels.Length ?? 0;
 
     /// <summary>Moves on to the next level: interstitial, progression and balance events, then save and reload.</summary>
     public static void JumpToNextLevel() => StartSwitch(+1);
@@ -241,7 +245,7 @@ public class GameStateManager : Component
         SaveAndLoadManager.SaveCurrentLevel(currentLevel);
         GameAssets.Instance?.loadingBar?.ShowLoadingScreen();
         var assets = GameAssets.Instance;
-        if (direction > 0 && currentLevel >= levels.Length) assets?.nextLevelButton?.SceneObject.SetActive(false);
+        if (direction > 0 && LevelProgression.IsLastLevel(currentLevel, levels.Length)) assets?.nextLevelButton?.SceneObject.SetActive(false);
         if (direction < 0 && currentLevel == 1) assets?.prevLevelButton?.SceneObject.SetActive(false);
     }
 

@@ -1,3 +1,4 @@
+using Spintrack.Game.Core;
 using Spintrack.Game.Flow;
 using Spintrack.Runtime.Scene;
 
@@ -9,6 +10,6 @@ public sealed class HideOnLastLevel : Component
     protected override void OnFirstFrame()
     {
         var manager = GameStateManager.instance;
-        if (manager is not null && GameStateManager.currentLevel >= manager.levels.Length) SceneObject.SetActive(false);
+        if (manager is not null && LevelProgression.IsLastLevel(GameStateManager.currentLevel, manager.levels.Length)) SceneObject.SetActive(false);
     }
 }

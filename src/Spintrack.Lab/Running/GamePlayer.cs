@@ -1,9 +1,9 @@
+using Spintrack.Game.Core;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Map;
 using Spintrack.Game.Monetisation;
 using Spintrack.Game.Services;
-using Spintrack.Game.Track;
 using Spintrack.Lab.Results;
 
 namespace Spintrack.Lab.Running;
@@ -66,7 +66,7 @@ public static class GamePlayer
                 lastAffordable = now;
             }
             if (ScoreLogic.Instance is { } score) balance = score.Score;
-            if (level == levels.Count && done[level - 1] is null && balance >= lastLevelGoal)
+            if (LevelProgression.IsLastLevel(level, levels.Count) && done[level - 1] is null && balance >= lastLevelGoal)
             {
                 CloseWait(level, now);
                 done[level - 1] = now;
@@ -82,7 +82,7 @@ public static class GamePlayer
                 bought |= island != islandBought;
                 islandBought = island;
             }
-            if (done[level - 1] is null && (bought || frame % AffordabilityFrames == 0 && AnythingAffordable(balance, level == levels.Count)))
+            if (done[level - 1] is null && (bought || frame % AffordabilityFrames == 0 && (TrackOffersNow.Read(balance)?.AnythingToTake ?? false)))
             {
                 CloseWait(level, now);
                 lastAffordable = now;
@@ -127,17 +127,6 @@ public static class GamePlayer
         };
 
         void CloseWait(int l, double now) => waits[l - 1] = Math.Max(waits[l - 1] ?? 0, Math.Round(now - lastAffordable, 3));
-    }
-
-    /// <summary>Whether the balance covers anything the panel offers now: an upgrade not at its limit, or the next level.</summary>
-    private static bool AnythingAffordable(double balance, bool lastLevel)
-    {
-        var record = GameStateManager.instance?.currentLevelValues;
-        if (record is null) return false;
-        if (!lastLevel && (record.nextLevelUnlocked || balance >= record.nextLevelPrice)) return true;
-        if (!record.ReachedSpinnerLimit && balance >= record.spinnerCountPrice) return true;
-        if (!record.ReachedIncomeLimit && balance >= record.incomeValuePrice) return true;
-        return !record.ReachedMergeLimit && SpawnerTube.Instance is { CanMerge: true } && balance >= record.mergePrice;
     }
 
     private static MapState MapNow() => MapMode.Instance is { } map
