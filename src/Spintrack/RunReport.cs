@@ -43,6 +43,9 @@ public static class RunReport
             w.WriteNumber("multiplier", granted.multiplier);
             w.WriteNumber("dailyReward", granted.dailyReward);
             w.WriteEndObject();
+            // Game seconds at which the boost buttons first showed in this run; null when they never did.
+            if (BoostsShown.Of(engine).FirstAt is { } shownAt) w.WriteNumber("boostsShownAt", Math.Round(shownAt, 3));
+            else w.WriteNull("boostsShownAt");
             w.WriteStartObject("shop");
             foreach (var product in ShopProducts.All) w.WriteNumber(ShopProducts.KeyOf(product), granted.Shop(product));
             w.WriteEndObject();

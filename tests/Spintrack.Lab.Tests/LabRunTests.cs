@@ -69,13 +69,15 @@ public class LabRunTests
     public void AGame_RecordsItsMinutes_AndTheIncomeItsBalanceCameFrom()
     {
         using var f = new LabFolders();
-        var game = LabRun.Play(f.Settings("one", runs: 1, seconds: 180)).Data.Games.Single();
+        // Two minutes stay within the first level, whose boosts come as soon as its tutorials are over.
+        var game = LabRun.Play(f.Settings("one", runs: 1, seconds: 120)).Data.Games.Single();
 
-        Assert.Equal([1, 2, 3], game.Timeline.Select(m => m.Minute));
+        Assert.Equal([1, 2], game.Timeline.Select(m => m.Minute));
         Assert.All(game.Timeline, m => Assert.Equal(1, m.Level));
         Assert.All(game.Timeline, m => Assert.True(m.IncomeStickmen > 0 && m.IncomePaddles > 0 && m.IncomeEndHole > 0));
         Assert.True(game.Timeline[^1].Spinners[0] > 1, "the autoplayer buys spinners");
-        // Everything earned is either still in the balance or was spent (no money from elsewhere in these minutes).
+        // Everything earned is either still in the balance or was spent (the only money from elsewhere in these
+        // minutes is the daily reward's few hundred, far below what the autoplayer spends).
         Assert.True(game.Timeline.Sum(m => m.Income) >= game.FinalBalance);
         Assert.InRange(game.LongestWait[0]!.Value, 1, 180);
         Assert.Null(game.LevelDoneAt[0]);

@@ -164,6 +164,30 @@ public class GameRunTests
     }
 
     [Fact]
+    public void Autoplay_FromAFreshStart_TakesTheBoostsInTheFirstLevel_AndReportsWhenTheyShowed()
+    {
+        using var dir = new RunFolder();
+        var report = Path.Combine(dir.Data, "r.json");
+
+        var (code, output, error) = AppRunner.Run("--headless", "--autoplay", "--seconds", "600", "--data-dir", dir.Data, "--report", report);
+
+        Assert.True(code == 0, output + error);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var shownAt = json.RootElement.GetProperty("boostsShownAt");
+        Assert.Equal(JsonValueKind.Number, shownAt.ValueKind);
+        Assert.InRange(shownAt.GetDouble(), 1, 600);
+        // The tutorials end in the first level, and the boosts come then, not with the next level's scene.
+        var ids = File.ReadAllLines(Path.Combine(dir.Data, "analytics.jsonl")).Select(l =>
+        {
+            using var e = JsonDocument.Parse(l);
+            return e.RootElement.GetProperty("identifier").GetString()!;
+        }).ToList();
+        var secondLevel = ids.FindIndex(ids.IndexOf("level_started") + 1, id => id == "level_started");
+        var firstBoost = ids.IndexOf("Achievement:Buttons:AutoClick");
+        Assert.InRange(firstBoost, 0, secondLevel < 0 ? ids.Count : secondLevel);
+    }
+
+    [Fact]
     public void Autoplay_WithPurchasesApproved_BuysTheRemovalOfAdvertisementsOnce_AndSeesNoInterstitialAfterIt()
     {
         using var dir = new RunFolder();

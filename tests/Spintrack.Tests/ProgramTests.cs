@@ -101,6 +101,8 @@ public class ProgramTests
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         Assert.Equal(90, json.RootElement.GetProperty("frames").GetInt64());
         Assert.Equal(1.5, json.RootElement.GetProperty("gameSeconds").GetDouble(), 3);
+        // No one got past the start screen, so the boosts never showed.
+        Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("boostsShownAt").ValueKind);
         Assert.True(File.Exists(Path.Combine(dir, "spintrack.log")));
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Matches(@"^level 1, balance \d+, 1\.5 s game time in \d+\.\d s wall \((\d+x|instant)\)$", line.TrimEnd('\r'));

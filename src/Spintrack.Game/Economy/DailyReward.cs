@@ -7,7 +7,8 @@ using Spintrack.Runtime.UI;
 namespace Spintrack.Game.Economy;
 
 /// <summary>
-/// The daily reward window: offered at most once per local calendar day and only after both first-time tutorials.
+/// The daily reward window: offered at most once per local calendar day and only after both first-time tutorials
+/// (at once when they end during the level, through <see cref="BoostsUnlock"/>).
 /// The day counts as used once the player has seen the window: drawn and uncovered (not kept back behind the start
 /// screen, not under another window) for <see cref="SeenSeconds"/> of real time, or pressed. The money (from
 /// <see cref="minReward"/> to <see cref="maxReward"/>, both included) is paid without the income multiplier for a
@@ -34,18 +35,40 @@ public sealed class DailyReward : Component
     /// <summary>Today's offer is still to be spent: the window has not been seen yet.</summary>
     public bool IsUnseen => _offered is not null;
 
+    /// <summary>Hidden on its first frame because the tutorials were still ahead, and not unlocked since.</summary>
+    public bool WaitsForTutorials { get; private set; }
+
     protected override void OnFirstFrame()
     {
-        var player = GameStateManager.playerData;
-        var today = Engine.Clock.Now.Date;
-        if (player.today == today || !player.completedMergeTutorial || !player.completedSpinnerTutorial)
+        if (!FirstTimeTutorials.Completed(GameStateManager.playerData))
         {
+            WaitsForTutorials = true;
             SceneObject.SetActive(false);
             return;
         }
+        if (!Offer()) SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Offers today's reward once the tutorials that kept the window back are over, unless today's has been spent;
+    /// does nothing when the window did not wait for them.
+    /// </summary>
+    public void Unlock()
+    {
+        if (!WaitsForTutorials) return;
+        WaitsForTutorials = false;
+        if (Offer()) SceneObject.SetActive(true);
+    }
+
+    // Draws today's amount, unless today's offer is spent. The day itself is spent only once the window is seen.
+    private bool Offer()
+    {
+        var today = Engine.Clock.Now.Date;
+        if (GameStateManager.playerData.today == today) return false;
         _offered = today;
         reward = Engine.Random.Range(minReward, maxReward + 1);
         if (rewardText is not null) rewardText.Text = ShortNumberFormat.DailyReward(reward);
+        return true;
     }
 
     protected override void OnFrame()

@@ -4,7 +4,9 @@ namespace Spintrack.Game.Monetisation;
 
 /// <summary>
 /// Counts down game time and asks the ads manager for an interstitial when it runs out; the manager restarts it
-/// whenever an interstitial closes. While no interstitial can be shown the timer stays at rest after firing.
+/// whenever an interstitial closes, and when the one asked for failed to display (refused because another
+/// advertisement was on screen, say) once the screen is clear again. While no interstitial is loaded the timer
+/// stays at rest after firing.
 /// </summary>
 public sealed class AdTimer : Component
 {

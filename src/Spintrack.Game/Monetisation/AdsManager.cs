@@ -18,7 +18,8 @@ namespace Spintrack.Game.Monetisation;
 /// When a request cannot put an advertisement on screen (advertisements removed, none ready) or the display fails,
 /// no notice will ever come; the manager then raises the closed flag itself on its next frame, without a reward, so a
 /// waiting caller goes on exactly as after an advertisement that was closed. At the moment of the request the flags
-/// keep the values described on each operation.
+/// keep the values described on each operation. An interstitial that failed to display also restarts the
+/// <see cref="AdTimer"/> that asked for it, once no other advertisement is on screen.
 /// </summary>
 public sealed class AdsManager : Component
 {
@@ -43,6 +44,7 @@ public sealed class AdsManager : Component
     private bool _rewardedOnScreen;
     private bool _releaseInterstitial;
     private bool _releaseRewarded;
+    private bool _restartTimerWhenClear;
 
     /// <summary>The manager, set at creation; the most recently created manager wins. Null once it is destroyed.</summary>
     public static AdsManager? Instance =>
@@ -104,6 +106,15 @@ public sealed class AdsManager : Component
         {
             _releaseRewarded = false;
             RewardedClosed = true;
+        }
+        // An interstitial that failed to display never closes, so nothing else would restart a timer that asked for
+        // it. The countdown starts again only once the screen is clear: a refusal because the player's rewarded
+        // advertisement was on screen then brings the next interstitial one whole countdown after that
+        // advertisement, never straight on top of it.
+        if (_restartTimerWhenClear && !_rewardedOnScreen && !_interstitialOnScreen)
+        {
+            _restartTimerWhenClear = false;
+            if (AdTimer.instance is { adShowed: true } timer) timer.ResetValues();
         }
     }
 
@@ -331,6 +342,7 @@ public sealed class AdsManager : Component
     {
         _interstitialOnScreen = false;
         _releaseInterstitial = true;
+        _restartTimerWhenClear = true;
         LoadInterstitial();
     }
 

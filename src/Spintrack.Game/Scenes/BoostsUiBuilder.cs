@@ -12,7 +12,7 @@ using static Spintrack.Game.Scenes.UiPalette;
 namespace Spintrack.Game.Scenes;
 
 /// <summary>
-/// Builds the boosts of the in-game UI: the boost group (hidden until both tutorials are done) with the automatic
+/// Builds the boosts of the in-game UI: the boost group (hidden until both tutorials are over) with the automatic
 /// tapper's button and countdown on the left and the multiplier claim window with its moving bar under the balance,
 /// and the daily reward window over the play field. Both wait for the first tap on the start screen and step aside
 /// while the island map is shown.
@@ -43,6 +43,8 @@ public static class BoostsUiBuilder
         var auto = BuildAutoClicker(group.Transform, boosts, hand);
         var bar = BuildClaimBar(group.Transform, boosts);
         var daily = BuildDailyReward(inGame, boosts);
+        // Both hide themselves while the tutorials are ahead; the in-game UI brings them out when those end.
+        inGame.SceneObject.AddComponent(new BoostsUnlock { buttons = booster, daily = daily });
         return new Result(auto, bar, daily, booster);
     }
 

@@ -18,6 +18,8 @@ public sealed class MenuAndSettingsTests
         var game = new GameHarness(policy, screen: (540, 960));
         game.UntilGameScene();
         game.TapStartScreen();
+        // Today's daily reward already spent, so no window comes out over the HUD with the boosts.
+        GameStateManager.playerData.today = game.Engine.Clock.Now.Date;
         game.CompleteTutorials();
         return game;
     }

@@ -53,4 +53,58 @@ public class AdTimerTests
         Assert.Equal(0, h.Presenter.ShownCount(AdFormat.Interstitial));
         Assert.True(h.Manager.InterstitialClosed); // the failed request still released anyone waiting on it
     }
+
+    [Theory]
+    [InlineData(AdPolicy.Watch)]
+    [InlineData(AdPolicy.CloseEarly)]
+    public void AdTimer_InterstitialRefusedForARewardedAdvertisementComesOneCountdownAfterIt(AdPolicy viewer)
+    {
+        using var h = new MonetisationHarness(viewer: viewer);
+        h.Load(1);
+        h.UntilReady();
+        // The boost's request runs earlier in the frame than the timer, so the timer finds the screen taken.
+        new SceneObject(h.Engine, "Boost").AddComponent<RewardedWhenTimerRunsOut>();
+        new SceneObject(h.Engine, "Timer").AddComponent(new AdTimer { startingTime = 5 });
+        var timer = AdTimer.instance!;
+        h.StepUntil(() => timer.adShowed);
+        Assert.Equal(AdFormat.Rewarded, h.Presenter.OverlayFormat);
+        Assert.Equal(0, h.Presenter.ShownCount(AdFormat.Interstitial));
+
+        h.StepUntil(() => !h.Presenter.OverlayVisible);
+        Assert.Equal(0, h.Presenter.ShownCount(AdFormat.Interstitial)); // never stacked straight onto the reward
+        var rewardGone = h.Engine.Time.Time;
+
+        h.StepUntil(() => h.Presenter.ShownCount(AdFormat.Interstitial) == 1, maxFrames: 60 * 20);
+        Assert.InRange(h.Engine.Time.Time - rewardGone, 4.9, 5.2);
+        // That interstitial's close starts the next countdown as usual.
+        h.StepUntil(() => !h.Presenter.OverlayVisible);
+        h.StepUntil(() => h.Presenter.ShownCount(AdFormat.Interstitial) == 2, maxFrames: 60 * 20);
+    }
+
+    [Fact]
+    public void AdTimer_InterstitialThatFailsToDisplayIsAskedForAgainOneCountdownLater()
+    {
+        using var h = new MonetisationHarness(MonetisationHarness.FastBehaviour with { DisplayFailureRate = 1 }, timerSeconds: 3);
+        h.Load(1);
+        h.StepUntil(() => AdTimer.instance!.adShowed);
+        var firstTry = h.Engine.Time.Time;
+        h.StepUntil(() => !AdTimer.instance!.adShowed);
+        h.StepUntil(() => AdTimer.instance!.adShowed);
+        Assert.InRange(h.Engine.Time.Time - firstTry, 2.9, 3.3);
+        Assert.Equal(0, h.Presenter.ShownCount(AdFormat.Interstitial));
+    }
+
+    /// <summary>Asks for a rewarded advertisement once, in the frame in which the timer runs out.</summary>
+    private sealed class RewardedWhenTimerRunsOut : Component
+    {
+        private bool _asked;
+
+        protected override void OnFrame()
+        {
+            var timer = AdTimer.instance;
+            if (_asked || timer is null || timer.adShowed || timer.currentTime - Engine.Time.DeltaTime > 0) return;
+            _asked = true;
+            AdsManager.Instance!.ShowRewarded();
+        }
+    }
 }
