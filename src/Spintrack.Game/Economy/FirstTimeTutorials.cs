@@ -4,8 +4,8 @@ namespace Spintrack.Game.Economy;
 
 /// <summary>
 /// Where the player stands with the upgrades panel's two first-time tutorials. The player record marks a tutorial
-/// completed the moment it begins (the game freezes with its button pulsating); it is over once that button has
-/// been pressed and stopped pulsating.
+/// completed the moment it begins (the game freezes with its button lit); it is over once the panel's
+/// <see cref="FirstTimeTutorial"/> has no step on screen any more.
 /// </summary>
 public static class FirstTimeTutorials
 {
@@ -16,9 +16,6 @@ public static class FirstTimeTutorials
     /// <summary>Both tutorials are completed and neither still waits for its press on <paramref name="panel"/>.</summary>
     public static bool Over(PlayerData player, UpgradesUI? panel) => Completed(player) && !Waiting(panel);
 
-    /// <summary>A tutorial step is on screen: one of the panel's buttons pulsates for its press.</summary>
-    public static bool Waiting(UpgradesUI? panel) =>
-        panel is not null && (Pulsating(panel.spinnerButtonAnim) || Pulsating(panel.mergeButtonAnim));
-
-    private static bool Pulsating(ButtonPulse? pulse) => pulse is { CurrentState: ButtonPulse.PulsateState };
+    /// <summary>A tutorial step is on screen, waiting for its button.</summary>
+    public static bool Waiting(UpgradesUI? panel) => panel is { Tutorial.Current: not TutorialStep.None };
 }

@@ -229,7 +229,7 @@ public sealed class UpgradesUI : Component
         var before = Tutorial.Current;
         var started = Tutorial.Update(
             completedSpinnerTutorial || !shouldPulsateSpinnerCount, completedMergeTutorial || !shouldPulsateMerge, Balance,
-            spinnerInitialPrice, Pressable(spinnerButton) && !CoolingDown(spinnerButton), mergeInitialPrice, Pressable(mergeButton) && CanMerge);
+            spinnerInitialPrice, Pressable(spinnerButton) && !CoolingDown(spinnerButton), mergeInitialPrice, Pressable(mergeButton) && TrackOffersNow.PairToMerge);
         // A freeze that lost its way out ends with its light.
         if (before != TutorialStep.None && Tutorial.Current == TutorialStep.None) (before == TutorialStep.Spinner ? spinnerButtonAnim : mergeButtonAnim)?.Play(ButtonPulse.IdleState);
         if (started == TutorialStep.Spinner)
