@@ -139,20 +139,14 @@ public sealed class GameInput : Component
         }
     }
 
-    // The start screen: a tap or Space starts the level; MAP, SHOP and their keys open what they name without
-    // starting it; nothing of the track reacts beneath it.
+    // The start screen: a tap or Space starts the level; MAP and SHOP are the track's (not shown here), so their keys
+    // do nothing; nothing of the track reacts beneath it.
     private bool Start(string action)
     {
         switch (action)
         {
             case GameActions.Tap or GameActions.Press:
                 GameAssets.Instance?.mainMenu?.BE_Play();
-                return true;
-            case GameActions.Map:
-                Press(MapMode.Instance?.mapButton);
-                return true;
-            case GameActions.OpenShop:
-                shop?.Open();
                 return true;
             case GameActions.Back:
                 menu?.Open();

@@ -57,8 +57,8 @@ public class GameStateManager : Component
     /// <summary>A level switch has started on this manager; the reload replaces the manager, and with it the flag.</summary>
     private bool switching;
 
-    /// <summary>True while map mode is shown.</summary>
-    public bool isMapMode { get; set; }
+    /// <summary>True while the island map is shown.</summary>
+    public bool isMapMode => ScreenModes.Of(Engine).Current == ScreenMode.Island;
 
     private sealed class RunStatics
     {

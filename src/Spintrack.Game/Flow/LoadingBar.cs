@@ -18,7 +18,7 @@ public sealed class LoadingBar : Component
     /// <summary>The bar; its fill amount is clamped to 0 … 1.</summary>
     public Image fillImg = null!;
 
-    /// <summary>The loading screen shown during a level switch.</summary>
+    /// <summary>The loading screen of a level switch, shown in the loading mode.</summary>
     public SceneObject? loadingScreen;
 
     /// <summary>Size of the last fill step.</summary>
@@ -33,7 +33,7 @@ public sealed class LoadingBar : Component
     /// <summary>Shows the loading screen and reloads the game scene once the bar is full.</summary>
     public void ShowLoadingScreen()
     {
-        loadingScreen?.SetActive(true);
+        ScreenModes.Of(Engine).Show(ScreenMode.Loading);
         StartRoutine(COR_SimulateLoadingScreen());
     }
 
@@ -62,7 +62,8 @@ public sealed class LoadingBar : Component
         }
         AnalyticsManager.instance?.SendLoadingStateEvent(1);
         load.AllowSceneActivation = true;
-        loadingScreen?.SetActive(false);
+        // The reloaded level opens on its start screen.
+        ScreenModes.Of(Engine).Show(ScreenMode.Start);
     }
 
     private void Step()

@@ -38,9 +38,10 @@ public sealed class MainMenu : Component
         inGameUI?.SetActive(true);
     }
 
+    /// <summary>Starts the level: the screen goes to the track, which puts this screen away.</summary>
     public void BE_Play()
     {
         GameStateManager.SetGameStarted();
-        SceneObject.SetActive(false);
+        ScreenModes.Of(Engine).Show(ScreenMode.Track);
     }
 }

@@ -1,6 +1,5 @@
 using Spintrack.Game.Flow;
 using Spintrack.Runtime;
-using Spintrack.Runtime.Physics;
 using Spintrack.Runtime.Rendering;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.UI;
@@ -8,18 +7,17 @@ using Spintrack.Runtime.UI;
 namespace Spintrack.Game.Map;
 
 /// <summary>
-/// Switches between the track and the island map. Entering sets <see cref="GameStateManager.isMapMode"/>, shows the
-/// map's UI and makes the map camera the main one; the track's controls (upgrades panel, level arrows, pause menu,
-/// touch surface, the map button itself) are hidden meanwhile. Both worlds stay active all along, so the spinners
-/// keep earning while the player is on the map: the track is simply out of the map camera's view, and the island's
-/// renderers and colliders are switched off while the track is shown.
+/// Goes from the track to the island map and back by switching the screen's mode (<see cref="ScreenModes"/>); the
+/// screen's table does the rest: the island (this object, with its camera rig and sea) and the map's UI come on, the
+/// track's controls go. The track is never switched off, so its spinners keep earning while the island is shown;
+/// while the track is shown nothing of the island runs.
 /// </summary>
 public sealed class MapMode : Component
 {
-    /// <summary>The camera of the map's rig; switched on only while the map is shown.</summary>
+    /// <summary>The camera of the map's rig; it has the screen while the island is shown.</summary>
     public Camera? mapCamera;
 
-    /// <summary>The rig's drag and tap handling; switched on only while the map is shown.</summary>
+    /// <summary>The rig's drag and tap handling.</summary>
     public CameraSlide? cameraSlide;
 
     /// <summary>The map's own UI (back button, progress, hint).</summary>
@@ -27,9 +25,6 @@ public sealed class MapMode : Component
 
     /// <summary>The HUD button that enters the map and the map's button that leaves it.</summary>
     public Button? mapButton, backButton;
-
-    /// <summary>Track controls hidden while the map is shown; each comes back as it was.</summary>
-    public SceneObject[] hiddenInMap = [];
 
     /// <summary>The shop's panel: the island is not entered from behind an open shop.</summary>
     public Monetisation.ShopUiMovement? shop;
@@ -41,25 +36,13 @@ public sealed class MapMode : Component
     public Tile[] tiles = [];
     public Prob[] props = [];
 
-    private bool[] _wasActive = [];
-    private List<MeshRenderer> _meshes = new();
-    private List<LineRenderer> _lines = new();
-    private List<Collider> _colliders = new();
-
     /// <summary>The map mode of the loaded game scene, or null.</summary>
     public static MapMode? Instance => Engine.HasCurrent ? Engine.Current.RunState<RunStatics>().instance : null;
 
     /// <summary>True while the map is shown.</summary>
-    public bool IsShown => GameStateManager.instance?.isMapMode ?? false;
+    public bool IsShown => ScreenModes.Of(Engine).Current == ScreenMode.Island;
 
-    protected override void OnCreate()
-    {
-        Engine.RunState<RunStatics>().instance = this;
-        _meshes = SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        _lines = SceneObject.GetComponentsInChildren<LineRenderer>(includeInactive: true);
-        _colliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
-        Show(false);
-    }
+    protected override void OnCreate() => Engine.RunState<RunStatics>().instance = this;
 
     protected override void OnFirstFrame()
     {
@@ -77,45 +60,27 @@ public sealed class MapMode : Component
         if (statics.instance == this) statics.instance = null;
     }
 
-    /// <summary>Shows the island. Nothing happens during a level switch, while the shop is open or while the map is already shown.</summary>
+    /// <summary>Shows the island. Nothing happens during a level switch, while the shop is open or away from the track.</summary>
     public void BE_EnterMap()
     {
-        var manager = GameStateManager.instance;
-        if (manager is null || manager.isMapMode || GameStateManager.IsSwitchingLevel || shop is { IsOpen: true }) return;
-        manager.isMapMode = true;
-        _wasActive = new bool[hiddenInMap.Length];
-        for (var i = 0; i < hiddenInMap.Length; i++)
-        {
-            _wasActive[i] = hiddenInMap[i].ActiveSelf;
-            hiddenInMap[i].SetActive(false);
-        }
-        Show(true);
-        if (mapCamera is not null) manager.SetFieldOfView(mapCamera);
+        var modes = ScreenModes.Of(Engine);
+        if (modes.Current != ScreenMode.Track || GameStateManager.IsSwitchingLevel || shop is { IsOpen: true }) return;
+        // Both stay off until the island is first shown, so the scene's first frame (the island settling while
+        // still switched on) keeps the level's camera and takes no drag; after that, the island's switch is theirs.
+        if (mapCamera is not null) mapCamera.Enabled = true;
+        if (cameraSlide is not null) cameraSlide.Enabled = true;
+        modes.Show(ScreenMode.Island);
+        if (mapCamera is not null) GameStateManager.instance?.SetFieldOfView(mapCamera);
     }
 
     /// <summary>Goes back to the track, with its controls as they were.</summary>
     public void BE_ExitMap()
     {
-        var manager = GameStateManager.instance;
-        if (manager is null || !manager.isMapMode) return;
-        manager.isMapMode = false;
-        Show(false);
-        for (var i = 0; i < hiddenInMap.Length && i < _wasActive.Length; i++) hiddenInMap[i].SetActive(_wasActive[i]);
-        // Prices and affordability moved on while the panel was hidden.
+        var modes = ScreenModes.Of(Engine);
+        if (modes.Current != ScreenMode.Island) return;
+        modes.Show(ScreenMode.Track);
+        // Prices and affordability moved on while the panel was switched off.
         GameAssets.Instance?.upgradesUI?.UpdateButtonsAvailability();
-    }
-
-    private void Show(bool shown)
-    {
-        // The island is not drawn while the track is shown; it keeps running all the same. Its colliders (solid
-        // volumes, only ever hit by taps on the map) leave the physics world meanwhile, so the trigger step of every
-        // frame on the track does not sort and sweep the whole island.
-        foreach (var m in _meshes) m.Visible = shown;
-        foreach (var c in _colliders) c.Enabled = shown;
-        foreach (var l in _lines) l.Enabled = shown;
-        if (mapCamera is not null) mapCamera.Enabled = shown;
-        if (cameraSlide is not null) cameraSlide.Enabled = shown;
-        mapUi?.SetActive(shown);
     }
 
     private sealed class RunStatics

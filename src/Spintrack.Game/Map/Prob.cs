@@ -57,6 +57,8 @@ public sealed class Prob : Component
     public bool IsRevealed => _surroundingCount <= 0 && _revealed;
 
     private bool _revealed;
+    // The purchase waits to open the tiles around it.
+    private bool _surroundingDue;
 
     public string Key => KeyPrefix + _id.ToString(CultureInfo.InvariantCulture);
 
@@ -124,10 +126,22 @@ public sealed class Prob : Component
         }
         else SetLook(bought: true);
         foreach (var t in _underTiles) t.ActiveTile(1.5f);
+        _surroundingDue = true;
         yield return new WaitSeconds(0.4f);
+        _surroundingDue = false;
         _confettiVfx?.Play();
         foreach (var t in _surroundingTiles)
             if (!t.hasProb) t.ActiveTile(0.5f);
+    }
+
+    // The island is switched off when the player goes back to the track, which ends the purchase's wait: the tiles
+    // around, already paid for, turn active at once then.
+    protected override void OnDisabled()
+    {
+        if (!_surroundingDue) return;
+        _surroundingDue = false;
+        foreach (var t in _surroundingTiles)
+            if (!t.hasProb) t.ActivateAtOnce();
     }
 
     /// <summary>

@@ -14,8 +14,7 @@ namespace Spintrack.Game.Scenes;
 /// <summary>
 /// Builds the boosts of the in-game UI: the boost group (hidden until both tutorials are over) with the automatic
 /// tapper's button and countdown on the left and the multiplier claim window with its moving bar under the balance,
-/// and the daily reward window over the play field. Both wait for the first tap on the start screen and step aside
-/// while the island map is shown.
+/// and the daily reward window over the play field. Both show on the track only (see <see cref="ScreenTable"/>).
 /// </summary>
 public static class BoostsUiBuilder
 {
@@ -38,8 +37,6 @@ public static class BoostsUiBuilder
 
         var group = Stretched(inGame, "Boosts");
         var booster = group.SceneObject.AddComponent<BoosterButtons>();
-        // Offers for a level being played: not over the start screen, not on the island.
-        group.SceneObject.AddComponent<Flow.ShownWhilePlaying>();
         var auto = BuildAutoClicker(group.Transform, boosts, hand);
         var bar = BuildClaimBar(group.Transform, boosts);
         var daily = BuildDailyReward(inGame, boosts);
@@ -165,7 +162,6 @@ public static class BoostsUiBuilder
             new Vector4(0.85f, 0.25f, 0.3f, 1f), "X", 56f, daily.BE_Close, ImageShape.Circle);
         close.SceneObject.Name = "Close Button";
         screen.SceneObject.AddComponent(daily);
-        screen.SceneObject.AddComponent<Flow.ShownWhilePlaying>();
         return daily;
     }
 

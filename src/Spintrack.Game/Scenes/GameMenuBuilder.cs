@@ -23,7 +23,7 @@ public static class GameMenuBuilder
     private static readonly Vector4 Grey = new(0.3f, 0.34f, 0.45f, 1f);
     private static readonly Vector4 Red = new(0.9f, 0.25f, 0.3f, 1f);
 
-    public sealed record Result(PauseMenu Menu, MenuActions Actions);
+    public sealed record Result(PauseMenu Menu, MenuActions Actions, PausedOverlay Cover);
 
     /// <summary>The paused cover and the drop-down menu, inside the in-game UI after the panel.</summary>
     public static Result BuildMenu(Transform inGame)
@@ -33,7 +33,7 @@ public static class GameMenuBuilder
         Image(coverContent, Dim, raycast: true);
         Label(coverContent.Transform, "Title", Centre, new Vector2(0, 120f), new Vector2(1000f, 200f), "PAUSED", 150f, White);
         Label(coverContent.Transform, "Hint", Centre, new Vector2(0, -20f), new Vector2(1000f, 80f), "Esc or RESUME to play on", 44f, new Vector4(1, 1, 1, 0.8f), bold: false);
-        cover.SceneObject.AddComponent(new PausedOverlay { content = coverContent.SceneObject });
+        var overlay = (PausedOverlay)cover.SceneObject.AddComponent(new PausedOverlay { content = coverContent.SceneObject });
 
         var menu = new PauseMenu
         {
@@ -64,21 +64,22 @@ public static class GameMenuBuilder
         menu.anim = anim;
         holder.SceneObject.AddComponent(menu);
         holder.SceneObject.AddComponent(actions);
-        return new Result(menu, actions);
+        return new Result(menu, actions, overlay);
     }
 
-    /// <summary>The settings screen, the key help, the toast and the keyboard controls, over the whole canvas.</summary>
-    public static void BuildScreens(Transform root, Result menu)
+    /// <summary>The settings screen, the key help, the toast and the keyboard controls, over the whole canvas; the toast is returned.</summary>
+    public static Toast BuildScreens(Transform root, Result menu)
     {
         var settings = BuildSettings(root);
         menu.Actions.settings = settings;
         var help = BuildKeyHelp(root);
-        BuildToast(root);
+        var toast = BuildToast(root);
         root.SceneObject.AddComponent(new Controls.GameInput
         {
             menu = menu.Actions, settings = settings, keyHelp = help,
             shop = root.Find("Shop")?.SceneObject.GetComponent<Monetisation.ShopUiMovement>(),
         });
+        return toast;
     }
 
     private static SettingsMenu BuildSettings(Transform root)
@@ -156,14 +157,12 @@ public static class GameMenuBuilder
         return help.SceneObject;
     }
 
-    private static void BuildToast(Transform root)
+    private static Toast BuildToast(Transform root)
     {
         var holder = Stretched(root, "Toast");
         var content = Rect(holder.Transform, "Content", Top, new Vector2(0, -330f), new Vector2(980f, 120f), active: false);
         Image(content, new Vector4(0.1f, 0.1f, 0.14f, 0.95f), ImageShape.Rounded);
         var label = Label(content.Transform, "Text", Centre, Vector2.Zero, new Vector2(940f, 110f), "", 44f, White);
-        holder.SceneObject.AddComponent(new Toast { content = content.SceneObject, label = label });
-        // The track's messages are not shown over the island.
-        holder.SceneObject.AddComponent(new ShownWhilePlaying { hideBeforeStart = false });
+        return (Toast)holder.SceneObject.AddComponent(new Toast { content = content.SceneObject, label = label });
     }
 }

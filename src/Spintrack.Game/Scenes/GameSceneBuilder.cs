@@ -22,8 +22,9 @@ public static class GameSceneBuilder
         for (var i = 0; i < levelObjects.Length; i++) levelObjects[i] = LevelBuilder.Build(engine, content.Levels[i], game);
 
         var ui = GameUiBuilder.Build(engine, game, feedback);
-        if (content.Map is { } map) MapSceneBuilder.Build(engine, map, ui);
-        if (ui.Assets.inGameUI is { } inGame) HudOrder.WindowsOnTop(inGame.Transform);
+        var island = content.Map is { } map ? MapSceneBuilder.Build(engine, map, ui) : null;
+        // The canvas is never switched off: it carries the switch that shows each part in its modes.
+        ui.Canvas.SceneObject.AddComponent(new ScreenSwitch { parts = ScreenTable.For(ui.Hud, island) });
 
         var managers = new SceneObject(engine, "Managers");
         managers.AddComponent(ui.Assets);

@@ -25,8 +25,8 @@ public static class GameUiBuilder
     private static readonly Vector4 Shade = new(0.05f, 0.07f, 0.12f, 0.6f);
     private static readonly Vector4 Badge = new(0.1f, 0.13f, 0.2f, 1f);
 
-    /// <summary>What the scene builder wires into the scene hub.</summary>
-    public sealed record Result(Canvas Canvas, GameAssets Assets, ScoreLogic Score);
+    /// <summary>What the scene builder wires into the scene hub and the screen's table.</summary>
+    public sealed record Result(Canvas Canvas, GameAssets Assets, ScoreLogic Score, HudParts Hud, Monetisation.ShopUiMovement Shop);
 
     public static Result Build(Engine engine, GameSettings game, Feedback.FeedbackSettings feedback)
     {
@@ -56,13 +56,15 @@ public static class GameUiBuilder
 
         TutorialOverlayBuilder.Build(root, upgrades, ui.SpinnerCaption, ui.MergeCaption);
         FeedbackUiBuilder.Build(engine, root, feedback);
-        BuildHand(root, game.Touch.HandFollowsPointer);
-        BoostsUiBuilder.Build(inGame.Transform, game.Boosts);
-        ShopUiBuilder.Build(inGame.Transform);
+        var hand = BuildHand(root, game.Touch.HandFollowsPointer);
+        var boosts = BoostsUiBuilder.Build(inGame.Transform, game.Boosts);
+        var shop = ShopUiBuilder.Build(inGame.Transform);
         var mainMenu = BuildStartScreen(root, ui, inGame.SceneObject, out var levelText);
         BuildWinMenu(root);
-        GameMenuBuilder.BuildScreens(root, menu);
+        var toast = GameMenuBuilder.BuildScreens(root, menu);
         var loading = BuildLoadingScreen(root);
+        var pauseMenu = menu.Menu.SceneObject;
+        HudOrder.WindowsOnTop(root, hand, boosts.DailyReward.Transform, menu.Cover.Transform, pauseMenu.Transform);
 
         var assets = new GameAssets
         {
@@ -76,7 +78,10 @@ public static class GameUiBuilder
             nextLevelButton = next,
             upgradesUI = upgrades,
         };
-        return new Result(canvas, assets, score);
+        var hud = new HudParts(mainMenu.SceneObject, touch.SceneObject, upgrades.SceneObject, prev.SceneObject, next.SceneObject,
+            pauseMenu, shop.ShopButton.SceneObject, boosts.Group.SceneObject, boosts.DailyReward.SceneObject, toast.SceneObject,
+            loading.loadingScreen!);
+        return new Result(canvas, assets, score, hud, shop.Movement);
     }
 
     private static ScoreLogic BuildTopBar(Transform parent, UiSettings ui, out RectTransform moneyIcon)
@@ -99,7 +104,7 @@ public static class GameUiBuilder
         return score;
     }
 
-    private static void BuildHand(Transform parent, bool follow)
+    private static Transform BuildHand(Transform parent, bool follow)
     {
         var holder = Stretched(parent, "Hand Layer");
         // A pointing hand whose fingertip sits on the pointer, pressed in on every tap.
@@ -117,6 +122,7 @@ public static class GameUiBuilder
         holder.SceneObject.AddComponent(new HandClick { hand = hand, followMouse = follow });
         // The hand only shows while it follows the pointer or taps by itself.
         hand.SceneObject.SetActive(follow);
+        return holder.Transform;
     }
 
     private static MainMenu BuildStartScreen(Transform parent, UiSettings ui, SceneObject inGame, out Label levelText)
@@ -146,7 +152,8 @@ public static class GameUiBuilder
     private static LoadingBar BuildLoadingScreen(Transform parent)
     {
         var holder = Stretched(parent, "Loading");
-        var screen = Stretched(holder.Transform, "Loading Screen", active: false);
+        // Shown by the screen's table in the loading mode only.
+        var screen = Stretched(holder.Transform, "Loading Screen");
         Image(screen, new Vector4(0.08f, 0.12f, 0.24f, 1f), raycast: true);
         LoadingBarBuilder.Bar(screen.Transform, out var fill);
         var loading = new LoadingBar { fillImg = fill, loadingScreen = screen.SceneObject };

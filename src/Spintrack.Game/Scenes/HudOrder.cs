@@ -10,22 +10,17 @@ namespace Spintrack.Game.Scenes;
 /// </summary>
 public static class HudOrder
 {
-    /// <summary>The windows, bottom to top.</summary>
-    public static readonly string[] Windows = ["Daily Reward", "Paused Cover", "Pause Menu"];
-
-    /// <summary>The canvas layer the windows go under.</summary>
-    public const string HandLayer = "Hand Layer";
-
-    public static void WindowsOnTop(Transform inGame)
+    /// <summary>Moves <paramref name="windows"/>, bottom to top, onto <paramref name="canvas"/> right under <paramref name="hand"/>.</summary>
+    public static void WindowsOnTop(Transform canvas, Transform hand, params Transform[] windows)
     {
-        ArgumentNullException.ThrowIfNull(inGame);
-        var canvas = inGame.Parent ?? throw new InvalidOperationException("The in-game UI is not on a canvas.");
-        foreach (var name in Windows)
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(hand);
+        if (hand.Parent != canvas) throw new ArgumentException("The hand's layer is not on the canvas.", nameof(hand));
+        foreach (var window in windows)
         {
-            if (inGame.Find(name) is not { } window) continue;
             // Both cover the whole canvas, so the window keeps its place and size.
             window.SetParent(canvas, keepWorld: false);
-            if (canvas.Find(HandLayer) is { } hand) window.SetSiblingIndex(hand.SiblingIndex);
+            window.SetSiblingIndex(hand.SiblingIndex);
         }
     }
 }

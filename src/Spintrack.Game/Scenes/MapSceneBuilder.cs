@@ -15,6 +15,7 @@ namespace Spintrack.Game.Scenes;
 /// Builds the island map of the game scene from <see cref="MapContent"/>, away from the tracks: the land tiles (a
 /// hexagonal block each, with its outline and price marker, in content order so that a tile's index is its key),
 /// the props over them, the bobbing sea around the land, the map's camera rig, and the map-mode switch with its UI.
+/// All of the island hangs under one root, which the screen's table switches on and off as a unit.
 /// </summary>
 public static class MapSceneBuilder
 {
@@ -164,7 +165,10 @@ public static class MapSceneBuilder
         }
     }
 
-    /// <summary>The map's camera rig: the rig (dragged by its <see cref="CameraSlide"/>) and a camera above and behind it looking at it; both off.</summary>
+    /// <summary>
+    /// The map's camera rig: the rig (dragged by its <see cref="CameraSlide"/>) and a camera above and behind it
+    /// looking at it; both off until the island is first shown.
+    /// </summary>
     public static (Camera Camera, CameraSlide Slide) CameraRig(Transform parent, float cameraHeight, float cameraDistance)
     {
         var engine = parent.SceneObject.Engine;
@@ -175,7 +179,7 @@ public static class MapSceneBuilder
         cameraObject.Transform.LocalEulerAngles = new Vector3(pitch, 0f, 0f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.Depth = 10;
-        // Off until the map is shown, so the level's camera stays the main one.
+        // Off until the map is first shown, so the level's camera stays the main one while the island settles.
         camera.Enabled = false;
         cameraObject.AddComponent<Sky>();
         var slide = new CameraSlide { _cam = camera, Enabled = false };

@@ -10,9 +10,7 @@ namespace Spintrack.Game.Scenes;
 /// <summary>
 /// The map's part of the game canvas: the MAP button in the track's HUD, the map's own UI (back button, island
 /// progress, a hint) drawn just above the in-game UI and below the praise words, and the island-complete banner.
-/// It also hands the map-mode switch the track controls to hide while the map is shown (upgrades panel, level
-/// arrows, pause menu, shop button, touch surface and the map button itself); the boosts, the daily reward and the
-/// toast step aside by themselves (<see cref="Flow.ShownWhilePlaying"/>).
+/// Which of them shows when is the screen's table's to say (<see cref="ScreenTable"/>).
 /// </summary>
 public static class MapUiBuilder
 {
@@ -53,18 +51,6 @@ public static class MapUiBuilder
 
         mode.mapUi = mapUi.SceneObject;
         mode.mapButton = mapButton;
-        var hidden = new List<SceneObject> { mapButton.SceneObject };
-        void Hide(SceneObject? o)
-        {
-            if (o is not null && !hidden.Contains(o)) hidden.Add(o);
-        }
-        Hide(ui.Assets.upgradesUI?.SceneObject);
-        Hide(ui.Assets.prevLevelButton?.SceneObject);
-        Hide(ui.Assets.nextLevelButton?.SceneObject);
-        Hide(inGame.Find("Pause Menu")?.SceneObject);
-        Hide(inGame.Find("Shop Button")?.SceneObject);
-        Hide(canvasRoot.Find("Touch Surface")?.SceneObject);
-        mode.hiddenInMap = hidden.ToArray();
-        mode.shop = canvasRoot.Find("Shop")?.SceneObject.GetComponent<Monetisation.ShopUiMovement>();
+        mode.shop = ui.Shop;
     }
 }

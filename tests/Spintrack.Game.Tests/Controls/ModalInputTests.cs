@@ -43,8 +43,8 @@ public class ModalInputTests
             foreach (var k in keys) data.Add(state, k, effects.FirstOrDefault(e => e.Key == k).Effect ?? "nothing");
         }
         Row("track", (Key.Alpha1, "spinner"), (Key.M, "map"), (Key.Q, "shop"), (Key.Escape, "pause"), (Key.Space, "tap"));
-        // MAP and SHOP open what they name on the start screen without starting the level.
-        Row("start screen", (Key.M, "map"), (Key.Q, "shop"), (Key.Escape, "pause"), (Key.Space, "start"));
+        // MAP and SHOP are the track's, not shown on the start screen: their keys neither open them nor start the level.
+        Row("start screen", (Key.Escape, "pause"), (Key.Space, "start"));
         Row("tutorial", (Key.Alpha1, "spinner, tutorial over"), (Key.Escape, "pause"));
         Row("shop", (Key.Z, "shop closed"), (Key.Escape, "shop closed"));
         Row("menu", (Key.Escape, "resumed"));

@@ -37,13 +37,13 @@ public sealed class ClickHintTests
     public void Taps_InMapMode_PlaceNoMarkerAndAreNotCounted()
     {
         using var f = new FeedbackFixture(targetClicks: 2);
-        f.Manager.isMapMode = true;
+        Spintrack.Game.Flow.ScreenModes.Of(f.Engine).Show(Spintrack.Game.Flow.ScreenMode.Island);
         for (var i = 0; i < 3; i++) f.Host.Tap(TapPoint);
         Assert.Equal(0, f.Ui.Taps.TotalClicks);
         Assert.Empty(f.Markers());
         Assert.False(f.Engine.Tweens.IsTweening(f.Finger));
 
-        f.Manager.isMapMode = false;
+        Spintrack.Game.Flow.ScreenModes.Of(f.Engine).Show(Spintrack.Game.Flow.ScreenMode.Track);
         f.Host.Tap(TapPoint);
         Assert.Equal(1, f.Ui.Taps.TotalClicks);
         Assert.Single(f.Markers());

@@ -140,4 +140,59 @@ public class MapModeTests
         Assert.False(clicker.autoClick);
         Assert.True(clicker.autoClickButton.Interactable);
     }
+
+    private sealed class FrameProbe : Component
+    {
+        public int frames;
+
+        protected override void OnFrame() => frames++;
+    }
+
+    private static int Running(SceneObject root) =>
+        root.GetComponentsInChildren<Component>(includeInactive: true).Count(c => c.IsActiveAndEnabled);
+
+    [Fact]
+    public void Island_RunsNothing_WhileTheStartScreenOrTheTrackIsShown()
+    {
+        using var g = new GameHarness();
+        g.UntilGameScene();
+        var island = MapMode.Instance!.SceneObject;
+        var probe = island.AddComponent<FrameProbe>();
+        g.Host.RunSeconds(1);
+        Assert.Equal(0, Running(island));
+        g.TapStartScreen();
+        g.Host.RunSeconds(2);
+        Assert.Equal(0, Running(island));
+        Assert.Equal(0, probe.frames);
+
+        MapMode.Instance!.BE_EnterMap();
+        g.Host.StepFrames(10);
+        Assert.True(Running(island) > 100);
+        Assert.Equal(10, probe.frames);
+
+        MapMode.Instance!.BE_ExitMap();
+        g.Host.RunSeconds(1);
+        Assert.Equal(0, Running(island));
+        Assert.Equal(10, probe.frames);
+    }
+
+    [Fact]
+    public void Track_EarnsTheSameInAMinute_WithTheIslandShownAsWithItHidden()
+    {
+        double EarnedInAMinute(bool onTheIsland)
+        {
+            using var g = new GameHarness();
+            Play(g);
+            if (onTheIsland) MapMode.Instance!.BE_EnterMap();
+            g.Host.Step();
+            Assert.Equal(onTheIsland, MapMode.Instance!.IsShown);
+            var before = g.Score.Score;
+            g.Host.RunSeconds(60);
+            return g.Score.Score - before;
+        }
+
+        var hidden = EarnedInAMinute(false);
+        Assert.True(hidden > 0);
+        Assert.Equal(hidden, EarnedInAMinute(true));
+    }
 }

@@ -86,6 +86,23 @@ public class ProbTests
     }
 
     [Fact]
+    public void Purchase_LeftForTheTrackDuringItsWait_StillOpensTheTilesAround()
+    {
+        var (f, prop, around) = Revealed(balance: 1000);
+        using var _ = f;
+        prop.CheckUpdate();
+        var island = prop.Transform;
+        while (island.Parent is not null) island = island.Parent;
+
+        // Back to the track before the tiles around open: the island is switched off, its routines end.
+        island.SceneObject.SetActive(false);
+        f.Seconds(1);
+
+        Assert.True(around.All(t => t.isActive));
+        Assert.True(around.All(t => f.Pref(t.ActiveKey) == 1));
+    }
+
+    [Fact]
     public void CheckUpdate_ShortOfMoneyShakesAndStoresNothing()
     {
         var (f, prop, _) = Revealed(balance: 999.5);
