@@ -68,7 +68,9 @@ public static class PlayRun
         GameSetup.Result setup;
         try
         {
-            setup = GameSetup.Prepare(engine, options, windowed: !options.Headless);
+            // A replay runs the window's own advertisement and store screens, answered by the recorded pointer as they
+            // were in the window.
+            setup = GameSetup.Prepare(engine, options, windowed: !options.Headless || replay is not null);
         }
         catch (SetupException e)
         {

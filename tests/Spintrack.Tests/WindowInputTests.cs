@@ -34,6 +34,51 @@ public class WindowInputTests
         }
     }
 
+    [DisplayFact]
+    public void RecordedWindowSession_ReplayedHeadless_GivesTheSameReport()
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-replay").FullName;
+        var session = Path.Combine(dir, "session.txt");
+        var windowReport = Path.Combine(dir, "window.json");
+        var data = Path.Combine(dir, "window-data");
+        using var app = AppRunner.Start("--data-dir", data, "--record", session, "--report", windowReport, "--seed", "5", "--ads", "no-fill");
+        try
+        {
+            var window = WaitForWindow(app, data);
+            Xdotool("windowraise", window);
+            Xdotool("mousemove", "--window", window, "270", "480", "click", "1");
+            for (var i = 0; i < 25; i++)
+            {
+                Xdotool("mousemove", "--window", window, (250 + i).ToString(), "430", "click", "1");
+                Thread.Sleep(120);
+            }
+            // The SPINNER button, then more taps.
+            Xdotool("mousemove", "--window", window, "67", "810", "click", "1");
+            for (var i = 0; i < 10; i++)
+            {
+                Xdotool("mousemove", "--window", window, "270", "420", "click", "1");
+                Thread.Sleep(100);
+            }
+            // A terminate signal ends the run as its QUIT does, so the report is written.
+            using (var kill = Process.Start("kill", ["-TERM", app.Id.ToString()])) kill.WaitForExit();
+            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(15)), "the window did not quit on a terminate signal");
+        }
+        finally
+        {
+            if (!app.HasExited) app.Kill(entireProcessTree: true);
+        }
+        Assert.True(File.Exists(windowReport), "the window run wrote no report");
+        var replayReport = Path.Combine(dir, "replay.json");
+        var (code, output, error) = AppRunner.Run("--headless", "--replay", session, "--data-dir", Path.Combine(dir, "replay-data"), "--report", replayReport, "--ads", "no-fill");
+        Assert.True(code == 0, output + error);
+        // The session played: the level started and money came in.
+        Assert.DoesNotContain("\"balance\": 0,", File.ReadAllText(windowReport));
+        Assert.Equal(Masked(windowReport), Masked(replayReport));
+    }
+
+    private static string Masked(string report) =>
+        System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(report), "\"wallSeconds\": *[0-9.eE+-]+", "\"wallSeconds\": 0");
+
     /// <summary>Waits until the run's window shows the game scene (its log names the level started) and returns the window id.</summary>
     internal static string WaitForWindow(Process app, string dataDir)
     {
