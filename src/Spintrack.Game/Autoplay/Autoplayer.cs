@@ -1,7 +1,9 @@
 using Spintrack.Game.Core;
+using Spintrack.Game.Controls;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Track;
+using Spintrack.Runtime.Input;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.UI;
 
@@ -155,10 +157,8 @@ public sealed class Autoplayer : Component
         if (ui is null || record is null || score is null) return;
         var offers = TrackOffersNow.Of(record, score.Score);
 
-        if (offers.NextLevel.CanTake)
+        if (offers.NextLevel.CanTake && Send(GameActions.NextLevel))
         {
-            // What the panel's next-level control does when pressed.
-            ui.BE_NextLevel();
             _decisionTimer = float.MaxValue; // nothing more to decide on a level being left
             return;
         }
@@ -166,15 +166,29 @@ public sealed class Autoplayer : Component
         if (Map.Decide(Engine, ui, offers)) return;
 
         // The cheapest upgrade the balance covers.
-        if (offers.CheapestUpgrade(ui, static (u, o) => o.Affordable && Pressable(u, o.Kind)) is { } best && Press(ButtonFor(ui, best.Kind))) return;
+        if (offers.CheapestUpgrade(ui, static (u, o) => o.Affordable && Pressable(u, o.Kind)) is { } best && Send(ActionFor(best.Kind))) return;
 
         // Short of money: now and then watch an advertisement for the cheapest upgrade on offer.
         if (rewardedInterval > 0 && _rewardedTimer <= 0)
         {
-            if (offers.CheapestUpgrade(ui, static (u, o) => Pressable(u, o.Kind)) is { } offer && Press(ButtonFor(ui, offer.Kind)))
+            if (offers.CheapestUpgrade(ui, static (u, o) => Pressable(u, o.Kind)) is { } offer && Send(ActionFor(offer.Kind)))
                 _rewardedTimer = rewardedInterval;
         }
     }
+
+    /// <summary>
+    /// Hands <paramref name="action"/> to the input dispatcher, as a player's key would: it reaches the panel only when
+    /// no window above takes it. True when it was taken.
+    /// </summary>
+    private bool Send(string action) => Engine.GetSystem<InputDispatcher>().Send(action);
+
+    private static string ActionFor(OfferKind kind) => kind switch
+    {
+        OfferKind.Merge => GameActions.Merge,
+        OfferKind.Spinner => GameActions.Spinner,
+        OfferKind.Income => GameActions.Income,
+        _ => GameActions.NextLevel,
+    };
 
     /// <summary>The panel's button that buys an upgrade of <paramref name="kind"/>.</summary>
     internal static Button? ButtonFor(UpgradesUI ui, OfferKind kind) => kind switch
@@ -188,11 +202,14 @@ public sealed class Autoplayer : Component
     /// <summary>Whether a finger could press the button of <paramref name="kind"/> now (the spinner's cools down after each purchase).</summary>
     private static bool Pressable(UpgradesUI ui, OfferKind kind) => ButtonFor(ui, kind) is { Interactable: true, IsActiveAndEnabled: true };
 
+    // The first-time tutorial waits for its lit button: the action of that button, through the tutorial's layer.
     private void PressPulsingButton(UpgradesUI? ui)
     {
-        if (ui is null) return;
-        if (ui.spinnerButtonAnim?.CurrentState == ButtonPulse.PulsateState && Press(ui.spinnerButton)) return;
-        if (ui.mergeButtonAnim?.CurrentState == ButtonPulse.PulsateState) Press(ui.mergeButton);
+        switch (ui?.Tutorial.Current)
+        {
+            case TutorialStep.Spinner: Send(GameActions.Spinner); break;
+            case TutorialStep.Merge: Send(GameActions.Merge); break;
+        }
     }
 
     /// <summary>Clicks <paramref name="button"/> when a player could (active and interactable); false otherwise.</summary>

@@ -30,6 +30,8 @@ public sealed class BoostPlayer
     private Button? _claim;
     private DailyReward? _daily;
     private Button? _dailyClaim;
+    private Button? _dailyClose;
+    private int _dailyClaims;
     private ShopUiMovement? _shop;
     private ShopManager? _shopManager;
     private Button? _shopButton;
@@ -52,7 +54,13 @@ public sealed class BoostPlayer
         if (BuyNoAds && StepShop(dt)) return;
         if (_cooldown > 0) return;
 
-        if (_daily is { IsActiveAndEnabled: true } && Press(_dailyClaim)) return;
+        // The daily reward's window holds the keys and presses while it shows: claim it, and when the claim brought
+        // nothing (no advertisement to watch) close it, as a player would.
+        if (_daily is { IsActiveAndEnabled: true })
+        {
+            if (_dailyClaims++ == 0 ? Press(_dailyClaim) : Press(_dailyClose)) return;
+        }
+        else _dailyClaims = 0;
         if (_auto is { autoClick: false, IsActiveAndEnabled: true } && Press(_auto.autoClickButton)) return;
         if (_bar is { IsActiveAndEnabled: true, window.ActiveInHierarchy: true } bar && bar.multiplier >= HighestMultiplier(bar)) Press(_claim);
     }
@@ -124,6 +132,7 @@ public sealed class BoostPlayer
         _claim = _bar?.SceneObject.GetComponentInChildren<Button>(includeInactive: true);
         _daily = scenes.FindFirst<DailyReward>(includeInactive: true);
         _dailyClaim = _daily?.SceneObject.Transform.Find("Card/Claim Button")?.SceneObject.GetComponent<Button>();
+        _dailyClose = _daily?.SceneObject.Transform.Find("Card/Close Button")?.SceneObject.GetComponent<Button>();
         _shop = scenes.FindFirst<ShopUiMovement>(includeInactive: true);
         _shopManager = scenes.FindFirst<ShopManager>(includeInactive: true);
         _shopButton = assets.inGameUI?.Transform.Find("Shop Button")?.SceneObject.GetComponent<Button>();
