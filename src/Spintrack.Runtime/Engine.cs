@@ -30,7 +30,7 @@ public sealed class Engine : IDisposable
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemClock();
         Time = new GameTime();
-        Holds = new TimeHolds(Time);
+        Holds = new TimeHolds(Time, Log);
         Input = new InputState();
         Screen = new ScreenInfo();
         Lifecycle = new Lifecycle(this);

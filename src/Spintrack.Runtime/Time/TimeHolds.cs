@@ -12,7 +12,16 @@ public sealed class TimeHolds
     private readonly List<string> _held = new();
     private float _playScale = 1f;
 
-    public TimeHolds(GameTime time) => _time = time ?? throw new ArgumentNullException(nameof(time));
+    private readonly Storage.EngineLog? _log;
+
+    public TimeHolds(GameTime time, Storage.EngineLog? log = null)
+    {
+        _time = time ?? throw new ArgumentNullException(nameof(time));
+        _log = log;
+    }
+
+    public const string HeldLog = "Time held: ";
+    public const string ReleasedLog = "Time released: ";
 
     /// <summary>Whether any hold stands.</summary>
     public bool Any => _held.Count > 0;
@@ -32,11 +41,14 @@ public sealed class TimeHolds
         if (_held.Count == 0) _playScale = _time.TimeScale;
         _held.Add(reason);
         _time.TimeScale = 0f;
+        _log?.Info(HeldLog + reason);
     }
 
     public void Release(string reason)
     {
-        if (!_held.Remove(reason) || _held.Count > 0) return;
+        if (!_held.Remove(reason)) return;
+        _log?.Info(ReleasedLog + reason);
+        if (_held.Count > 0) return;
         _time.TimeScale = _playScale;
     }
 
