@@ -31,15 +31,32 @@ internal static class AppRunner
     }
 
     /// <summary>
-    /// Runs on a virtual screen of its own, started by xvfb-run with the X server arguments <paramref name="server"/>
+    /// Runs on a virtual screen of its own, an Xvfb started with the X server arguments <paramref name="server"/>
     /// (e.g. "-screen 0 1280x1024x24 -extension GLX" for a screen without OpenGL).
     /// </summary>
     public static (int ExitCode, string Output, string Error) RunOnVirtualScreen(string server, params string[] args)
     {
-        var info = new ProcessStartInfo("xvfb-run");
-        foreach (var a in new[] { "-a", "-s", server, "dotnet" }) info.ArgumentList.Add(a);
-        AddExecutable(info);
-        return Capture(info, args);
+        // A server of its own, on a display number it picks and reports (-displayfd): xvfb-run's own clean-up can fail
+        // and change the exit status when other virtual screens come and go at the same time.
+        var xvfb = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in server.Split(' ', StringSplitOptions.RemoveEmptyEntries)) xvfb.ArgumentList.Add(a);
+        xvfb.ArgumentList.Add("-displayfd");
+        xvfb.ArgumentList.Add("1");
+        using var x = Process.Start(xvfb)!;
+        try
+        {
+            var display = x.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not report a display: " + x.StandardError.ReadToEnd());
+            var info = new ProcessStartInfo("dotnet");
+            info.Environment["DISPLAY"] = ":" + display.Trim();
+            info.Environment.Remove("XAUTHORITY");
+            AddExecutable(info);
+            return Capture(info, args);
+        }
+        finally
+        {
+            x.Kill();
+            x.WaitForExit();
+        }
     }
 
     /// <summary>The executable built beside the tests, as the arguments of the SDK's host.</summary>

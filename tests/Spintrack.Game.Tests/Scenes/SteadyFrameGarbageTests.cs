@@ -35,6 +35,9 @@ public sealed class SteadyFrameGarbageTests
         game.Lines.EnsureCapacity(game.Lines.Count + 10_000);
         var income = Player.instance!.incomeCount + ScoreLogic.Instance!.Score;
         var words = WowWords.instance!.CurrentWord;
+        // What the warm-up wrote goes to the disk now: the once-a-second push to the device and the journal's held
+        // lines are wall-clock work, not the frames'. (Under load the warm-up takes longer and they would land inside.)
+        game.Engine.FlushAll();
         var before = GC.GetAllocatedBytesForCurrentThread();
         Play(game, seconds: 30, taps: !onTheMap);
         var used = GC.GetAllocatedBytesForCurrentThread() - before;
