@@ -1,3 +1,4 @@
+using Spintrack.Game.Flow.Transfer;
 using Spintrack.Runtime.Scene;
 using Spintrack.Runtime.UI;
 
@@ -6,7 +7,8 @@ namespace Spintrack.Game.Flow;
 /// <summary>
 /// The settings screen: master volume in steps of 10 %, camera shake on or off, full screen on or off, and a
 /// progress reset behind a confirmation. Every change is saved in the preferences at once. The game is paused while
-/// the screen is open and goes on as it was when it closes.
+/// the screen is open and goes on as it was when it closes. EXPORT SAVE writes everything the game keeps to one file
+/// beside the data folder (see <see cref="SaveExport"/>) and shows where in the status line.
 /// </summary>
 public sealed class SettingsMenu : Component
 {
@@ -50,6 +52,31 @@ public sealed class SettingsMenu : Component
     {
         SettingsPreferences.SetFullscreen(Engine, !SettingsPreferences.Fullscreen(Engine));
         Refresh();
+    }
+
+    public void BE_ExportSave()
+    {
+        var status = ExportSave();
+        if (statusText is not null) statusText.Text = status;
+    }
+
+    // The status line's text: where the export went, or why there is none.
+    private string ExportSave()
+    {
+        if (Engine.DataFolderPath is not { } folder) return "This game keeps nothing on disk to export.";
+        // The export must hold the latest progress, not the last write that happened to reach the disk.
+        if (!Engine.FlushAll()) return "Progress cannot be saved right now; nothing was exported.";
+        try
+        {
+            var path = SaveExport.WriteTo(folder, SaveExport.DefaultPath(folder, DateTime.Now), DateTime.UtcNow);
+            Engine.Log.Info($"Export: progress written to {path}");
+            return $"Exported to {path}";
+        }
+        catch (ExportFileException e)
+        {
+            Engine.Log.Error($"Export: {e.Message}");
+            return "Could not export: " + e.Message;
+        }
     }
 
     public void BE_ResetProgress() => confirmation?.SetActive(true);

@@ -11,7 +11,7 @@ namespace Spintrack.Game.Scenes;
 
 /// <summary>
 /// Builds the menu and the screens around it: the drop-down menu under the top-right button (RESUME, SOUND,
-/// SETTINGS, QUIT; the button opens it paused and closes it as RESUME does) with the dim "PAUSED" cover below it, and — over the whole game — the settings screen with its
+/// SETTINGS, QUIT; the button opens it paused and closes it as RESUME does) with the dim "PAUSED" cover below it, and — over the whole game — the settings screen (with EXPORT SAVE) and its
 /// reset confirmation, the key help, the toast line and the keyboard controls.
 /// </summary>
 public static class GameMenuBuilder
@@ -106,7 +106,8 @@ public static class GameMenuBuilder
         var full = Button(c, "Fullscreen Toggle", Centre, new Vector2(240f, 30f), new Vector2(370f, 100f), Blue, null, 48f, settings.BE_ToggleFullscreen);
         settings.fullscreenText = Label(full.Transform, "Value", Centre, Vector2.Zero, new Vector2(370f, 100f), "OFF", 48f, White);
 
-        Button(c, "Reset Button", Centre, new Vector2(0, -170f), new Vector2(780f, 110f), Red, "RESET PROGRESS", 48f, settings.BE_ResetProgress);
+        Button(c, "Export Button", Centre, new Vector2(-200f, -170f), new Vector2(380f, 110f), Blue, "EXPORT SAVE", 44f, settings.BE_ExportSave);
+        Button(c, "Reset Button", Centre, new Vector2(200f, -170f), new Vector2(380f, 110f), Red, "RESET PROGRESS", 44f, settings.BE_ResetProgress);
         settings.statusText = Label(c, "Status", Centre, new Vector2(0, -290f), new Vector2(880f, 70f), "", 38f, new Vector4(1f, 0.6f, 0.5f, 1f), bold: false);
         Button(c, "Close Button", Centre, new Vector2(0, -450f), new Vector2(500f, 120f), new Vector4(0.25f, 0.75f, 0.35f, 1f), "CLOSE", 54f, settings.BE_Close);
 

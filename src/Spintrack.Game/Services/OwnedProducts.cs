@@ -134,6 +134,12 @@ public sealed class OwnedProducts : IProgressFile
         }
     }
 
+    /// <summary>Reads <paramref name="bytes"/> as the file is read at start; throws <see cref="JsonException"/> naming what is wrong.</summary>
+    public static void Check(byte[] bytes) => new OwnedProducts(null, null).Parse(bytes);
+
+    /// <summary>The file as written for no product owned and no purchase under way.</summary>
+    public static byte[] Empty() => new OwnedProducts(null, null).Serialize();
+
     private void Parse(byte[] bytes)
     {
         using var doc = JsonDocument.Parse(bytes);

@@ -121,16 +121,55 @@ public sealed class Preferences
         {
             var line = lines[i];
             if (line.Length == 0) continue;
-            var eq = line.LastIndexOf('=');
-            // Bytes that are not UTF-8 come back as replacement characters; such a line is not trusted either.
-            if (eq <= 0 || line.Contains('\uFFFD') || !int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v))
+            if (!TryParseLine(line, out var key, out var v))
             {
                 _log?.Error($"Preferences file {_path}: line {i + 1} is not \"key=integer\"; skipped.");
                 _keepAsideBeforeWrite = true;
                 continue;
             }
-            _values[line[..eq]] = v;
+            _values[key] = v;
         }
+    }
+
+    // Bytes that are not UTF-8 come back as replacement characters; such a line is not trusted either.
+    private static bool TryParseLine(string line, out string key, out int value)
+    {
+        var eq = line.LastIndexOf('=');
+        key = eq > 0 ? line[..eq] : "";
+        value = 0;
+        return eq > 0 && !line.Contains('\uFFFD')
+            && int.TryParse(line.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>
+    /// Reads the text of a preferences file as the store reads its file: lines that are not "key=integer" are skipped
+    /// (their numbers, from 1, go to <paramref name="skipped"/>). Throws <see cref="InvalidDataException"/> for text
+    /// over <see cref="MaxFileBytes"/> or <see cref="MaxLines"/>, which the store would set aside unread.
+    /// </summary>
+    public static SortedDictionary<string, int> Parse(ReadOnlySpan<byte> bytes, List<int> skipped)
+    {
+        ArgumentNullException.ThrowIfNull(skipped);
+        if (bytes.Length > MaxFileBytes) throw new InvalidDataException($"is over the limit of {MaxFileBytes / (1024 * 1024)} MiB ({bytes.Length} bytes)");
+        var values = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        using var reader = new StringReader(new UTF8Encoding(false, false).GetString(bytes));
+        var n = 0;
+        while (reader.ReadLine() is { } line)
+        {
+            if (++n > MaxLines) throw new InvalidDataException($"is over the limit of {MaxLines} lines");
+            if (line.Length == 0) continue;
+            if (TryParseLine(line, out var key, out var v)) values[key] = v;
+            else skipped.Add(n);
+        }
+        return values;
+    }
+
+    /// <summary>The file's text for <paramref name="values"/>: one "key=value" line each, in ordinal order of the keys.</summary>
+    public static string Format(IEnumerable<KeyValuePair<string, int>> values)
+    {
+        var sb = new StringBuilder();
+        foreach (var kv in values.OrderBy(k => k.Key, StringComparer.Ordinal))
+            sb.Append(kv.Key).Append('=').Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        return sb.ToString();
     }
 
     /// <summary>The file's lines, or null once there are more than <see cref="MaxLines"/> (the rest is not read).</summary>
@@ -186,9 +225,7 @@ public sealed class Preferences
     internal void WriteFile()
     {
         if (_path is null) return;
-        var sb = new StringBuilder();
-        foreach (var kv in _values.OrderBy(k => k.Key, StringComparer.Ordinal))
-            sb.Append(kv.Key).Append('=').Append(kv.Value.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        var sb = new StringBuilder(Format(_values));
         try
         {
             if (_keepAsideBeforeWrite)

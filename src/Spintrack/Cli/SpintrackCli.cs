@@ -21,6 +21,7 @@ public static class SpintrackCli
             if (option is VersionOption version) version.Action = new PrintVersion();
         // Subcommands, one line each:
         root.Subcommands.Add(new SimulateCommand());
+        root.Subcommands.Add(new SaveCommand());
         return root;
     }
 

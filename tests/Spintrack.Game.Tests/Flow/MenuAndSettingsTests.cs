@@ -112,6 +112,36 @@ public sealed class MenuAndSettingsTests
     }
 
     [Fact]
+    public void ExportSave_WritesTheLatestProgressBesideTheDataFolder_AndShowsWhereInTheStatusLine()
+    {
+        using var game = Started();
+        game.BuyNextLevel();
+        game.TapStartScreen();
+        var settings = Find<SettingsMenu>(game);
+        settings.BE_Open();
+
+        settings.BE_ExportSave();
+
+        var status = settings.statusText!.Text;
+        Assert.StartsWith("Exported to ", status);
+        var path = status["Exported to ".Length..];
+        try
+        {
+            Assert.Equal(Path.GetDirectoryName(game.DataFolder), Path.GetDirectoryName(path));
+            var parts = Spintrack.Game.Flow.Transfer.ExportFile.Read(File.ReadAllBytes(path));
+            var save = Spintrack.Game.Flow.Save.SaveFileReader.Read(parts.Single(p => p.Name == "player_save.data").Bytes);
+            // The level bought a moment ago is in it, though nothing was written to the disk for the export by hand.
+            Assert.Equal(GameStateManager.currentLevel, save.saved_games[save.last_save].currentLevel);
+            Assert.True(GameStateManager.currentLevel >= 2);
+            Assert.Contains(parts, p => p.Name == "preferences.txt");
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void ResetProgress_KeepsTheOldSaveAsABackup_AndStartsAgainAtLevelOne()
     {
         using var game = Started();
