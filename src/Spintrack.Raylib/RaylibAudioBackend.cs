@@ -21,6 +21,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the audio device; without one, logs a line and returns null (the caller stays silent).</summary>
     public static RaylibAudioBackend? TryCreate(EngineLog log)
     {
+        NativeLogQuiet.QuietSoundLibrary();
         RL.InitAudioDevice();
         if (RL.IsAudioDeviceReady()) return new RaylibAudioBackend();
         log.Warning("Audio: no output device, sound is off for this run.");

@@ -36,7 +36,7 @@ public sealed class WindowHost : IDisposable
         Engine = engine;
         _options = options ?? new WindowOptions();
         if (DisplayCheck.Missing() is { } noDisplay) throw new InvalidOperationException($"The window could not be opened: {noDisplay}.");
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogQuiet.RouteRaylib(engine.Log);
         if (_options.Resizable) RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?).");

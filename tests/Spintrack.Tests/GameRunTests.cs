@@ -192,6 +192,8 @@ public class GameRunTests
     {
         using var dir = new RunFolder();
         var report = Path.Combine(dir.Data, "r.json");
+        // A player past the first minutes of play, so that only the removal keeps interstitials away.
+        File.WriteAllText(Path.Combine(dir.Data, "preferences.txt"), "PlaySeconds=600\n");
 
         var (code, output, error) = AppRunner.Run("--headless", "--autoplay", "--seconds", "900", "--purchases", "approve",
             "--data-dir", dir.Data, "--report", report);
@@ -204,7 +206,8 @@ public class GameRunTests
         var log = File.ReadAllLines(Path.Combine(dir.Data, "spintrack.log"));
         var bought = Array.FindIndex(log, l => l.Contains("Store: ") && l.EndsWith(" bought.", StringComparison.Ordinal));
         Assert.True(bought > 0, "the removal was bought");
-        Assert.Contains(log.Take(bought), l => l.Contains("interstitial on screen"));
+        // The removal is bought before the first timed interstitial is due; the timer still runs out after it.
+        Assert.Contains(log.Skip(bought), l => l.StartsWith("Interstitial waits", StringComparison.Ordinal));
         Assert.DoesNotContain(log.Skip(bought), l => l.Contains("interstitial on screen"));
     }
 

@@ -29,4 +29,17 @@ public class WindowSmokeTests
             Raylib_cs.Raylib.UnloadImage(image);
         }
     }
+
+    [DisplayFact]
+    public void Window_PrintsNothingOnTheTerminal_AndAMissingSoundDeviceIsOneLogLine()
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-quiet").FullName;
+        // No sound server and an unknown card: the sound library finds no device, as on a machine without one.
+        var env = new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:/nonexistent", ["ALSA_CARD"] = "spintrack-none" };
+        var (code, output, error) = AppRunner.RunWith(env, "--seconds", "1", "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        Assert.Equal("", output + error);
+        var log = File.ReadAllLines(Path.Combine(dir, "spintrack.log"));
+        Assert.Single(log, l => l.Contains("Audio:", StringComparison.Ordinal) || l.Contains("AUDIO", StringComparison.Ordinal));
+    }
 }

@@ -188,7 +188,12 @@ internal static class GameSettingsReader
 
     private static AdTimerSettings ReadAdTimer(JsonSection s)
     {
-        var result = new AdTimerSettings(s.Float("startingTime", 0, true));
+        var result = new AdTimerSettings(
+            s.Float("startingTime", 0, true),
+            s.Float("firstAfterPlaySeconds", 0, fallback: 0),
+            s.Float("minGapSeconds", 0, fallback: 0),
+            s.Float("levelChangeGapSeconds", 0, fallback: 0),
+            s.Float("afterRewardedSeconds", 0, fallback: 0));
         s.EndObject();
         return result;
     }

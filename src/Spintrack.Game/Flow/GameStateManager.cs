@@ -228,7 +228,7 @@ public class GameStateManager : Component
 
     private IEnumerator COR_SwitchLevel(int direction)
     {
-        AdsManager.Instance?.ShowInterstitial();
+        AdsManager.Instance?.ShowLevelChangeInterstitial();
         // The ads manager raises the flag itself when nothing could be shown, so this wait always ends.
         yield return new WaitUntil(() => AdsManager.Instance?.InterstitialClosed ?? true);
         yield return new WaitSeconds(0.1f);

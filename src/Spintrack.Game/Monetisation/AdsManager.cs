@@ -10,7 +10,7 @@ namespace Spintrack.Game.Monetisation;
 /// advertisement loaded (failed loads are retried after 2, 4, 8 … 64 seconds), shows them on request and reports how
 /// a requested advertisement ended through three flags that callers poll once per frame:
 /// <list type="bullet">
-/// <item>the level change calls <see cref="ShowInterstitial"/> and waits until <see cref="InterstitialClosed"/>;</item>
+/// <item>the level change calls <see cref="ShowLevelChangeInterstitial"/> and waits until <see cref="InterstitialClosed"/>;</item>
 /// <item>a boost calls <see cref="ShowRewarded"/>, waits until <see cref="EarnedReward"/> or
 /// <see cref="RewardedClosed"/>, and grants only when <see cref="EarnedReward"/> is true;</item>
 /// <item>an upgrade calls <see cref="ShowUpgradeReward"/> and never waits.</item>
@@ -52,6 +52,9 @@ public sealed class AdsManager : Component
 
     /// <summary>Set false when an interstitial is shown; true once it has closed (or could not be shown).</summary>
     public bool InterstitialClosed { get; private set; }
+
+    /// <summary>A rewarded advertisement this manager showed is on screen.</summary>
+    public bool IsRewardedOnScreen => _rewardedOnScreen;
 
     /// <summary>True when the last rewarded advertisement granted its reward.</summary>
     public bool EarnedReward { get; private set; }
@@ -157,6 +160,23 @@ public sealed class AdsManager : Component
         {
             _releaseInterstitial = true;
         }
+    }
+
+    /// <summary>
+    /// The level change's interstitial: shown as by <see cref="ShowInterstitial"/> when the ad timer's rules allow it
+    /// (see <see cref="InterstitialPolicy"/>), otherwise skipped; either way the caller's wait on
+    /// <see cref="InterstitialClosed"/> ends.
+    /// </summary>
+    public void ShowLevelChangeInterstitial()
+    {
+        var block = AdTimer.instance?.Check(InterstitialCall.LevelChange) ?? InterstitialBlock.None;
+        if (block == InterstitialBlock.None)
+        {
+            ShowInterstitial();
+            return;
+        }
+        Engine.Log.Info("Interstitial skipped at the level change: " + block);
+        _releaseInterstitial = true;
     }
 
     /// <summary>Shows the rewarded advertisement for a caller that waits on <see cref="EarnedReward"/> and <see cref="RewardedClosed"/>.</summary>
@@ -351,6 +371,7 @@ public sealed class AdsManager : Component
         _interstitialOnScreen = false;
         _releaseInterstitial = false;
         InterstitialClosed = true;
+        InterstitialClock.Of(Engine).InterstitialClosed();
         LoadInterstitial();
         AdTimer.instance?.ResetValues();
     }
@@ -388,6 +409,7 @@ public sealed class AdsManager : Component
         _rewardedOnScreen = false;
         _releaseRewarded = false;
         RewardedClosed = true;
+        InterstitialClock.Of(Engine).RewardedClosed();
         LoadRewardedAd();
     }
 

@@ -23,6 +23,11 @@ public sealed class ShopManager : Component
     public Label? _bigPackDescription;
     public Label? _secondPackDescription;
     public Button? _buyAds;
+    /// <summary>The price shown on <see cref="_buyAds"/> while the removal of advertisements is for sale.</summary>
+    public string noAdsPrice = "";
+
+    /// <summary>What the removal's button reads once advertisements are removed.</summary>
+    public const string OwnedCaption = "OWNED";
 
     private IPurchaseService? _store;
 
@@ -102,7 +107,11 @@ public sealed class ShopManager : Component
     public void UpdateButtons()
     {
         var removed = GameStateManager.instance?.IsAdsRemoved() ?? false;
-        if (_buyAds is not null) _buyAds.Interactable = !removed;
+        if (_buyAds is not null)
+        {
+            _buyAds.Interactable = !removed;
+            if (_buyAds.GetComponentInChildren<Label>() is { } caption) caption.Text = removed ? OwnedCaption : noAdsPrice;
+        }
         if (_secondPackImage is not null) (removed ? _moneyImage : _noadsImage)?.ApplyTo(_secondPackImage);
         _bigPackBT?.SceneObject.SetActive(!removed);
         _bigPackDescription?.SceneObject.SetActive(!removed);

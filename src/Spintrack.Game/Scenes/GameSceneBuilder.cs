@@ -38,7 +38,7 @@ public static class GameSceneBuilder
         });
         managers.AddComponent<AnalyticsManager>();
         managers.AddComponent<AdsManager>();
-        managers.AddComponent(new AdTimer { startingTime = game.AdTimer.StartingTime });
+        managers.AddComponent(new AdTimer { startingTime = game.AdTimer.StartingTime, rules = game.AdTimer, shop = ui.Shop });
 
         var feedbackObject = new SceneObject(engine, "Feedback");
         feedbackObject.AddComponent(new FXManager { effects = FeedbackDefaults.CreateEffects(feedbackObject.Transform) });

@@ -126,8 +126,8 @@ public static class ShopUiBuilder
         manager._secondPackImage = Image(picture, Vector4.One, ImageShape.Rounded);
         manager._secondPackImage.CornerRadius = 40f;
 
-        manager._bigPackDescription = Description(block.Transform, "Big Pack Description", "BIG PACK", "100K money + no ads");
-        manager._secondPackDescription = Description(block.Transform, "Second Pack Description", "MEGA PACK", "600K money");
+        manager._bigPackDescription = Description(block.Transform, "Big Pack Description", Heading(products, ShopProduct.BigPack), "100K money + no ads");
+        manager._secondPackDescription = Description(block.Transform, "Second Pack Description", Heading(products, ShopProduct.SecondPack), "600K money");
         manager._bigPackBT = PriceButton(block.Transform, new Vector2(100f, -85f), products, ShopProduct.BigPack, manager);
         manager._secondPackBT = PriceButton(block.Transform, new Vector2(100f, -85f), products, ShopProduct.SecondPack, manager);
         return block;
@@ -138,9 +138,10 @@ public static class ShopUiBuilder
         var block = Rect(parent, "No Ads", Centre, new Vector2(0f, 70f), new Vector2(960f, 160f));
         block.Transform.LocalScale = Vector3.Zero;
         Image(block, CardColor, ImageShape.Rounded).CornerRadius = 40f;
-        Label(block.Transform, "Title", Centre, new Vector2(-160f, 22f), new Vector2(560f, 70f), "REMOVE ADS", 58f, White);
+        Label(block.Transform, "Title", Centre, new Vector2(-160f, 22f), new Vector2(560f, 70f), Heading(products, ShopProduct.NoAds), 58f, White);
         Label(block.Transform, "Text", Centre, new Vector2(-160f, -38f), new Vector2(560f, 44f), "No banner, no breaks between levels", 30f, Muted, bold: false);
         manager._buyAds = PriceButton(block.Transform, new Vector2(300f, 0f), products, ShopProduct.NoAds, manager);
+        manager.noAdsPrice = PriceOf(products, ShopProduct.NoAds);
         return block;
     }
 
@@ -151,9 +152,15 @@ public static class ShopUiBuilder
         return label;
     }
 
+    /// <summary>A product's card heading: its store title, the name its purchase dialog shows, in capitals.</summary>
+    public static string Heading(PurchaseSettings? products, ShopProduct product) =>
+        (products?.Product(product).Title ?? ShopProducts.KeyOf(product)).ToUpperInvariant();
+
+    private static string PriceOf(PurchaseSettings? products, ShopProduct product) => products?.Product(product).Price ?? "—";
+
     private static Button PriceButton(Transform parent, Vector2 position, PurchaseSettings? products, ShopProduct product, ShopManager manager)
     {
-        var price = products?.Product(product).Price ?? "—";
+        var price = PriceOf(products, product);
         return Button(parent, ShopProducts.KeyOf(product) + " Button", Centre, position, new Vector2(300f, 120f), PriceGreen, price, 54f,
             () => manager.BE_Purchase(product));
     }

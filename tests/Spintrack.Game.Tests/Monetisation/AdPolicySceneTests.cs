@@ -17,6 +17,8 @@ public class AdPolicySceneTests
     public void LevelSwitch_CompletesWhetherOrNotAnInterstitialShows(AdPolicy policy, int shown)
     {
         using var g = new GameHarness(policy);
+        // A player past the first minutes of play, so that the level change may bring an interstitial.
+        g.Engine.Preferences.SetInt(InterstitialClock.PlaySecondsKey, 600);
         g.UntilGameScene();
         // Long enough for the service to start and for loads to come back (filled or failed).
         g.Host.RunSeconds(4);

@@ -1,3 +1,5 @@
+using Spintrack.Game.Content;
+using Spintrack.Game.Flow;
 using Spintrack.Game.Monetisation;
 using Spintrack.Game.Services;
 using Spintrack.Runtime.Scene;
@@ -92,6 +94,51 @@ public class AdTimerTests
         h.StepUntil(() => AdTimer.instance!.adShowed);
         Assert.InRange(h.Engine.Time.Time - firstTry, 2.9, 3.3);
         Assert.Equal(0, h.Presenter.ShownCount(AdFormat.Interstitial));
+    }
+
+    [Theory]
+    [InlineData(InterstitialBlock.Tutorial)]
+    [InlineData(InterstitialBlock.Island)]
+    public void AdTimer_RunOutCountdownWaitsWhileRefusedAndAsksOnceAllowed(InterstitialBlock blocker)
+    {
+        using var h = new MonetisationHarness(timerSeconds: 2);
+        h.Load(1);
+        h.UntilReady();
+        Action<bool> hold = blocker == InterstitialBlock.Tutorial
+            ? on => h.Engine.Holds.Set(Holds.Tutorial, on)
+            : on => ScreenModes.Of(h.Engine).Show(on ? ScreenMode.Island : ScreenMode.Track);
+        var timer = AdTimer.instance!;
+        hold(true);
+        // Run out under the hold (the tutorial's hold stops game time, and with it the countdown).
+        timer.currentTime = 0;
+        h.Seconds(6);
+        Assert.Equal(0, h.Presenter.ShownCount(AdFormat.Interstitial));
+        Assert.False(timer.adShowed);
+        Assert.Equal(blocker, timer.WaitingFor);
+
+        hold(false);
+        h.Host.Step();
+        Assert.True(timer.adShowed);
+        h.StepUntil(() => h.Presenter.ShownCount(AdFormat.Interstitial) == 1, maxFrames: 30);
+    }
+
+    [Fact]
+    public void AdTimer_InterstitialKeepsItsDistanceFromARewardedAdvertisementAndTheFirstMinutesOfPlay()
+    {
+        using var h = new MonetisationHarness(timerSeconds: 1);
+        h.Load(1);
+        h.UntilReady();
+        var timer = AdTimer.instance!;
+        timer.rules = new AdTimerSettings(1, FirstAfterPlaySeconds: 4, AfterRewardedSeconds: 6);
+        var clock = InterstitialClock.Of(h.Engine);
+        h.StepUntil(() => timer.WaitingFor == InterstitialBlock.FirstPlay);
+
+        h.Waiter.WaitForReward();
+        h.StepUntil(() => h.Waiter.Granted is not null);
+        var rewardGone = clock.PlaySeconds;
+        h.StepUntil(() => h.Presenter.ShownCount(AdFormat.Interstitial) == 1, maxFrames: 60 * 30);
+        Assert.True(clock.PlaySeconds >= 4, $"shown at {clock.PlaySeconds:0.00} s of play");
+        Assert.InRange(clock.PlaySeconds - rewardGone, 5.95, 6.1); // within a frame of the close
     }
 
     /// <summary>Asks for a rewarded advertisement once, in the frame in which the timer runs out.</summary>

@@ -56,6 +56,21 @@ public class ShopTests
         Assert.Equal(1, ShopProducts.All.Sum(Grants(g).Shop));
     }
 
+    [Theory]
+    [InlineData(ShopProduct.BigPack, "Big Pack Description")]
+    [InlineData(ShopProduct.SecondPack, "Second Pack Description")]
+    [InlineData(ShopProduct.NoAds, "Title")]
+    public void ShopCard_NamesTheProductAsItsStoreDialogDoes(ShopProduct product, string labelName)
+    {
+        var (g, shop, panel) = Open();
+        using var _g = g;
+        var dialogTitle = g.Services.Settings!.Purchases.Product(product).Title;
+        var cards = panel.SceneObject.GetComponentsInChildren<Spintrack.Runtime.UI.Label>(includeInactive: true)
+            .Where(l => l.SceneObject.Name == labelName).Select(l => l.Text.Split('\n')[0]);
+        Assert.Contains(dialogTitle.ToUpperInvariant(), cards);
+        Assert.Equal("$2.99", shop._buyAds!.GetComponentInChildren<Spintrack.Runtime.UI.Label>()!.Text);
+    }
+
     [Fact]
     public void BigPack_AddsTheMoneyFirst_ThenRemovesAdvertisements_ThenHidesTheBanner_ThenSwapsThePacks()
     {
@@ -90,6 +105,7 @@ public class ShopTests
         // On the frame of the grant.
         Assert.False(g.Presenter.BannerVisible);
         Assert.False(shop._buyAds!.Interactable);
+        Assert.Equal(ShopManager.OwnedCaption, shop._buyAds.GetComponentInChildren<Spintrack.Runtime.UI.Label>()!.Text);
         Assert.False(shop._bigPackBT.SceneObject.ActiveSelf);
         Assert.False(shop._bigPackDescription!.SceneObject.ActiveSelf);
         Assert.True(shop._secondPackBT.SceneObject.ActiveSelf);
