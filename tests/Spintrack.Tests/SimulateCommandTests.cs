@@ -41,7 +41,7 @@ public class SimulateCommandTests
 
     [Theory]
     [InlineData("spintrack: --seconds needs a value (found --out in its place)", "simulate", "--runs", "2", "--seconds", "--out", "x")]
-    [InlineData("spintrack: --out needs a value", "simulate", "--runs", "2", "--seconds", "60", "--out")]
+    [InlineData("spintrack: --runs needs a value (found --seconds in its place)", "simulate", "--runs", "--seconds", "60", "--out", "x")]
     [InlineData("spintrack: --out {file}: this is a file, not a folder", "simulate", "--runs", "2", "--seconds", "60", "--out", "{file}")]
     [InlineData("spintrack: --out {file}: this is a file, not a folder", "simulate", "compare", "a", "b", "--out", "{file}")]
     [InlineData("spintrack simulate: --set \"levels/*.json:gameData.player_spinnerCountPrice=cheap\": \"cheap\" is not a number, *FACTOR or +AMOUNT",

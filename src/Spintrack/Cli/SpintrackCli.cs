@@ -40,7 +40,7 @@ public static class SpintrackCli
         return parse.Invoke(config);
     }
 
-    /// <summary>"--seconds needs a value (found --out in its place)" for the first option of <paramref name="command"/> that takes a value and is followed by another option or by nothing.</summary>
+    /// <summary>"--seconds needs a value (found --out in its place)" for the first option of <paramref name="command"/> that takes a value and is followed by another option.</summary>
     private static string? MissingValue(Command command, string[] args)
     {
         var takesValue = command.Options.Where(o => o.ValueType != typeof(bool) && o.Arity.MaximumNumberOfValues > 0)
@@ -48,7 +48,7 @@ public static class SpintrackCli
         for (var i = 0; i < args.Length; i++)
         {
             if (!takesValue.Contains(args[i])) continue;
-            if (i + 1 == args.Length) return $"{args[i]} needs a value";
+            if (i + 1 == args.Length) return null; // the parser names this one itself
             if (args[i + 1].StartsWith("--", StringComparison.Ordinal)) return $"{args[i]} needs a value (found {args[i + 1]} in its place)";
             i++;
         }
