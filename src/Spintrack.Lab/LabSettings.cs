@@ -29,6 +29,9 @@ public sealed record LabSettings
 
     public required string OutDir { get; init; }
 
+    /// <summary>Edits of the content the games play with (applied to a copy under the --out folder), in order.</summary>
+    public IReadOnlyList<Overrides.ContentOverride> Overrides { get; init; } = [];
+
     public int EffectiveJobs => Jobs > 0 ? Jobs : Environment.ProcessorCount;
 
     /// <summary>Throws <see cref="LabArgumentException"/> naming the first value that cannot be used.</summary>
@@ -41,6 +44,7 @@ public sealed record LabSettings
         if (Jobs < 0) throw new LabArgumentException($"--jobs: {Jobs} is not a number of games at once (1 or more)");
         if (Shard.Count > Runs) throw new LabArgumentException($"--shard: {Shard} has more shards than the {Runs} games to share out");
         if (string.IsNullOrWhiteSpace(OutDir)) throw new LabArgumentException("--out: a folder for the results is needed");
+        if (File.Exists(OutDir)) throw new LabArgumentException($"--out {OutDir}: this is a file, not a folder");
         if (!Directory.Exists(ContentDir)) throw new LabArgumentException($"--content: folder \"{ContentDir}\" does not exist");
     }
 }

@@ -21,6 +21,7 @@ public class LabMergeTests
 
         var half = LabMerge.Merge([f["a"]], f["m"]);
         Assert.Equal(2, half.Missing);
+        Assert.Equal(["slice 2/2 (seeds 3 … 4)"], half.MissingSlices);
         Assert.False(LabOutput.Read(f["m"]).Manifest.Complete);
     }
 

@@ -22,4 +22,11 @@ public class PercentilesTests
 
     [Fact]
     public void NoGames_GiveNoFigure() => Assert.True(double.IsNaN(Percentiles.Of(Array.Empty<double?>(), 50)));
+
+    [Theory]
+    [InlineData(50, 3.0)]  // rank 1.5: the lower of the two middle games
+    [InlineData(90, 5.0)]  // rank 2.7: the nearer game
+    [InlineData(10, 1.0)]
+    public void Counts_TakeTheValueOfOneGame_NeverAPointBetweenTwo(double p, double expected) =>
+        Assert.Equal(expected, Percentiles.NearestOfSorted([1, 3, 4, 5], p));
 }

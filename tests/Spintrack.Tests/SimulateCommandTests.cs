@@ -30,12 +30,76 @@ public class SimulateCommandTests
     [InlineData("simulate merge needs --out DIR", "simulate", "merge", "a", "b")]
     [InlineData("/no/such/lab: no such folder", "simulate", "merge", "/no/such/lab", "--out", "x")]
     [InlineData("'LAB_B'", "simulate", "compare", "a", "--out", "x")]
+    [InlineData("simulate sweep needs --set", "simulate", "sweep", "--runs", "3", "--seconds", "600", "--out", "x")]
     public void BadArguments_ExitWithStatus2AndSayWhatIsWrong(string message, params string[] args)
     {
         var (code, _, error) = Run(args);
         Assert.Equal(SpintrackCli.UsageExitCode, code);
         Assert.Contains(message, error);
         Assert.StartsWith("spintrack", error);
+    }
+
+    [Theory]
+    [InlineData("spintrack: --seconds needs a value (found --out in its place)", "simulate", "--runs", "2", "--seconds", "--out", "x")]
+    [InlineData("spintrack: --runs needs a value (found --seconds in its place)", "simulate", "--runs", "--seconds", "60", "--out", "x")]
+    [InlineData("spintrack: --out {file}: this is a file, not a folder", "simulate", "--runs", "2", "--seconds", "60", "--out", "{file}")]
+    [InlineData("spintrack: --out {file}: this is a file, not a folder", "simulate", "compare", "a", "b", "--out", "{file}")]
+    [InlineData("spintrack simulate: --set \"levels/*.json:gameData.player_spinnerCountPrice=cheap\": \"cheap\" is not a number, *FACTOR or +AMOUNT",
+        "simulate", "--runs", "1", "--seconds", "60", "--set", "levels/*.json:gameData.player_spinnerCountPrice=cheap", "--out", "{dir}")]
+    [InlineData("spintrack simulate: --set levels/*.json:gameData.spinnerPrice=*0.9: levels/level1.json: no field \"spinnerPrice\" at $.gameData (path gameData.spinnerPrice)",
+        "simulate", "--runs", "1", "--seconds", "60", "--set", "levels/*.json:gameData.spinnerPrice=*0.9", "--out", "{dir}")]
+    [InlineData("spintrack simulate sweep: --set levels/*.json:gameData.spinnerPrice=*0.9: levels/level1.json: no field \"spinnerPrice\" at $.gameData (path gameData.spinnerPrice)",
+        "simulate", "sweep", "--runs", "1", "--seconds", "60", "--set", "levels/*.json:gameData.spinnerPrice=*0.9,*1.1", "--out", "{dir}")]
+    public void AMissingValue_AFileForOut_OrABadOverride_IsOneLineNamingIt_AndExit2(string line, params string[] args)
+    {
+        var root = Directory.CreateTempSubdirectory("spintrack-simulate").FullName;
+        try
+        {
+            var file = Path.Combine(root, "notes.txt");
+            File.WriteAllText(file, "mine");
+            var dir = Path.Combine(root, "lab");
+            var (code, _, error) = Run(args.Select(a => a.Replace("{file}", file).Replace("{dir}", dir)).ToArray());
+
+            Assert.Equal(SpintrackCli.UsageExitCode, code);
+            Assert.Equal(line.Replace("{file}", file), error.Split('\n')[0]);
+            Assert.DoesNotContain("Unrecognized", error);
+            Assert.Equal("mine", File.ReadAllText(file));
+            Assert.False(Directory.Exists(dir), "nothing is written for a bad override");
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Help_MarksTheRequiredOptions()
+    {
+        var (_, output, _) = Run("simulate", "--help");
+        foreach (var option in new[] { "--runs", "--seconds", "--out" })
+            Assert.Matches($@"\n\s+{option} <\w+>\s+Required\.", output);
+        Assert.DoesNotMatch(@"\n\s+--seed <\w+>\s+Required\.", output);
+    }
+
+    [Fact]
+    public void MergeOfASlicesShort_IsWrittenButExits1_NamingTheMissingSlice()
+    {
+        var root = Directory.CreateTempSubdirectory("spintrack-simulate").FullName;
+        try
+        {
+            var slice = Path.Combine(root, "s1");
+            Assert.Equal(0, Run("simulate", "--runs", "4", "--seconds", "60", "--shard", "1/2", "--out", slice).Code);
+
+            var (code, _, error) = Run("simulate", "merge", slice, "--out", Path.Combine(root, "m"));
+
+            Assert.Equal(1, code);
+            Assert.Contains("slice 2/2 (seeds 2 … 3)", error);
+            Assert.True(File.Exists(Path.Combine(root, "m", "runs.csv")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     [Fact]

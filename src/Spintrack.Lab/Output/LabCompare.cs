@@ -1,6 +1,7 @@
 using ScottPlot;
 using Spintrack.Lab.Plots;
 using Spintrack.Lab.Report;
+using Spintrack.Lab.Results;
 
 namespace Spintrack.Lab.Output;
 
@@ -10,12 +11,14 @@ namespace Spintrack.Lab.Output;
 /// </summary>
 public static class LabCompare
 {
-    public static void Compare(string dirA, string dirB, string outDir)
+    /// <summary>Writes compare.html, compare.csv and the paired plots; returns the level differences, B against A.</summary>
+    public static IReadOnlyList<LevelDiff> Compare(string dirA, string dirB, string outDir)
     {
         var a = new ComparePage.Side(Path.GetFileName(Path.GetFullPath(dirA).TrimEnd('/')), LabOutput.Read(dirA));
         var b = new ComparePage.Side(Path.GetFileName(Path.GetFullPath(dirB).TrimEnd('/')), LabOutput.Read(dirB));
         if (a.Data.Manifest.Levels != b.Data.Manifest.Levels)
             throw new LabArgumentException($"{dirA} has {a.Data.Manifest.Levels} levels and {dirB} {b.Data.Manifest.Levels}; only labs of the same levels compare");
+        if (File.Exists(outDir)) throw new LabArgumentException($"--out {outDir}: this is a file, not a folder");
         Directory.CreateDirectory(outDir);
         var figures = new List<(ILabPlot, byte[], byte[])>();
         foreach (var figure in LabOutput.Figures)
@@ -29,7 +32,10 @@ public static class LabCompare
             File.WriteAllBytes(Path.Combine(outDir, "b-" + figure.FileName), pngB);
             figures.Add((figure, pngA, pngB));
         }
-        File.WriteAllText(Path.Combine(outDir, ComparePage.FileName), ComparePage.Html(a, b, figures));
+        var diffs = LevelDiff.Of(a.Data.Games, b.Data.Games, a.Data.Manifest.Levels);
+        File.WriteAllText(Path.Combine(outDir, DiffCsv.CompareFile), DiffCsv.Text([(b.Name, diffs)]));
+        File.WriteAllText(Path.Combine(outDir, ComparePage.FileName), ComparePage.Html(a, b, diffs, figures));
+        return diffs;
     }
 
     /// <summary>Gives both plots the limits that hold the data of either.</summary>

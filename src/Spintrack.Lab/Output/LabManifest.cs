@@ -27,6 +27,12 @@ public sealed record LabManifest
 
     public required bool Complete { get; init; }
 
+    /// <summary>The content overrides the lab played with ("FILE:PATH=VALUE"), in order; empty for the content as it is.</summary>
+    public IReadOnlyList<string> Overrides { get; init; } = [];
+
+    /// <summary>The overrides as one text, "none" without any.</summary>
+    public string OverridesText => Overrides.Count == 0 ? "none" : string.Join(" ", Overrides);
+
     /// <summary>Whether two folders can be merged or compared as slices of one run.</summary>
     public bool SameRunAs(LabManifest o) =>
         Runs == o.Runs && FirstSeed == o.FirstSeed && Seconds.Equals(o.Seconds) && Ads == o.Ads && Purchases == o.Purchases
@@ -44,6 +50,7 @@ public sealed record LabManifest
             ("ads", Ads, asked.Ads), ("purchases", Purchases ?? "default", asked.Purchases ?? "default"),
             ("levels", Levels, asked.Levels), ("content", Content, asked.Content),
             ("shard", Shard ?? "whole", asked.Shard ?? "whole"),
+            ("overrides", OverridesText, asked.OverridesText),
         ];
         foreach (var (name, here, wanted) in fields)
             if (!Equals(here, wanted))
@@ -63,6 +70,12 @@ public sealed record LabManifest
             if (Purchases is not null) w.WriteString("purchases", Purchases);
             w.WriteNumber("levels", Levels);
             w.WriteString("content", Content);
+            if (Overrides.Count > 0)
+            {
+                w.WriteStartArray("overrides");
+                foreach (var o in Overrides) w.WriteStringValue(o);
+                w.WriteEndArray();
+            }
             if (Shard is not null) w.WriteString("shard", Shard);
             w.WriteBoolean("complete", Complete);
             w.WriteEndObject();
@@ -88,6 +101,7 @@ public sealed record LabManifest
                 Content = r.GetProperty("content").GetString() ?? "",
                 Shard = r.TryGetProperty("shard", out var s) ? s.GetString() : null,
                 Complete = r.GetProperty("complete").GetBoolean(),
+                Overrides = r.TryGetProperty("overrides", out var o) ? o.EnumerateArray().Select(e => e.GetString() ?? "").ToArray() : [],
             };
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
@@ -97,7 +111,10 @@ public sealed record LabManifest
     }
 
     /// <summary>A short fingerprint of every file under the content folder (names and bytes, in name order).</summary>
-    public static string Fingerprint(string contentDir)
+    public static string Fingerprint(string contentDir) => Fingerprint(contentDir, []);
+
+    /// <summary>The fingerprint of changed content: its files, then the overrides that changed it.</summary>
+    public static string Fingerprint(string contentDir, IEnumerable<string> overrides)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         foreach (var file in Directory.GetFiles(contentDir, "*", SearchOption.AllDirectories)
@@ -107,6 +124,7 @@ public sealed record LabManifest
             sha.AppendData(Encoding.UTF8.GetBytes(file + "\n"));
             sha.AppendData(File.ReadAllBytes(Path.Combine(contentDir, file)));
         }
+        foreach (var o in overrides) sha.AppendData(Encoding.UTF8.GetBytes("--set " + o + "\n"));
         return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
     }
 }

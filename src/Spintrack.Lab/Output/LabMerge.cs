@@ -9,7 +9,8 @@ namespace Spintrack.Lab.Output;
 /// </summary>
 public static class LabMerge
 {
-    public sealed record Outcome(LabData Data, int Missing);
+    /// <summary>The merged lab; the games of the run in none of the folders; the slices missing or incomplete, named.</summary>
+    public sealed record Outcome(LabData Data, int Missing, IReadOnlyList<string> MissingSlices);
 
     public static Outcome Merge(IReadOnlyList<string> dirs, string outDir)
     {
@@ -41,6 +42,33 @@ public static class LabMerge
         var complete = missing == 0 && labs.All(l => l.Data.Manifest.Complete);
         var merged = new LabData(m with { Shard = null, Complete = complete }, games.OrderBy(g => g.Seed).ToList());
         LabOutput.Write(outDir, merged);
-        return new Outcome(merged, missing);
+        return new Outcome(merged, missing, MissingSlices(labs, m.Runs, m.FirstSeed, seen.Keys.ToHashSet()));
+    }
+
+    /// <summary>
+    /// "slice 2/4 (seeds 3 … 4)" for each slice of the run none of the folders holds, and "slice 1/4 in DIR (1 of 2
+    /// games)" for a folder whose slice stopped short; for folders that are not slices, the seeds missing.
+    /// </summary>
+    private static IReadOnlyList<string> MissingSlices(List<(string Dir, LabData Data)> labs, int runs, int firstSeed, HashSet<int> present)
+    {
+        var result = new List<string>();
+        var shards = labs.Select(l => l.Data.Manifest.Shard is { } s ? Shard.Parse(s) : (Shard?)null).ToList();
+        var count = shards.FirstOrDefault(s => s is not null)?.Count;
+        if (count is { } n && shards.All(s => s is not null && s.Value.Count == n))
+        {
+            for (var k = 1; k <= n; k++)
+            {
+                var (start, length) = new Shard(k, n).Slice(runs);
+                var seeds = $"seeds {firstSeed + start} … {firstSeed + start + length - 1}";
+                var at = shards.FindIndex(s => s!.Value.Index == k);
+                if (at < 0) { result.Add($"slice {k}/{n} ({seeds})"); continue; }
+                var held = Enumerable.Range(firstSeed + start, length).Count(present.Contains);
+                if (held < length || !labs[at].Data.Manifest.Complete) result.Add($"slice {k}/{n} in {labs[at].Dir} ({held} of {length} games)");
+            }
+            return result;
+        }
+        var missing = Enumerable.Range(firstSeed, runs).Where(s => !present.Contains(s)).ToList();
+        if (missing.Count > 0) result.Add($"seeds {string.Join(", ", missing.Take(10))}{(missing.Count > 10 ? ", …" : "")}");
+        return result;
     }
 }

@@ -15,13 +15,14 @@ public static class LabOutput
         [new BalancePlot(), new LevelTimesPlot(), new IncomePlot(), new PurchasesPlot(), new AdsPlot()];
 
     /// <summary>
-    /// Writes every file of the folder, each whole or not at all. timeline.csv goes before runs.csv, so a game listed
+    /// Writes every file of the folder, each whole or not at all, money rounded to cents first (see <see cref="MoneyRounding"/>),
+    /// so a lab written from its games and one read back and written again hold the same figures. timeline.csv goes before runs.csv, so a game listed
     /// in runs.csv always has its minutes in timeline.csv, even when the process ends between the two.
     /// </summary>
     public static void Write(string dir, LabData data)
     {
         Directory.CreateDirectory(dir);
-        var games = data.Games.OrderBy(g => g.Seed).ToList();
+        var games = data.Games.OrderBy(g => g.Seed).Select(MoneyRounding.Of).ToList();
         var sorted = data with { Games = games };
         WholeFile.Write(Path.Combine(dir, TimelineCsv.FileName), path => TimelineCsv.Write(path, games));
         WholeFile.Write(Path.Combine(dir, RunsCsv.FileName), path => RunsCsv.Write(path, data.Manifest.Levels, games));

@@ -12,7 +12,7 @@ public static class ComparePage
 
     public sealed record Side(string Name, LabData Data);
 
-    public static string Html(Side a, Side b, IReadOnlyList<(ILabPlot Plot, byte[] A, byte[] B)> figures)
+    public static string Html(Side a, Side b, IReadOnlyList<LevelDiff> diffs, IReadOnlyList<(ILabPlot Plot, byte[] A, byte[] B)> figures)
     {
         var sb = new StringBuilder();
         sb.Append("<!DOCTYPE html>\n<html lang=\"en\">\n<head>\n<meta charset=\"utf-8\">\n<title>Balance lab: ")
@@ -23,9 +23,13 @@ public static class ComparePage
             var m = side.Data.Manifest;
             sb.Append("<li><strong>").Append(label).Append("</strong>: ").Append(ReportText.Html(side.Name)).Append(" — ")
                 .Append(side.Data.Games.Count).Append(" games of ").Append(ReportText.Minutes(m.Seconds / 60)).Append(", advertisements ")
-                .Append(ReportText.Html(m.Ads)).Append(", content ").Append(ReportText.Html(m.Content)).Append("</li>\n");
+                .Append(ReportText.Html(m.Ads)).Append(", purchases ").Append(ReportText.Html(m.Purchases ?? "default"))
+                .Append(", content ").Append(ReportText.Html(m.Content)).Append(ReportText.OverridesNote(m))
+                .Append(m.Complete ? "" : " — <strong>incomplete: stopped before every game finished</strong>").Append("</li>\n");
         }
-        sb.Append("</ul>\n<h2>Time on each level</h2>\n").Append(LevelTable(a.Data, b.Data));
+        sb.Append("</ul>\n<p><strong>B against A: ").Append(ReportText.Html(DiffWords.Sentence(diffs))).Append(".</strong></p>\n")
+            .Append("<h2>Time on each level</h2>\n").Append(LevelTable(a.Data, b.Data, diffs))
+            .Append("<p class=\"meta\">").Append(ReportText.Html(NoiseNote(diffs))).Append("</p>\n");
 
         foreach (var (plot, pngA, pngB) in figures)
         {
@@ -38,12 +42,21 @@ public static class ComparePage
         return sb.Append("</body>\n</html>\n").ToString();
     }
 
-    private static string LevelTable(LabData a, LabData b)
+    /// <summary>How the interval was found, and the smallest change the sample could detect.</summary>
+    public static string NoiseNote(IReadOnlyList<LevelDiff> diffs)
+    {
+        var paired = diffs.Count > 0 && diffs[0].Paired ? "games of the same seed paired" : "the labs' games unpaired (their seeds differ)";
+        return $"Difference: the median change of the time on the level, {paired}, over the games that did the level, with a bootstrap 95 % interval " +
+               $"({Bootstrap.Resamples:N0} resamples); beyond noise when the interval leaves out 0, too few games when the level was done in under " +
+               $"{LevelDiff.MinDoneShare * 100:0} % of either lab's games. " + DiffWords.Detectable(diffs);
+    }
+
+    private static string LevelTable(LabData a, LabData b, IReadOnlyList<LevelDiff> diffs)
     {
         var la = LevelSummary.Of(a.Games, a.Manifest.Levels);
         var lb = LevelSummary.Of(b.Games, b.Manifest.Levels);
         var sb = new StringBuilder("<table>\n<tr><th>Level</th><th>A median</th><th>B median</th><th>Change</th><th>A 10th–90th</th><th>B 10th–90th</th>")
-            .Append("<th>A longest wait (median)</th><th>B longest wait (median)</th></tr>\n");
+            .Append("<th>Difference (95 % interval)</th><th>Verdict</th><th>A longest wait (median)</th><th>B longest wait (median)</th></tr>\n");
         for (var i = 0; i < Math.Max(la.Count, lb.Count); i++)
         {
             var x = i < la.Count ? la[i] : null;
@@ -52,6 +65,8 @@ public static class ComparePage
                 .Append("</td><td>").Append(ReportText.Minutes(y?.MedianMinutes ?? double.NaN))
                 .Append("</td><td>").Append(Change(x?.MedianMinutes, y?.MedianMinutes))
                 .Append("</td><td>").Append(Range(x)).Append("</td><td>").Append(Range(y))
+                .Append("</td><td>").Append(i < diffs.Count ? Interval(diffs[i]) : "–")
+                .Append("</td><td>").Append(i < diffs.Count ? diffs[i].Verdict : "–")
                 .Append("</td><td>").Append(ReportText.Seconds(x?.MedianLongestWaitSeconds ?? double.NaN))
                 .Append("</td><td>").Append(ReportText.Seconds(y?.MedianLongestWaitSeconds ?? double.NaN)).Append("</td></tr>\n");
         }
@@ -59,6 +74,12 @@ public static class ComparePage
 
         static string Range(LevelSummary? s) => s is null ? "–" : $"{ReportText.Minutes(s.P10Minutes)} – {ReportText.Minutes(s.P90Minutes)}";
     }
+
+    /// <summary>"−7.1 % (−9.0 … −5.2)", or "–" for a level done in too few games.</summary>
+    public static string Interval(LevelDiff d) =>
+        d.Verdict == LevelDiff.TooFew ? "–" : $"{Signed(d.DiffPercent)} % ({Signed(d.CiLow)} … {Signed(d.CiHigh)})";
+
+    private static string Signed(double pct) => (pct + 0.0).ToString("+0.0;−0.0;0.0", CultureInfo.InvariantCulture);
 
     /// <summary>B against A in per cent, "–" where either is missing or not done.</summary>
     private static string Change(double? a, double? b)

@@ -18,7 +18,7 @@ public static class ReportPage
             .Append(ReportText.Style).Append("</style>\n</head>\n<body>\n<h1>Balance lab</h1>\n");
         sb.Append("<p class=\"meta\">").Append(games.Count).Append(" games (seeds ").Append(SeedText(games)).Append("), ")
             .Append(ReportText.Minutes(m.Seconds / 60)).Append(" of play each; advertisements: ").Append(ReportText.Html(m.Ads))
-            .Append("; purchases: ").Append(ReportText.Html(m.Purchases ?? "default")).Append("; content ").Append(ReportText.Html(m.Content))
+            .Append("; purchases: ").Append(ReportText.Html(m.Purchases ?? "default")).Append("; content ").Append(ReportText.Html(m.Content)).Append(ReportText.OverridesNote(m))
             .Append(m.Complete ? "" : "; <strong>incomplete: stopped before every game finished</strong>").Append(".</p>\n");
 
         sb.Append("<h2>Time per level</h2>\n");
@@ -37,23 +37,26 @@ public static class ReportPage
         return sb.Append("</body>\n</html>\n").ToString();
     }
 
+    /// <summary>The format of a row of counts, whose percentiles are taken by nearest rank.</summary>
+    private const string Count = "0";
+
     private static string TotalsTable(IReadOnlyList<GameResult> games)
     {
         var sb = new StringBuilder("<table>\n<tr><th></th><th>Median</th><th>10th pct</th><th>90th pct</th></tr>\n");
-        Row("Level reached", g => g.LevelReached, "0.#");
+        Row("Level reached", g => g.LevelReached, Count);
         Row("Final balance", g => g.FinalBalance, null);
-        Row("Spinners bought", g => g.Purchases.Spinners, "0.#");
-        Row("Merges", g => g.Purchases.Merges, "0.#");
-        Row("Income levels", g => g.Purchases.Incomes, "0.#");
-        Row("Upgrades won for an advertisement", g => g.Purchases.Rewards, "0.#");
-        Row("Rewarded advertisements", g => g.Purchases.RewardedAds, "0.#");
-        Row("Interstitials", g => g.Purchases.Interstitials, "0.#");
-        Row("Automatic tapper boosts", g => g.Purchases.AutoClickers, "0.#");
-        Row("Income multiplier boosts", g => g.Purchases.Multipliers, "0.#");
-        Row("Daily rewards", g => g.Purchases.DailyRewards, "0.#");
-        Row("Shop purchases", g => g.Purchases.ShopPurchases, "0.#");
-        Row("Island map tiles active", g => g.Map.Tiles, "0.#");
-        Row("Island map props bought", g => g.Map.Props, "0.#");
+        Row("Spinners bought", g => g.Purchases.Spinners, Count);
+        Row("Merges", g => g.Purchases.Merges, Count);
+        Row("Income levels", g => g.Purchases.Incomes, Count);
+        Row("Upgrades won for an advertisement", g => g.Purchases.Rewards, Count);
+        Row("Rewarded advertisements", g => g.Purchases.RewardedAds, Count);
+        Row("Interstitials", g => g.Purchases.Interstitials, Count);
+        Row("Automatic tapper boosts", g => g.Purchases.AutoClickers, Count);
+        Row("Income multiplier boosts", g => g.Purchases.Multipliers, Count);
+        Row("Daily rewards", g => g.Purchases.DailyRewards, Count);
+        Row("Shop purchases", g => g.Purchases.ShopPurchases, Count);
+        Row("Island map tiles active", g => g.Map.Tiles, Count);
+        Row("Island map props bought", g => g.Map.Props, Count);
         Row("Island map progress, per cent", g => g.Map.Progress, "0.##");
         Row("Advertisements per hour", g => g.Timeline.Count == 0 ? double.NaN : g.Purchases.Ads * 60.0 / g.Timeline.Count, "0.#");
         return sb.Append("</table>\n").ToString();
@@ -61,9 +64,11 @@ public static class ReportPage
         void Row(string name, Func<GameResult, double> value, string? format)
         {
             var sorted = games.Select(value).Where(double.IsFinite).Order().ToArray();
+            // Counts are whole: their percentiles are the count of one of the games, not a point between two.
+            Func<double[], double, double> at = format == Count ? Percentiles.NearestOfSorted : Percentiles.OfSorted;
             string F(double v) => format is null ? (double.IsFinite(v) ? FigureStyle.Money(v) : "–") : ReportText.Number(v, format);
-            sb.Append("<tr><td>").Append(name).Append("</td><td>").Append(F(Percentiles.OfSorted(sorted, 50))).Append("</td><td>")
-                .Append(F(Percentiles.OfSorted(sorted, 10))).Append("</td><td>").Append(F(Percentiles.OfSorted(sorted, 90))).Append("</td></tr>\n");
+            sb.Append("<tr><td>").Append(name).Append("</td><td>").Append(F(at(sorted, 50))).Append("</td><td>")
+                .Append(F(at(sorted, 10))).Append("</td><td>").Append(F(at(sorted, 90))).Append("</td></tr>\n");
         }
     }
 

@@ -24,6 +24,10 @@ public static class ReportText
 
     public static string Html(string text) => WebUtility.HtmlEncode(text);
 
+    /// <summary>", with --set …" for a lab played on changed content, escaped; empty otherwise.</summary>
+    public static string OverridesNote(Output.LabManifest m) =>
+        m.Overrides.Count == 0 ? "" : ", with " + Html(string.Join(", ", m.Overrides.Select(o => "--set " + o)));
+
     /// <summary>An &lt;img&gt; with the PNG embedded, so the page needs no files beside it.</summary>
     public static string Image(string alt, byte[] png) =>
         "<img alt=\"" + Html(alt) + "\" src=\"data:image/png;base64," + Convert.ToBase64String(png) + "\">";

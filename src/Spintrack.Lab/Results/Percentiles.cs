@@ -25,4 +25,16 @@ public static class Percentiles
         if (double.IsPositiveInfinity(sorted[hi]) && t > 0 || double.IsPositiveInfinity(sorted[lo])) return double.PositiveInfinity;
         return sorted[lo] + (sorted[hi] - sorted[lo]) * t;
     }
+
+    /// <summary>
+    /// The <paramref name="p"/>-th percentile as one of the values itself (the nearest rank, lower on a tie), for
+    /// counts: the median of 567 and 568 spinners is 567 spinners, never 567.5.
+    /// </summary>
+    public static double NearestOfSorted(double[] sorted, double p)
+    {
+        if (sorted.Length == 0) return double.NaN;
+        var rank = p / 100 * (sorted.Length - 1);
+        var lo = (int)Math.Floor(rank);
+        return sorted[rank - lo > 0.5 ? lo + 1 : lo];
+    }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Spintrack.Game.Services;
 using Spintrack.Lab.Output;
+using Spintrack.Lab.Overrides;
 using Spintrack.Lab.Results;
 
 namespace Spintrack.Lab.Running;
@@ -41,7 +42,8 @@ public static class LabRun
             purchases = settings.Purchases is null ? null : PurchasePolicyNames.Parse(settings.Purchases);
         }
         catch (FormatException e) { throw new LabArgumentException(e.Message, e); }
-        var files = GameFiles.Load(settings.ContentDir);
+        using var content = LabContent.Prepare(settings.ContentDir, settings.Overrides);
+        var files = content.Files;
         var manifest = new LabManifest
         {
             Runs = settings.Runs,
@@ -50,17 +52,19 @@ public static class LabRun
             Ads = AdPolicyNames.NameOf(ads),
             Purchases = settings.Purchases,
             Levels = files.Content.Levels.Count,
-            Content = LabManifest.Fingerprint(settings.ContentDir),
+            Content = content.Fingerprint,
             Shard = settings.Shard.IsWhole ? null : settings.Shard.ToString(),
             Complete = false,
+            Overrides = settings.Overrides.Select(o => o.ToString()).ToArray(),
         };
 
         var (start, count) = settings.Shard.Slice(settings.Runs);
         var seeds = Enumerable.Range(start, count).Select(i => settings.FirstSeed + i).ToHashSet();
         var kept = LabFolder.Claim(settings.OutDir, manifest, seeds);
+        var contentDir = content.Settle(settings.OutDir);
         var keptSeeds = kept.Select(g => g.Seed).ToHashSet();
         var plans = seeds.Where(seed => !keptSeeds.Contains(seed)).Order()
-            .Select(seed => new GamePlan(seed, settings.Seconds, ads, purchases, settings.ContentDir,
+            .Select(seed => new GamePlan(seed, settings.Seconds, ads, purchases, contentDir,
                 Path.Combine(settings.OutDir, GamesFolder, $"seed-{seed}")))
             .ToArray();
         var results = new GameResult?[plans.Length];

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Spintrack.Lab;
+using Spintrack.Lab.Overrides;
 using Spintrack.Lab.Report;
 using Spintrack.Lab.Results;
 using Spintrack.Lab.Running;
@@ -17,8 +18,8 @@ namespace Spintrack.Cli;
 /// </summary>
 public sealed class SimulateCommand : Command
 {
-    public Option<int?> Runs { get; } = SharedOptions.Whole("--runs", "N", "Number of games to play (seeds S0 … S0 + N − 1)", min: 1);
-    public Option<double?> Seconds { get; } = SharedOptions.Seconds("Seconds of play of every game (at least 60)");
+    public Option<int?> Runs { get; } = SharedOptions.Whole("--runs", "N", "Required. Number of games to play (seeds S0 … S0 + N − 1)", min: 1);
+    public Option<double?> Seconds { get; } = SharedOptions.Seconds("Required. Seconds of play of every game (at least 60)");
     public Option<int?> Seed { get; } = SharedOptions.Seed();
     public Option<string?> Ads { get; } = SharedOptions.Ads();
     public Option<string?> Purchases { get; } = SharedOptions.Purchases();
@@ -36,11 +37,16 @@ public sealed class SimulateCommand : Command
     };
 
     public Option<string?> Content { get; } = SharedOptions.Content();
-    public Option<string?> Out { get; } = OutOption("Folder for runs.csv, timeline.csv, report.html and the plots");
+    public Option<string?> Out { get; } = OutOption("Required. Folder for runs.csv, timeline.csv, report.html and the plots");
+
+    public Option<string[]> Set { get; } = SetOption(
+        "Play on changed content: FILE (a content file or a glob, levels/*.json), PATH a JSON path in it " +
+        "(gameData.player_spinnerCountPrice, arrays by [2] or [*]), VALUE a number, *FACTOR or +AMOUNT of the shipped value; repeatable",
+        "FILE:PATH=VALUE");
 
     public SimulateCommand() : base("simulate", "The balance lab: many seeded autoplay games in parallel, a CSV record and a plotted report")
     {
-        foreach (var option in new Option[] { Runs, Seconds, Seed, Ads, Purchases, Jobs, ShardOption, Content, Out })
+        foreach (var option in new Option[] { Runs, Seconds, Seed, Ads, Purchases, Jobs, ShardOption, Content, Set, Out })
             Options.Add(option);
         Validators.Add(result =>
         {
@@ -49,6 +55,7 @@ public sealed class SimulateCommand : Command
         });
         Subcommands.Add(new SimulateMergeCommand());
         Subcommands.Add(new SimulateCompareCommand());
+        Subcommands.Add(new SimulateSweepCommand());
         SetAction(parse => Play(parse));
     }
 
@@ -68,6 +75,13 @@ public sealed class SimulateCommand : Command
             ContentDir = ContentFolder.Resolve(parse.GetValue(Content)),
             OutDir = Path.GetFullPath(parse.GetValue(Out)!),
         };
+
+        try { settings = settings with { Overrides = (parse.GetValue(Set) ?? []).Select(ContentOverride.Parse).ToArray() }; }
+        catch (LabArgumentException e)
+        {
+            error.WriteLine($"spintrack simulate: {e.Message}");
+            return SpintrackCli.UsageExitCode;
+        }
 
         using var stop = new CancellationTokenSource();
         using var signals = StopOnSignal.Install(stop.Cancel);
@@ -99,6 +113,27 @@ public sealed class SimulateCommand : Command
         }
     }
 
-    /// <summary>The --out folder of the lab commands.</summary>
-    internal static Option<string?> OutOption(string description) => SharedOptions.PathOption("--out", "DIR", description);
+    /// <summary>The --out folder of the lab commands; naming a file is refused before anything runs.</summary>
+    internal static Option<string?> OutOption(string description) => new("--out")
+    {
+        HelpName = "DIR",
+        Description = description,
+        CustomParser = r =>
+        {
+            if (SharedOptions.Single(r) is not { } dir) return null;
+            if (File.Exists(dir)) r.AddError($"--out {dir}: this is a file, not a folder");
+            return dir;
+        },
+    };
+
+    /// <summary>
+    /// The repeatable --set option. Its texts are read by the command's action, so that a bad one is one line like a
+    /// path the content does not have.
+    /// </summary>
+    internal static Option<string[]> SetOption(string description, string helpName) => new("--set")
+    {
+        HelpName = helpName,
+        Description = description,
+        AllowMultipleArgumentsPerToken = false,
+    };
 }

@@ -9,7 +9,7 @@ public sealed class SimulateCompareCommand : Command
 {
     public Argument<string> A { get; } = new("LAB_A") { Description = "The lab folder to compare against (for example the shipped content)" };
     public Argument<string> B { get; } = new("LAB_B") { Description = "The lab folder compared" };
-    public Option<string?> Out { get; } = SimulateCommand.OutOption("Folder for compare.html and the paired plots");
+    public Option<string?> Out { get; } = SimulateCommand.OutOption("Required. Folder for compare.html, compare.csv and the paired plots");
 
     public SimulateCompareCommand() : base("compare", "Put two labs' summaries and plots side by side")
     {
@@ -25,8 +25,11 @@ public sealed class SimulateCompareCommand : Command
             try
             {
                 var outDir = parse.GetValue(Out)!;
-                LabCompare.Compare(parse.GetValue(A)!, parse.GetValue(B)!, outDir);
-                parse.InvocationConfiguration.Output.WriteLine($"wrote {Path.Combine(Path.GetFullPath(outDir), Lab.Report.ComparePage.FileName)}");
+                var diffs = LabCompare.Compare(parse.GetValue(A)!, parse.GetValue(B)!, outDir);
+                var output = parse.InvocationConfiguration.Output;
+                output.WriteLine($"B against A: {Lab.Report.DiffWords.Sentence(diffs)}");
+                output.WriteLine(Lab.Report.DiffWords.Detectable(diffs));
+                output.WriteLine($"wrote {Path.Combine(Path.GetFullPath(outDir), Lab.Report.ComparePage.FileName)} and {Lab.Output.DiffCsv.CompareFile}");
                 return 0;
             }
             catch (LabArgumentException e)

@@ -31,12 +31,29 @@ public static class SpintrackCli
         var parse = Build().Parse(args);
         if (parse.Errors.Count > 0 && parse.Action is not HelpAction)
         {
-            foreach (var e in parse.Errors) config.Error.WriteLine($"spintrack: {e.Message}");
+            // An option left without its value makes the parser misread what follows; the one fault is the missing value.
+            var errors = MissingValue(parse.CommandResult.Command, args) is { } missing ? [missing] : parse.Errors.Select(e => e.Message).ToArray();
+            foreach (var e in errors) config.Error.WriteLine($"spintrack: {e}");
             var command = PathOf(parse.CommandResult);
             config.Error.WriteLine($"usage: {command} [options]; \"{command} --help\" lists them");
             return UsageExitCode;
         }
         return parse.Invoke(config);
+    }
+
+    /// <summary>"--seconds needs a value (found --out in its place)" for the first option of <paramref name="command"/> that takes a value and is followed by another option.</summary>
+    private static string? MissingValue(Command command, string[] args)
+    {
+        var takesValue = command.Options.Where(o => o.ValueType != typeof(bool) && o.Arity.MaximumNumberOfValues > 0)
+            .SelectMany(o => o.Aliases.Append(o.Name)).ToHashSet(StringComparer.Ordinal);
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (!takesValue.Contains(args[i])) continue;
+            if (i + 1 == args.Length) return null; // the parser names this one itself
+            if (args[i + 1].StartsWith("--", StringComparison.Ordinal)) return $"{args[i]} needs a value (found {args[i + 1]} in its place)";
+            i++;
+        }
+        return null;
     }
 
     private static string PathOf(CommandResult result)
