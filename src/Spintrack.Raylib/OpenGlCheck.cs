@@ -24,10 +24,10 @@ public static partial class OpenGlCheck
         NativeLibrary.Free(x11);
         if (!GlLibraries.Any(CanLoad)) return $"no OpenGL library is installed ({string.Join(", ", GlLibraries)} not found)";
 
-        var connection = XOpenDisplay(IntPtr.Zero);
-        // A display the socket check reached but the X library cannot open (no authorisation, say) is left to the
-        // window library to report.
-        if (connection == IntPtr.Zero) return null;
+        var connection = OpenQuietly();
+        // A display the socket check reached but the X library cannot open (no authorisation, say): the window
+        // library would fail the same way and crash the process, so it is reported here.
+        if (connection == IntPtr.Zero) return $"the display \"{display}\" refused the connection (not authorised, or its X server is going away)";
         try
         {
             return XQueryExtension(connection, "GLX", out _, out _, out _) != 0
@@ -39,6 +39,33 @@ public static partial class OpenGlCheck
             XCloseDisplay(connection);
         }
     }
+
+    // The X library prints its own complaint on standard error when a server refuses it; the game says it in its own
+    // words, so the library's line is sent to /dev/null while it connects.
+    private static IntPtr OpenQuietly()
+    {
+        var saved = dup(2);
+        var devNull = saved < 0 ? -1 : open("/dev/null", 1 /* O_WRONLY */);
+        if (devNull >= 0) dup2(devNull, 2);
+        try
+        {
+            return XOpenDisplay(IntPtr.Zero);
+        }
+        finally
+        {
+            if (devNull >= 0)
+            {
+                dup2(saved, 2);
+                close(devNull);
+            }
+            if (saved >= 0) close(saved);
+        }
+    }
+
+    [LibraryImport("libc")] private static partial int dup(int fd);
+    [LibraryImport("libc")] private static partial int dup2(int fd, int to);
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)] private static partial int open(string path, int flags);
+    [LibraryImport("libc")] private static partial int close(int fd);
 
     private static bool CanLoad(string library)
     {

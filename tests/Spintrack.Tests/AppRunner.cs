@@ -34,7 +34,11 @@ internal static class AppRunner
     /// Runs on a virtual screen of its own, an Xvfb started with the X server arguments <paramref name="server"/>
     /// (e.g. "-screen 0 1280x1024x24 -extension GLX" for a screen without OpenGL).
     /// </summary>
-    public static (int ExitCode, string Output, string Error) RunOnVirtualScreen(string server, params string[] args)
+    public static (int ExitCode, string Output, string Error) RunOnVirtualScreen(string server, params string[] args) =>
+        RunOnVirtualScreen(server, new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="RunOnVirtualScreen(string, string[])"/>, with the game's environment changed by <paramref name="environment"/>.</summary>
+    public static (int ExitCode, string Output, string Error) RunOnVirtualScreen(string server, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         // A server of its own, on a display number it picks and reports (-displayfd): xvfb-run's own clean-up can fail
         // and change the exit status when other virtual screens come and go at the same time.
@@ -49,6 +53,11 @@ internal static class AppRunner
             var info = new ProcessStartInfo("dotnet");
             info.Environment["DISPLAY"] = ":" + display.Trim();
             info.Environment.Remove("XAUTHORITY");
+            foreach (var (name, value) in environment)
+            {
+                if (value is null) info.Environment.Remove(name);
+                else info.Environment[name] = value;
+            }
             AddExecutable(info);
             return Capture(info, args);
         }

@@ -91,6 +91,25 @@ public class ProgramTests
         Assert.Empty(Directory.GetFileSystemEntries(dir));
     }
 
+    [VirtualScreenFact]
+    public void Program_OnADisplayThatRefusesTheConnection_SaysSoInOneLineAndExits2()
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-noauth").FullName;
+        // A server that wants a cookie the game does not have (an empty authority file).
+        var cookies = Path.Combine(dir, "server-auth");
+        using (var xauth = System.Diagnostics.Process.Start("xauth", ["-f", cookies, "add", ":0", ".", Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16))])) xauth.WaitForExit();
+        var none = Path.Combine(dir, "client-auth");
+        File.WriteAllBytes(none, []);
+        var data = Path.Combine(dir, "data");
+
+        var (code, output, error) = AppRunner.RunOnVirtualScreen($"-screen 0 640x480x24 -auth {cookies}",
+            new Dictionary<string, string?> { ["XAUTHORITY"] = none }, "--data-dir", data, "--seconds", "1");
+
+        Assert.True(code == 2, $"exit {code}: {output}{error}");
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches("^spintrack: the display \":[0-9]+\" refused the connection .*; run with --headless to play without a window$", line);
+    }
+
     [Fact]
     public void Program_HeadlessRunsTheSceneAndWritesReport()
     {
