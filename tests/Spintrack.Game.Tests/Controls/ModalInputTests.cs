@@ -21,7 +21,7 @@ public class ModalInputTests
 {
     /// <summary>What a key could change, read from the live game.</summary>
     private sealed record Snap(bool Started, bool Paused, bool Menu, bool Settings, bool Shop, bool Map, TutorialStep Tutorial,
-        int Spinners, bool Tapped, bool StoreAsking);
+        int Spinners, int Incomes, bool Tapped, bool Help, bool StoreAsking);
 
     private static Snap Read(GameHarness g)
     {
@@ -30,8 +30,9 @@ public class ModalInputTests
         var shop = g.Engine.Scenes.FindFirst<ShopUiMovement>(includeInactive: true)!;
         var player = Player.instance!;
         return new Snap(GameStateManager.GetIsGameStarted(), PauseMenu.IsPaused, menu.IsMenuOpen, settings.IsOpen, shop.IsOpen,
-            g.Manager.isMapMode, g.Panel.Tutorial.Current, g.Manager.currentLevelValues.spinnerLevel,
-            player.GlobalSpeedMultiplier >= player.maxGlobalSpeedMultiplier, g.Store.IsPurchasing);
+            g.Manager.isMapMode, g.Panel.Tutorial.Current, g.Manager.currentLevelValues.spinnerLevel, g.Manager.currentLevelValues.incomeLevel,
+            player.GlobalSpeedMultiplier >= player.maxGlobalSpeedMultiplier,
+            g.Engine.Scenes.FindFirst<GameInput>(includeInactive: true)!.keyHelp!.ActiveSelf, g.Store.IsPurchasing);
     }
 
     public static TheoryData<string, Key, string> Cases()
@@ -39,17 +40,18 @@ public class ModalInputTests
         var data = new TheoryData<string, Key, string>();
         void Row(string state, params (Key Key, string Effect)[] effects)
         {
-            var keys = new[] { Key.Alpha1, Key.M, Key.Q, Key.Z, Key.Escape, Key.Space };
+            var keys = new[] { Key.Alpha1, Key.Alpha3, Key.M, Key.Q, Key.Z, Key.Escape, Key.Space, Key.H };
             foreach (var k in keys) data.Add(state, k, effects.FirstOrDefault(e => e.Key == k).Effect ?? "nothing");
         }
-        Row("track", (Key.Alpha1, "spinner"), (Key.M, "map"), (Key.Q, "shop"), (Key.Escape, "pause"), (Key.Space, "tap"));
+        // The key help comes over every screen but the store's dialog and a full-screen advertisement.
+        Row("track", (Key.Alpha1, "spinner"), (Key.Alpha3, "income"), (Key.M, "map"), (Key.Q, "shop"), (Key.Escape, "pause"), (Key.Space, "tap"), (Key.H, "help"));
         // MAP and SHOP are the track's, not shown on the start screen: their keys neither open them nor start the level.
-        Row("start screen", (Key.Escape, "pause"), (Key.Space, "start"));
-        Row("tutorial", (Key.Alpha1, "spinner, tutorial over"), (Key.Escape, "pause"));
-        Row("shop", (Key.Z, "shop closed"), (Key.Escape, "shop closed"));
-        Row("menu", (Key.Escape, "resumed"));
-        Row("settings", (Key.Escape, "settings closed"));
-        Row("island", (Key.M, "track"), (Key.Escape, "track"));
+        Row("start screen", (Key.Escape, "pause"), (Key.Space, "start"), (Key.H, "help"));
+        Row("tutorial", (Key.Alpha1, "spinner, tutorial over"), (Key.Escape, "pause"), (Key.H, "help"));
+        Row("shop", (Key.Z, "shop closed"), (Key.Escape, "shop closed"), (Key.H, "help"));
+        Row("menu", (Key.Escape, "resumed"), (Key.H, "help"));
+        Row("settings", (Key.Escape, "settings closed"), (Key.H, "help"));
+        Row("island", (Key.M, "track"), (Key.Escape, "track"), (Key.H, "help"));
         Row("store dialog");
         Row("advertisement");
         return data;
@@ -77,6 +79,8 @@ public class ModalInputTests
             "resumed" => before with { Paused = false, Menu = false },
             "settings closed" => before with { Settings = false },
             "tap" => before with { Tapped = true },
+            "income" => before with { Incomes = before.Incomes + 1 },
+            "help" => before with { Help = true },
             "start" => before with { Started = true },
             _ => throw new ArgumentException(effect),
         };
