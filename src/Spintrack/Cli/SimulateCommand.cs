@@ -18,7 +18,7 @@ namespace Spintrack.Cli;
 public sealed class SimulateCommand : Command
 {
     public Option<int?> Runs { get; } = SharedOptions.Whole("--runs", "N", "Number of games to play (seeds S0 … S0 + N − 1)", min: 1);
-    public Option<double?> Seconds { get; } = SharedOptions.Seconds("Seconds of play of every game (at least 60)");
+    public Option<double?> Seconds { get; } = SharedOptions.Seconds("Seconds of game time of every game, as a headless run counts them (at least 60)");
     public Option<int?> Seed { get; } = SharedOptions.Seed();
     public Option<string?> Ads { get; } = SharedOptions.Ads();
     public Option<string?> Purchases { get; } = SharedOptions.Purchases();
