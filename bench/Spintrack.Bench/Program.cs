@@ -53,8 +53,12 @@ static ProcessStartInfo SelfStart(string name)
 {
     var host = Environment.ProcessPath!;
     var info = new ProcessStartInfo(host) { UseShellExecute = false };
+    // Started through the shared host, the bench's own assembly comes first; its own executable ("Spintrack.Bench",
+    // whose name has a dot and no extension) takes the benchmark name at once.
     var entry = typeof(Program).Assembly.Location;
-    if (!Path.GetFileNameWithoutExtension(host).Equals("Spintrack.Bench", StringComparison.OrdinalIgnoreCase)) info.ArgumentList.Add(entry);
+    var hostName = Path.GetFileName(host);
+    if (hostName.Equals("dotnet", StringComparison.OrdinalIgnoreCase) || hostName.Equals("dotnet.exe", StringComparison.OrdinalIgnoreCase))
+        info.ArgumentList.Add(entry);
     info.ArgumentList.Add(name);
     info.ArgumentList.Add("--bare");
     return info;

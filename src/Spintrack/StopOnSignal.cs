@@ -11,7 +11,13 @@ public sealed class StopOnSignal : IDisposable
 {
     private readonly List<PosixSignalRegistration> _registrations = new();
     private readonly Action _stop;
+    private readonly object _gate = new();
     private int _received;
+    private int _direct;
+    private int _relayed;
+
+    /// <summary>The signals that stop a command, with their numbers.</summary>
+    internal static readonly (PosixSignal Signal, int Number)[] Signals = [(PosixSignal.SIGINT, 2), (PosixSignal.SIGTERM, 15), (PosixSignal.SIGHUP, 1)];
 
     private StopOnSignal(Action stop) => _stop = stop;
 
@@ -24,7 +30,7 @@ public sealed class StopOnSignal : IDisposable
     public static StopOnSignal Install(Action stop)
     {
         var handler = new StopOnSignal(stop);
-        foreach (var (signal, number) in new[] { (PosixSignal.SIGINT, 2), (PosixSignal.SIGTERM, 15), (PosixSignal.SIGHUP, 1) })
+        foreach (var (signal, number) in Signals)
         {
             try
             {
@@ -40,9 +46,32 @@ public sealed class StopOnSignal : IDisposable
 
     private void OnSignal(PosixSignalContext context, int number)
     {
-        if (Interlocked.CompareExchange(ref _received, number, 0) != 0) return; // the second one: let it end the process
-        context.Cancel = true;
+        if (Count(ref _direct, number)) context.Cancel = true; // else the second one: let it end the process
+    }
+
+    /// <summary>
+    /// A signal that the process which started this one received and passed on. A signal from the terminal reaches
+    /// both processes, so the signals are counted on each path apart and the larger count is taken: the first stops
+    /// the command, a second ends the process at once with 128 + its number.
+    /// </summary>
+    public void Relayed(int number)
+    {
+        if (!Count(ref _relayed, number)) Environment.Exit(128 + number);
+    }
+
+    /// <summary>Counts one signal on one path; false when it is a second one.</summary>
+    private bool Count(ref int path, int number)
+    {
+        bool first;
+        lock (_gate)
+        {
+            path++;
+            first = Math.Max(_direct, _relayed) == 1;
+            if (!first || _received != 0) return first;
+            _received = number;
+        }
         _stop();
+        return true;
     }
 
     public void Dispose()

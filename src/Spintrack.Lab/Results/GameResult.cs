@@ -7,7 +7,7 @@ public sealed record GameResult
     public required int LevelReached { get; init; }
 
     /// <summary>
-    /// Seconds of play at which each level was done, level 1 first: for every level but the last, the moment the next
+    /// Seconds of game time at which each level was done, level 1 first: for every level but the last, the moment the next
     /// level started; for the last, the moment the balance first covered its listed next-level price. Null: not done.
     /// </summary>
     public required double?[] LevelDoneAt { get; init; }

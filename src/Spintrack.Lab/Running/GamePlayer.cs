@@ -11,6 +11,9 @@ namespace Spintrack.Lab.Running;
 /// <summary>
 /// Plays one game of a lab run to its end and records it: the moments each level was done, the longest stretch on
 /// each level with nothing affordable, and one timeline row per minute of play. Runs entirely on the calling thread.
+/// A game lasts its seconds of game time, as a headless run of the game does: time stands still behind full-screen
+/// advertisements and the first-time tutorials, so such frames do not count, and every moment recorded is game
+/// time. A game whose time stalls ends all the same once its frames add up to twice its length and a minute.
 /// </summary>
 public static class GamePlayer
 {
@@ -27,6 +30,12 @@ public static class GamePlayer
     public static GameResult? Play(GamePlan plan, CancellationToken cancel, Action<double>? progress = null)
     {
         using var game = HeadlessGame.Start(plan);
+        return Play(game, plan, cancel, progress);
+    }
+
+    /// <summary>Plays <paramref name="plan"/> on a game already started; the caller disposes it.</summary>
+    internal static GameResult? Play(HeadlessGame game, GamePlan plan, CancellationToken cancel, Action<double>? progress = null)
+    {
         var host = game.Host;
         var engine = game.Engine;
         var levels = game.Files.Content.Levels;
@@ -37,21 +46,21 @@ public static class GamePlayer
         var done = new double?[levels.Count];
         var waits = new double?[levels.Count];
         var timeline = new List<TimelineMinute>();
-        var framesPerSecond = (int)Math.Round(1 / host.FixedDelta);
-        var framesPerMinute = 60 * framesPerSecond;
+        var time = engine.Time;
+        var stall = 2 * plan.Seconds + 60;
         var purchases = game.Autoplayer.Purchases;
         var paid = 0;
         var islandBought = 0;
-        var totalFrames = (long)Math.Round(plan.Seconds / host.FixedDelta);
         var level = 1;
         var lastAffordable = 0.0;
         waits[0] = 0;
         double stickmen = 0, paddles = 0, endHole = 0, balance = 0;
 
-        for (long frame = 1; frame <= totalFrames; frame++)
+        var nextMinute = 1;
+        for (long frame = 1; time.Time < plan.Seconds - 1e-6 && time.UnscaledTime < stall; frame++)
         {
             host.Step();
-            var now = Math.Round((double)frame / framesPerSecond, 3);
+            var now = Math.Round(time.Time, 3);
             var current = GameStateManager.currentLevel;
             if (current != level && current >= 1 && current <= levels.Count)
             {
@@ -87,11 +96,11 @@ public static class GamePlayer
                 CloseWait(level, now);
                 lastAffordable = now;
             }
-            if (frame % framesPerMinute == 0)
+            if (time.Time >= 60 * nextMinute - 1e-6)
             {
                 timeline.Add(new TimelineMinute
                 {
-                    Minute = (int)(frame / framesPerMinute),
+                    Minute = nextMinute++,
                     Level = level,
                     Balance = balance,
                     IncomeStickmen = income.Stickmen - stickmen,
@@ -109,7 +118,7 @@ public static class GamePlayer
                 progress?.Invoke(now);
             }
         }
-        var end = Math.Round((double)totalFrames / framesPerSecond, 3);
+        var end = Math.Round(Math.Min(time.Time, plan.Seconds), 3);
         if (done[level - 1] is null) CloseWait(level, end);
         engine.SetAppPaused(true);
         progress?.Invoke(end);

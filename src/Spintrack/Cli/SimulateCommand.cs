@@ -14,12 +14,13 @@ namespace Spintrack.Cli;
 /// "spintrack simulate": the balance lab. Plays N seeded autoplay games, J at a time, and writes the lab folder;
 /// "simulate merge" and "simulate compare" work on lab folders. Ctrl+C, a terminate or a hang-up signal stops the
 /// games under way and writes the ones that finished, marked incomplete (exit 128 + the signal's number); a second
-/// signal ends the process at once. A run into a folder holding a lab of the same plan keeps its finished games.
+/// signal ends the process at once. A run into a folder holding a lab of the same plan keeps its finished games. The
+/// games play in a worker process of this executable (see <see cref="LabWorker"/>).
 /// </summary>
 public sealed class SimulateCommand : Command
 {
     public Option<int?> Runs { get; } = SharedOptions.Whole("--runs", "N", "Required. Number of games to play (seeds S0 … S0 + N − 1)", min: 1);
-    public Option<double?> Seconds { get; } = SharedOptions.Seconds("Required. Seconds of play of every game (at least 60)");
+    public Option<double?> Seconds { get; } = SharedOptions.Seconds("Required. Seconds of game time of every game, as a headless run counts them (at least 60)");
     public Option<int?> Seed { get; } = SharedOptions.Seed();
     public Option<string?> Ads { get; } = SharedOptions.Ads();
     public Option<string?> Purchases { get; } = SharedOptions.Purchases();
@@ -63,6 +64,9 @@ public sealed class SimulateCommand : Command
     {
         var output = parse.InvocationConfiguration.Output;
         var error = parse.InvocationConfiguration.Error;
+        // Run from a terminal or a script, the games play in a worker process tuned for them.
+        if (ReferenceEquals(output, Console.Out) && LabWorker.HandsOver(Environment.GetEnvironmentVariables()))
+            return LabWorker.Run(Environment.GetCommandLineArgs().Skip(1));
         var settings = new LabSettings
         {
             Runs = parse.GetValue(Runs)!.Value,
@@ -85,6 +89,7 @@ public sealed class SimulateCommand : Command
 
         using var stop = new CancellationTokenSource();
         using var signals = StopOnSignal.Install(stop.Cancel);
+        if (LabWorker.IsWorker) LabWorker.Listen(signals);
         var display = ReferenceEquals(output, Console.Out) ? LabProgressView.ForConsole(error) : new LabProgressView(null, error);
         try
         {

@@ -1,0 +1,42 @@
+using Spintrack.Game.Flow;
+using Spintrack.Game.Services;
+using Spintrack.Lab.Running;
+
+namespace Spintrack.Lab.Tests;
+
+public class GamePlayerTests
+{
+    private static GamePlan Plan(LabFolders f, double seconds) =>
+        new(Seed: 3, Seconds: seconds, Ads: AdPolicy.Watch, Purchases: null, ContentDir: LabFolders.Content(), DataDir: f["game"]);
+
+    [Fact]
+    public void AGame_LastsItsSecondsOfGameTime_NotOfFrames()
+    {
+        using var f = new LabFolders();
+        var plan = Plan(f, 120);
+        using var game = HeadlessGame.Start(plan);
+
+        var result = GamePlayer.Play(game, plan, CancellationToken.None)!;
+
+        var time = game.Engine.Time;
+        Assert.InRange(time.Time, 120 - 1e-6, 120 + game.Host.FixedDelta);
+        // The first-time tutorials and the first advertisements stood time still, or this would prove nothing.
+        Assert.True(time.UnscaledTime > time.Time + 5, $"{time.UnscaledTime} s of frames for {time.Time} s of game time");
+        Assert.Equal([1, 2], result.Timeline.Select(m => m.Minute));
+    }
+
+    [Fact]
+    public void AGame_WhoseTimeNeverMoves_EndsAfterTwiceItsLengthAndAMinuteOfFrames()
+    {
+        using var f = new LabFolders();
+        var plan = Plan(f, 60);
+        using var game = HeadlessGame.Start(plan);
+        game.Engine.Holds.Take(Holds.Pause);
+
+        var result = GamePlayer.Play(game, plan, CancellationToken.None)!;
+
+        Assert.InRange(game.Engine.Time.UnscaledTime, 180 - 1e-6, 180 + game.Host.FixedDelta);
+        Assert.Equal(0, game.Engine.Time.Time);
+        Assert.Empty(result.Timeline);
+    }
+}
