@@ -107,7 +107,17 @@ public sealed class SettingsMenu : Component
     public void Refresh()
     {
         if (volumeText is not null) volumeText.Text = $"{SettingsPreferences.Volume(Engine)} %";
-        if (shakeText is not null) shakeText.Text = SettingsPreferences.CameraShake(Engine) ? "ON" : "OFF";
-        if (fullscreenText is not null) fullscreenText.Text = SettingsPreferences.Fullscreen(Engine) ? "ON" : "OFF";
+        ShowToggle(shakeText, SettingsPreferences.CameraShake(Engine));
+        ShowToggle(fullscreenText, SettingsPreferences.Fullscreen(Engine));
+    }
+
+    /// <summary>Green with ON, grey with OFF: a toggle reads at a glance.</summary>
+    public static readonly System.Numerics.Vector4 OnColor = new(0.2f, 0.7f, 0.35f, 1f), OffColor = new(0.36f, 0.39f, 0.48f, 1f);
+
+    private static void ShowToggle(Label? label, bool on)
+    {
+        if (label is null) return;
+        label.Text = on ? "ON" : "OFF";
+        if (label.Transform.Parent?.SceneObject.GetComponent<Image>() is { } face) face.Color = on ? OnColor : OffColor;
     }
 }

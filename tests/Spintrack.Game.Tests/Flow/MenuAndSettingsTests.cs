@@ -92,6 +92,9 @@ public sealed class MenuAndSettingsTests
         game.Host.PressKey(Key.F11);
         Assert.Equal("80 %", settings.volumeText!.Text);
         Assert.Equal("OFF", settings.shakeText!.Text);
+        // ON and OFF read at a glance: the toggle's face is grey when off, green when on.
+        Assert.Equal(SettingsMenu.OffColor, settings.shakeText.Transform.Parent!.SceneObject.GetComponent<Image>()!.Color);
+        Assert.Equal(SettingsMenu.OnColor, settings.fullscreenText!.Transform.Parent!.SceneObject.GetComponent<Image>()!.Color);
         Assert.Equal(0.8f, game.Engine.GetSystem<AudioSystem>().Master.Volume, 4);
         Assert.True(game.Engine.Screen.Fullscreen);
 
