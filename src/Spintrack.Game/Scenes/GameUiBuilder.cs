@@ -129,11 +129,12 @@ public static class GameUiBuilder
     {
         var screen = Stretched(parent, "Start Screen");
         Image(screen, new Vector4(0.02f, 0.04f, 0.1f, 0.35f));
-        var card = Rect(screen.Transform, "Card", Centre, new Vector2(0, 120f), new Vector2(640f, 420f));
+        // The prompt sits on the card, so it never lies over the track's end hole or a paddle below it.
+        var card = Rect(screen.Transform, "Card", Centre, new Vector2(0, 100f), new Vector2(640f, 540f));
         Image(card, Shade, ImageShape.Rounded);
-        Label(card.Transform, "Caption", Centre, new Vector2(0, 110f), new Vector2(600f, 90f), ui.LevelCaption, 72f, Gold);
-        levelText = Label(card.Transform, "Level Number", Centre, new Vector2(0, -40f), new Vector2(600f, 200f), "1", 190f, White);
-        var prompt = Label(screen.Transform, "Prompt", Centre, new Vector2(0, -260f), new Vector2(900f, 100f), ui.StartPrompt, 64f, White);
+        Label(card.Transform, "Caption", Centre, new Vector2(0, 170f), new Vector2(600f, 90f), ui.LevelCaption, 72f, Gold);
+        levelText = Label(card.Transform, "Level Number", Centre, new Vector2(0, 20f), new Vector2(600f, 200f), "1", 190f, White);
+        var prompt = Label(card.Transform, "Prompt", Centre, new Vector2(0, -190f), new Vector2(600f, 100f), ui.StartPrompt, 60f, White);
         prompt.SceneObject.AddComponent<ButtonPulse>();
         var menu = new MainMenu { inGameUI = inGame };
         screen.SceneObject.AddComponent(menu);
