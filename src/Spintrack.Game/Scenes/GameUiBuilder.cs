@@ -48,7 +48,10 @@ public static class GameUiBuilder
         // The panel's fourth button buys the next level and stays pressable; the arrow beside the panel is the
         // next-level button proper, pressable once the next level is unlocked. Both are hidden on the last level.
         var buyNext = upgrades.nextLevelButton!;
-        buyNext.SceneObject.AddComponent<HideOnLastLevel>();
+        buyNext.SceneObject.AddComponent(new HideOnLastLevel
+        {
+            spreadOver = [.. new[] { upgrades.spinnerButton, upgrades.mergeButton, upgrades.incomeButton }.Select(b => b!.SceneObject.GetComponent<RectTransform>()!)],
+        });
         var next = Button(inGame.Transform, "Next Level Button", new Vector2(0.5f, 0f), new Vector2(430f, 560f), new Vector2(160f, 110f),
             new Vector4(0.75f, 0.35f, 0.9f, 1f), "NEXT", 40f, upgrades.BE_NextLevel);
         upgrades.nextLevelButton = next;

@@ -71,6 +71,24 @@ public class HudLayoutTests
     }
 
     [Fact]
+    public void LastLevel_ThePanelsThreeButtonsShareTheWholeRow_WithNoEmptySlot()
+    {
+        using var g = new GameHarness();
+        g.UntilGameScene();
+        static UiRect Rect(Button? b) => b!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        var row = (Left: Rect(g.Panel.spinnerButton).Min.X, Right: g.Panel.rectTransform!.Transform.Find("Next Level Button")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Max.X);
+        while (GameStateManager.currentLevel < g.Manager.levels.Length) g.BuyNextLevel();
+        g.Host.Step();
+
+        var buttons = new[] { g.Panel.spinnerButton, g.Panel.mergeButton, g.Panel.incomeButton }.Select(Rect).ToArray();
+        Assert.False(g.Panel.rectTransform!.Transform.Find("Next Level Button")!.SceneObject.ActiveSelf);
+        Assert.Equal(row.Left, buttons[0].Min.X, 1);
+        Assert.Equal(row.Right, buttons[2].Max.X, 1);
+        for (var i = 1; i < buttons.Length; i++)
+            Assert.True(buttons[i].Min.X > buttons[i - 1].Max.X, "the panel's buttons overlap");
+    }
+
+    [Fact]
     public void StartScreen_KeepsTheBoostsAndTheDailyRewardBack_UntilTheLevelStarts()
     {
         using var g = WithBoosts();
