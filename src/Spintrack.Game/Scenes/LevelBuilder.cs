@@ -119,8 +119,12 @@ public static class LevelBuilder
         }
         var centre = (min + max) / 2;
         var size = max - min + new Vector3(24, 0, 24);
-        MeshRenderer.Create(parent, "Ground", PrimitiveMesh.Plane, new Vector3(centre.X, min.Y - 0.6f, centre.Z), new Vector3(size.X, 1, size.Z), Grass);
-        var trees = new[] { new Vector2(-1, -1), new Vector2(1, -0.6f), new Vector2(-1, 0.7f), new Vector2(1, 1), new Vector2(0, 1.15f), new Vector2(-0.2f, -1.2f) };
+        // The lawn reaches far past the view at every level and window shape (the camera looks at a slant, so its
+        // top edge sees far back); the trees stay near the track.
+        var lawn = size + new Vector3(400, 0, 400);
+        MeshRenderer.Create(parent, "Ground", PrimitiveMesh.Plane, new Vector3(centre.X, min.Y - 0.6f, centre.Z), new Vector3(lawn.X, 1, lawn.Z), Grass);
+        // At the sides: none at the near or far edge, where the panel or the top bar would hide it.
+        var trees = new[] { new Vector2(-1, -0.6f), new Vector2(1, -0.6f), new Vector2(-1, 0.7f), new Vector2(1, 1), new Vector2(-1.1f, 0.1f), new Vector2(1.1f, 0.15f) };
         for (var i = 0; i < trees.Length; i++)
         {
             var p = new Vector3(centre.X + trees[i].X * (size.X / 2 - 4), min.Y - 0.6f, centre.Z + trees[i].Y * (size.Z / 2 - 4));
