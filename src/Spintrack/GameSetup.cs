@@ -51,7 +51,7 @@ public static class GameSetup
         if (options.Autoplay)
         {
             var o = new SceneObject(engine, "Autoplayer");
-            autoplayer = new Autoplayer { buyNoAds = purchases == PurchasePolicy.Approve };
+            autoplayer = new Autoplayer { buyNoAds = purchases == PurchasePolicy.Approve, idle = options.AutoplayIdle };
             o.AddComponent(autoplayer);
         }
         return new Result(SceneIndices.Boot, autoplayer);

@@ -61,6 +61,8 @@ public static class PlayRun
             DataFolder = dataFolder, Seed = seed, EchoLog = options.Verbose, HoldWritesFor = TimeSpan.FromSeconds(1),
             Clock = replay is null ? null : new ManualClock(replay.Clock),
         });
+        // The game's clock: told where to start, it moves on with game time, so a run can be placed on any date.
+        if (replay is null && options.Clock is { } startAt) engine.Clock = new GameClock(startAt, engine.Time);
         engine.Log.ErrorsToStandardError = true;
         engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
         if (!folderLock.IsHeld)
