@@ -15,6 +15,12 @@ public sealed class CommandLine
     public bool Headless { get; private init; }
     public double? Seconds { get; private init; }
     public bool Autoplay { get; private init; }
+
+    /// <summary>With <see cref="Autoplay"/>: only start the level and press nothing (a player who walked away).</summary>
+    public bool AutoplayIdle { get; private init; }
+
+    /// <summary>Where the game's clock starts (UTC) and moves on with game time; null: the machine's clock.</summary>
+    public DateTime? Clock { get; private init; }
     public string? ReportFile { get; private init; }
     public string? ScreenshotFile { get; private init; }
     public string? AdsPolicy { get; private init; }
@@ -33,7 +39,9 @@ public sealed class CommandLine
         Seed = parse.GetValue(c.Seed),
         Headless = parse.GetValue(c.Headless),
         Seconds = parse.GetValue(c.Seconds),
-        Autoplay = parse.GetValue(c.Autoplay),
+        Autoplay = parse.GetResult(c.Autoplay) is not null,
+        AutoplayIdle = parse.GetValue(c.Autoplay) == SharedOptions.IdleAutoplay,
+        Clock = parse.GetValue(c.Clock),
         ReportFile = parse.GetValue(c.Report),
         ScreenshotFile = parse.GetValue(c.Screenshot),
         AdsPolicy = parse.GetValue(c.Ads),

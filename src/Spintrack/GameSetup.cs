@@ -1,4 +1,5 @@
 using Spintrack.Game.Autoplay;
+using Spintrack.Game.Away;
 using Spintrack.Game.Content;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Scenes;
@@ -42,6 +43,8 @@ public static class GameSetup
         }
 
         GameScenes.Register(engine, content, feedback);
+        // Headless there is no one to press COLLECT: the money is collected as soon as it is settled.
+        AwayEarnings.Install(engine, content, feedback, services).AutoCollect = !windowed || options.Headless;
         if (windowed)
             GameServices.InstallStandIns(engine, services, new UiAdPresenter(engine) { AutoClose = options.Autoplay }, policy,
                 new UiStorePresenter(engine) { AutoAnswer = purchases }, purchases);
@@ -51,7 +54,7 @@ public static class GameSetup
         if (options.Autoplay)
         {
             var o = new SceneObject(engine, "Autoplayer");
-            autoplayer = new Autoplayer { buyNoAds = purchases == PurchasePolicy.Approve };
+            autoplayer = new Autoplayer { buyNoAds = purchases == PurchasePolicy.Approve, idle = options.AutoplayIdle };
             o.AddComponent(autoplayer);
         }
         return new Result(SceneIndices.Boot, autoplayer);

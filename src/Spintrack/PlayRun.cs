@@ -61,6 +61,8 @@ public static class PlayRun
             DataFolder = dataFolder, Seed = seed, EchoLog = options.Verbose, HoldWritesFor = TimeSpan.FromSeconds(1),
             Clock = replay is null ? null : new ManualClock(replay.Clock),
         });
+        // The game's clock: told where to start, it moves on with game time, so a run can be placed on any date.
+        if (replay is null && options.Clock is { } startAt) engine.Clock = new GameClock(startAt, engine.Time);
         engine.Log.ErrorsToStandardError = true;
         engine.Log.AttachFile(Path.Combine(dataFolder, "spintrack.log"));
         if (!folderLock.IsHeld)
@@ -176,9 +178,12 @@ public static class PlayRun
         var stall = 2 * seconds + 60;
         using var bar = ProgressBar.OnTerminal(showProgress);
         var engine = host.Engine;
-        while (time.Time < seconds - 1e-6 && time.UnscaledTime < stall && !engine.QuitRequested)
+        // Money earned while away is paid into the game scene: a run too short to reach it goes on until it is paid.
+        var away = Game.Away.AwayEarnings.Of(engine);
+        bool More() => (time.Time < seconds - 1e-6 || away is { Waiting: true }) && time.UnscaledTime < stall && !engine.QuitRequested;
+        while (More())
         {
-            for (var i = 0; i < ChunkFrames && time.Time < seconds - 1e-6 && time.UnscaledTime < stall && !engine.QuitRequested; i++) host.Step();
+            for (var i = 0; i < ChunkFrames && More(); i++) host.Step();
             bar.Report(Math.Min(time.Time, seconds), seconds);
         }
     }

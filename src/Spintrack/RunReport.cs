@@ -50,6 +50,12 @@ public static class RunReport
             foreach (var product in ShopProducts.All) w.WriteNumber(ShopProducts.KeyOf(product), granted.Shop(product));
             w.WriteEndObject();
             WriteMap(w);
+            // Time away paid at this start, and what it earned.
+            var away = Game.Away.AwayEarnings.Of(engine);
+            w.WriteStartObject("offline");
+            w.WriteNumber("seconds", away?.Seconds ?? 0);
+            WriteFinite(w, "earned", Math.Round(away?.Earned ?? 0, 2));
+            w.WriteEndObject();
             w.WriteNumber("events", GameServices.Of(engine).Journal.GameEventCount);
             w.WriteString("scene", engine.Scenes.ActiveScene.Name);
             w.WriteNumber("frames", engine.Time.FrameCount);

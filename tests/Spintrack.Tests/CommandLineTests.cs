@@ -25,6 +25,28 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--autoplay", "--headless" }, true, false)]
+    [InlineData(new[] { "--headless", "--autoplay" }, true, false)]
+    [InlineData(new[] { "--autoplay", "idle", "--headless" }, true, true)]
+    [InlineData(new[] { "--headless" }, false, false)]
+    public void CommandLine_ReadsTheAutoplayMode(string[] args, bool autoplay, bool idle)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Equal((autoplay, idle, true), (c.Autoplay, c.AutoplayIdle, c.Headless));
+    }
+
+    [Theory]
+    [InlineData("2027-01-01T10:00:00Z", "2027-01-01T10:00:00")]
+    [InlineData("2027-01-01T12:30:00+02:00", "2027-01-01T10:30:00")]
+    [InlineData("2027-01-01T10:00:00", "2027-01-01T10:00:00")]
+    public void CommandLine_ReadsTheClockAsUtc(string given, string utc)
+    {
+        var at = CommandLine.Parse(new[] { "--clock", given }).Clock!.Value;
+        Assert.Equal(DateTimeKind.Utc, at.Kind);
+        Assert.Equal(DateTime.Parse(utc, System.Globalization.CultureInfo.InvariantCulture), DateTime.SpecifyKind(at, DateTimeKind.Unspecified));
+    }
+
+    [Theory]
     [InlineData(new string[0], null)]
     [InlineData(new[] { "--headless" }, CommandLine.DefaultHeadlessSeconds)]
     [InlineData(new[] { "--screenshot", "a.png" }, CommandLine.DefaultScreenshotSeconds)]
@@ -48,6 +70,10 @@ public class CommandLineTests
     [InlineData(new[] { "--content", "/no/such/folder" }, "--content: folder \"/no/such/folder\" does not exist")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--ads", "maybe" }, "--ads: unknown policy \"maybe\" (expected one of watch, close-early, no-fill, fail-display, none)")]
+    [InlineData(new[] { "--clock", "tomorrow" }, "--clock: \"tomorrow\" is not an ISO 8601 date and time")]
+    [InlineData(new[] { "--clock", "2027-13-01T00:00:00Z" }, "--clock: \"2027-13-01T00:00:00Z\" is not an ISO 8601 date and time")]
+    [InlineData(new[] { "--clock", "--headless" }, "--clock needs a value")]
+    [InlineData(new[] { "--autoplay", "lazy" }, "--autoplay: unknown mode \"lazy\"")]
     [InlineData(new[] { "--purchases", "succeed" }, "--purchases: unknown policy \"succeed\" (expected one of approve, cancel, fail, none)")]
     public void CommandLine_RejectsBadArgumentsNamingTheProblem(string[] args, string message)
     {

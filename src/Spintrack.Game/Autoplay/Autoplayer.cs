@@ -50,6 +50,12 @@ public sealed class Autoplayer : Component
     /// <summary>Buy the removal of advertisements once, on level 2 (the store approves every purchase).</summary>
     public bool buyNoAds;
 
+    /// <summary>
+    /// Only start each level and press nothing else: the track left to itself, as while the player is away. Anything
+    /// that stops play (an advertisement) waits for its own end.
+    /// </summary>
+    public bool idle;
+
     /// <summary>Its visits to the island map.</summary>
     public MapAutoplayer Map { get; } = new();
 
@@ -73,6 +79,11 @@ public sealed class Autoplayer : Component
         {
             Finger(false);
             if (assets.mainMenu is { IsActiveAndEnabled: true } menu && assets.loadingBar?.loadingScreen is not { ActiveSelf: true }) menu.BE_Play();
+            return;
+        }
+        if (idle)
+        {
+            Finger(false);
             return;
         }
         // Nothing is played while play stands still (an advertisement, the store's dialog, the pause); the first-time

@@ -27,4 +27,7 @@ public sealed record GameSettings
     public required AdTimerSettings AdTimer { get; init; }
 
     public required UiSettings Ui { get; init; }
+
+    /// <summary>Earnings while the game was closed; on, with a two-hour cap, when the file does not say.</summary>
+    public AwaySettings Away { get; init; } = AwaySettings.Default;
 }

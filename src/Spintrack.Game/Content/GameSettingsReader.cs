@@ -38,6 +38,7 @@ internal static class GameSettingsReader
             Boosts = ReadBoosts(root.Object("boosts")),
             AdTimer = ReadAdTimer(root.Object("adTimer")),
             Ui = ReadUi(root.Object("ui")),
+            Away = root.OptionalObject("away") is { } away ? ReadAway(away) : AwaySettings.Default,
         };
         root.EndObject();
         return settings;
@@ -184,6 +185,16 @@ internal static class GameSettingsReader
         timer.EndObject();
         s.EndObject();
         return new BoostSettings(interval, duration, hasDuration, autoClick, multipliers, step, min, max, durationMax);
+    }
+
+    /// <summary>The longest time away that can be paid: a week.</summary>
+    public const double MaxAwaySeconds = 7 * 86_400;
+
+    private static AwaySettings ReadAway(JsonSection s)
+    {
+        var result = new AwaySettings(s.Bool("enabled", true), s.Double("capSeconds", 0, true, MaxAwaySeconds));
+        s.EndObject();
+        return result;
     }
 
     private static AdTimerSettings ReadAdTimer(JsonSection s)

@@ -57,6 +57,19 @@ public sealed class SaveSystem : IProgressFile
     /// <summary>The file's content in memory.</summary>
     public SaveData Data => saved_data;
 
+    /// <summary>
+    /// Holds a copy of what <paramref name="source"/> holds, as if read from its file: a save in memory (no data folder)
+    /// that plays on from the same point without ever touching the player's files.
+    /// </summary>
+    public void UseCopyOf(SaveSystem source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (_store is not null) throw new InvalidOperationException("Only a save in memory takes a copy of another.");
+        source.LoadData();
+        saved_data = Spintrack.Game.Flow.Save.SaveFileReader.Read(new SaveFileWriter().Write(source.saved_data).ToArray());
+        loaded = true;
+    }
+
     public void LoadData()
     {
         if (loaded) return;

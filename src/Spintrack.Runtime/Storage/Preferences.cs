@@ -51,6 +51,9 @@ public sealed class Preferences
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>A copy of every key and value as they stand.</summary>
+    public IReadOnlyDictionary<string, int> Snapshot() => new Dictionary<string, int>(_values, StringComparer.Ordinal);
+
     /// <summary>The file; null for an in-memory store.</summary>
     public string? FilePath => _path;
 

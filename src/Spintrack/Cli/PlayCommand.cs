@@ -22,10 +22,9 @@ public sealed class PlayCommand : RootCommand
     public Option<double?> Seconds { get; } = SharedOptions.Seconds(
         $"Seconds of game time to run, then exit (headless default: {CommandLine.DefaultHeadlessSeconds}; with --screenshot: {CommandLine.DefaultScreenshotSeconds})");
 
-    public Option<bool> Autoplay { get; } = new("--autoplay")
-    {
-        Description = "Play as a player would: tap, buy what it can afford, move on, take rewarded offers",
-    };
+    public Option<string?> Autoplay { get; } = SharedOptions.Autoplay();
+
+    public Option<DateTime?> Clock { get; } = SharedOptions.Clock();
 
     public Option<string?> Report { get; } = SharedOptions.PathOption("--report", "FILE", "Write a JSON summary of the run at exit");
 
@@ -48,7 +47,7 @@ public sealed class PlayCommand : RootCommand
 
     public PlayCommand() : base("Spintrack: spinners race round a track; tap, merge and buy your way up the levels.")
     {
-        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Report, Screenshot, Ads, Purchases, Record, Replay, Verbose })
+        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Clock, Report, Screenshot, Ads, Purchases, Record, Replay, Verbose })
             Options.Add(option);
         Validators.Add(result =>
         {
@@ -56,7 +55,7 @@ public sealed class PlayCommand : RootCommand
                 result.AddError("--screenshot needs the window; it cannot be combined with --headless");
             if (result.GetResult(Replay) is not null && !result.GetValue(Headless))
                 result.AddError("--replay plays a session back headless; add --headless");
-            if (result.GetResult(Replay) is not null && (result.GetValue(Autoplay) || result.GetResult(Record) is not null))
+            if (result.GetResult(Replay) is not null && (result.GetResult(Autoplay) is not null || result.GetResult(Record) is not null))
                 result.AddError("--replay plays the recorded input alone; it cannot be combined with --autoplay or --record");
         });
         SetAction(parse => PlayRun.Run(CommandLine.From(parse, this)));

@@ -62,6 +62,42 @@ public static class SharedOptions
         },
     };
 
+    /// <summary>The value of --autoplay that only starts the level and presses nothing.</summary>
+    public const string IdleAutoplay = "idle";
+
+    /// <summary>--autoplay alone plays as a player would; --autoplay idle starts the level and leaves it be.</summary>
+    public static Option<string?> Autoplay() => new("--autoplay")
+    {
+        HelpName = IdleAutoplay,
+        Arity = ArgumentArity.ZeroOrOne,
+        Description = "Play as a player would: tap, buy what it can afford, move on, take rewarded offers; " +
+            "\"--autoplay idle\" only starts the level and presses nothing",
+        CustomParser = r =>
+        {
+            if (r.Tokens.Count == 0) return "";
+            var text = r.Tokens[^1].Value;
+            if (text == IdleAutoplay) return text;
+            r.AddError($"--autoplay: unknown mode \"{text}\" (expected nothing or {IdleAutoplay})");
+            return null;
+        },
+    };
+
+    /// <summary>An ISO 8601 date and time, read as UTC unless it names its offset.</summary>
+    public static Option<DateTime?> Clock() => new("--clock")
+    {
+        HelpName = "TIME",
+        Description = "Start the game's clock at TIME (ISO 8601, UTC, e.g. 2027-01-01T10:00:00Z); it moves on with game time (default: the machine's clock)",
+        CustomParser = r =>
+        {
+            if (Single(r) is not { } text) return null;
+            if (DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var at)
+                && text.Length >= 10 && char.IsDigit(text[0]))
+                return DateTime.SpecifyKind(at, DateTimeKind.Utc);
+            r.AddError($"--clock: \"{text}\" is not an ISO 8601 date and time (e.g. 2027-01-01T10:00:00Z)");
+            return null;
+        },
+    };
+
     /// <summary>A file or folder path.</summary>
     public static Option<string?> PathOption(string name, string helpName, string description) => new(name)
     {

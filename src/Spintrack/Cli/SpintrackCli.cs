@@ -44,7 +44,7 @@ public static class SpintrackCli
     /// <summary>"--seconds needs a value (found --out in its place)" for the first option of <paramref name="command"/> that takes a value and is followed by another option.</summary>
     private static string? MissingValue(Command command, string[] args)
     {
-        var takesValue = command.Options.Where(o => o.ValueType != typeof(bool) && o.Arity.MaximumNumberOfValues > 0)
+        var takesValue = command.Options.Where(o => o.ValueType != typeof(bool) && o.Arity.MinimumNumberOfValues > 0 && o.Arity.MaximumNumberOfValues > 0)
             .SelectMany(o => o.Aliases.Append(o.Name)).ToHashSet(StringComparer.Ordinal);
         for (var i = 0; i < args.Length; i++)
         {

@@ -1,0 +1,80 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Spintrack.Tests;
+
+public sealed class AwayRunTests
+{
+    /// <summary>The settling pays at a rate measured on the first minutes of the idle track; this is how far off it may be.</summary>
+    private const double Tolerance = 0.015;
+
+    [Fact]
+    public void AwayRun_TwoHoursAway_PaysWhatTwoHoursOfIdlePlayEarn()
+    {
+        var root = Directory.CreateTempSubdirectory("spintrack-away").FullName;
+        try
+        {
+            var played = Path.Combine(root, "played");
+            var (code, output, error) = AppRunner.Run("--headless", "--autoplay", "--seconds", "600", "--seed", "7", "--data-dir", played,
+                "--clock", "2027-01-01T10:00:00Z");
+            Assert.True(code == 0, output + error);
+            var idle = Path.Combine(root, "idle");
+            CopyFolder(played, idle);
+
+            var awayReport = Path.Combine(root, "away.json");
+            (code, output, error) = AppRunner.Run("--clock", "2027-01-01T12:10:00Z", "--headless", "--seconds", "1", "--data-dir", played, "--report", awayReport);
+            Assert.True(code == 0, output + error);
+            using var away = JsonDocument.Parse(File.ReadAllText(awayReport));
+            var offline = away.RootElement.GetProperty("offline");
+            Assert.Equal(7200, offline.GetProperty("seconds").GetInt32());
+            var earned = offline.GetProperty("earned").GetDouble();
+
+            // The same save, played idle for the same time from the moment it was left (nothing owed then).
+            var before = Balance(idle);
+            var idleReport = Path.Combine(root, "idle.json");
+            (code, output, error) = AppRunner.Run("--clock", "2027-01-01T10:10:00Z", "--headless", "--autoplay", "idle", "--seconds", "7200",
+                "--data-dir", idle, "--report", idleReport);
+            Assert.True(code == 0, output + error);
+            using var idleJson = JsonDocument.Parse(File.ReadAllText(idleReport));
+            Assert.Equal(0, idleJson.RootElement.GetProperty("offline").GetProperty("seconds").GetInt32());
+            var idleEarned = idleJson.RootElement.GetProperty("balance").GetDouble() - before;
+
+            Assert.True(idleEarned > 0);
+            Assert.True(Math.Abs(earned - idleEarned) <= Tolerance * idleEarned,
+                string.Create(CultureInfo.InvariantCulture, $"settled {earned:0}, idle play {idleEarned:0}"));
+
+            // A second start within the minute has nothing more to pay.
+            (code, output, error) = AppRunner.Run("--clock", "2027-01-01T12:10:40Z", "--headless", "--seconds", "1", "--data-dir", played, "--report", awayReport);
+            Assert.True(code == 0, output + error);
+            using var again = JsonDocument.Parse(File.ReadAllText(awayReport));
+            Assert.Equal(0, again.RootElement.GetProperty("offline").GetProperty("seconds").GetInt32());
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    // The balance the save was left with, read from a short run's report that reaches the game scene.
+    private static double Balance(string data)
+    {
+        var copy = data + "-peek";
+        CopyFolder(data, copy);
+        var report = Path.Combine(copy, "r.json");
+        var (code, output, error) = AppRunner.Run("--clock", "2027-01-01T10:10:00Z", "--headless", "--seconds", "5", "--data-dir", copy, "--report", report);
+        Assert.True(code == 0, output + error);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        return json.RootElement.GetProperty("balance").GetDouble();
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            if (Path.GetFileName(f) == "spintrack.lock") continue;
+            var target = Path.Combine(to, Path.GetRelativePath(from, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(f, target);
+        }
+    }
+}
