@@ -26,7 +26,7 @@ public sealed class GameInput : Component
     public ShopUiMovement? shop;
 
     private static readonly string[] LayerNames =
-        ["Global", "StoreDialog", "FullScreenAd", "KeyHelp", "Shop", "DailyReward", "Settings", "Menu", "Loading", "Tutorial", "Start", "Island", "Track"];
+        ["Global", "StoreDialog", "FullScreenAd", "KeyHelp", "Shop", "WelcomeBack", "DailyReward", "Settings", "Menu", "Loading", "Tutorial", "Start", "Island", "Track"];
 
     private InputDispatcher Dispatcher => Engine.GetSystem<InputDispatcher>();
 
@@ -56,6 +56,13 @@ public sealed class GameInput : Component
             shop!.Close();
             return true;
         }, () => shop?.Transform));
+        // The money earned while away waits on its card: COLLECT or Escape pays it.
+        d.Add(new InputLayer("WelcomeBack", modal: true, () => Welcome is { IsShown: true }, a =>
+        {
+            if (a != GameActions.Back) return false;
+            Welcome!.BE_Collect();
+            return true;
+        }, () => Welcome?.card?.Transform));
         // The daily reward is a window once play has begun (it waits behind the start screen and steps aside on the map).
         d.Add(new InputLayer("DailyReward", modal: true, () => GameStateManager.GetIsGameStarted() && GameStateManager.instance is { isMapMode: false } && Daily is { IsActiveAndEnabled: true }, a =>
         {
@@ -92,6 +99,10 @@ public sealed class GameInput : Component
     }
 
     private static UpgradesUI? Panel => GameAssets.Instance?.upgradesUI;
+
+    private Away.WelcomeBack? _welcome;
+
+    private Away.WelcomeBack? Welcome => _welcome is { IsDestroyed: false } ? _welcome : _welcome = Engine.Scenes.FindFirst<Away.WelcomeBack>(includeInactive: true);
 
     private DailyReward? _daily;
 

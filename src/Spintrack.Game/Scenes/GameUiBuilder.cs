@@ -65,6 +65,8 @@ public static class GameUiBuilder
         var mainMenu = BuildStartScreen(root, ui, inGame.SceneObject, out var levelText);
         BuildWinMenu(root);
         var toast = GameMenuBuilder.BuildScreens(root, menu);
+        // Over the whole game, the boosts and the panel included: it is the first thing a returning player sees.
+        WelcomeBackBuilder.Build(root);
         var loading = BuildLoadingScreen(root);
         var pauseMenu = menu.Menu.SceneObject;
         HudOrder.WindowsOnTop(root, hand, boosts.DailyReward.Transform, menu.Cover.Transform, pauseMenu.Transform);

@@ -27,10 +27,12 @@ internal sealed class GameHarness : IDisposable
     private readonly (int Width, int Height)? _screen;
     private readonly PurchasePolicy _purchases;
     private readonly Func<AdPolicy, IAdPresenter>? _presenter;
+    private readonly TimeSpan _holdWritesFor;
 
     public GameHarness(AdPolicy policy = AdPolicy.None, string? dataFolder = null, (int Width, int Height)? screen = null,
-        PurchasePolicy purchases = PurchasePolicy.Approve, Func<AdPolicy, IAdPresenter>? presenter = null)
+        PurchasePolicy purchases = PurchasePolicy.Approve, Func<AdPolicy, IAdPresenter>? presenter = null, TimeSpan? holdWritesFor = null)
     {
+        _holdWritesFor = holdWritesFor ?? TimeSpan.FromSeconds(1);
         _policy = policy;
         _purchases = purchases;
         _presenter = presenter;
@@ -65,7 +67,7 @@ internal sealed class GameHarness : IDisposable
     {
         Lines.Clear();
         // Writes held as the executable holds them, so what reaches the disk when is what players get.
-        Engine = new Engine(new EngineOptions { Seed = 7, EchoLog = false, DataFolder = DataFolder, HoldWritesFor = TimeSpan.FromSeconds(1) });
+        Engine = new Engine(new EngineOptions { Seed = 7, EchoLog = false, DataFolder = DataFolder, HoldWritesFor = _holdWritesFor });
         Engine.Log.LineLogged += Lines.Add;
         if (_screen is { } s) Engine.Screen.Resize(s.Width, s.Height);
         Host = new HeadlessHost(Engine);

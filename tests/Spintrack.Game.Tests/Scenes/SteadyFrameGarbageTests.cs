@@ -7,6 +7,7 @@ using Spintrack.Game.Track;
 
 namespace Spintrack.Game.Tests.Scenes;
 
+[Collection(AloneCollection.Name)]
 public sealed class SteadyFrameGarbageTests
 {
     // The real game scene left running as a player leaves it: spinners knocking stickmen down, passing paddles and
@@ -18,7 +19,9 @@ public sealed class SteadyFrameGarbageTests
     [InlineData(true)]
     public void SteadyFrames_OnceWarmed_AllocateNothingOnTheThread(bool onTheMap)
     {
-        using var game = new GameHarness();
+        // Settings and counters held for writing (play time, the last-seen time) wait for the measured stretch's end:
+        // a write is wall-clock work at most once a second, not the frames' garbage, and under load it would land inside.
+        using var game = new GameHarness(holdWritesFor: TimeSpan.FromHours(1));
         game.UntilGameScene();
         game.CompleteTutorials();
         GameStateManager.playerData.today = game.Engine.Clock.Now.Date; // no daily offer over the track
@@ -38,6 +41,9 @@ public sealed class SteadyFrameGarbageTests
         // What the warm-up wrote goes to the disk now: the once-a-second push to the device and the journal's held
         // lines are wall-clock work, not the frames'. (Under load the warm-up takes longer and they would land inside.)
         game.Engine.FlushAll();
+        // The thread's allocation count is exact only while no collection runs: the test runs alone in its process
+        // (AloneCollection), so none started by other tests lands in the stretch.
+        var collections = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
         Play(game, seconds: 30, taps: !onTheMap);
         var used = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -45,7 +51,7 @@ public sealed class SteadyFrameGarbageTests
         Assert.True(ScoreLogic.Instance.Score + Player.instance.incomeCount > income, "no income in the measured stretch");
         Assert.NotNull(words);
         Assert.Equal(onTheMap, GameStateManager.instance!.isMapMode);
-        Assert.Equal(0, used);
+        Assert.True(used == 0, $"{used} bytes allocated in the stretch (collections meanwhile: {GC.CollectionCount(0) - collections})");
     }
 
     private static void Play(GameHarness game, int seconds, bool taps = true)
