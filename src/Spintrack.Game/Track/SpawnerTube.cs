@@ -158,6 +158,7 @@ public sealed class SpawnerTube : Component
     /// <summary>Orders one spinner of <paramref name="type"/>: counted, checked for merges, priced and saved now; placed when its start point is free.</summary>
     public void SpawnNewSpinner(SpinnerTypes type, bool merged, Spinner? removedB)
     {
+        Stats.Statistics.Of(Engine).Reached(type);
         var record = Record;
         if (!_adoptedRecord)
         {
@@ -240,6 +241,7 @@ public sealed class SpawnerTube : Component
         list.RemoveAt(0);
         spinnersInLevel[(int)m].count--;
 
+        Stats.Statistics.Of(Engine).Merged();
         StartRoutine(COR_SpawnNewMergedSpinner(m + 1, mergeInterval, second));
     }
 

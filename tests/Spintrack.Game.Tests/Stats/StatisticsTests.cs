@@ -1,0 +1,154 @@
+using System.Text;
+using System.Text.Json;
+using Spintrack.Game.Content;
+using Spintrack.Game.Economy;
+using Spintrack.Game.Flow;
+using Spintrack.Game.Flow.Transfer;
+using Spintrack.Game.Stats;
+using Spintrack.Game.Tests.Scenes;
+using Spintrack.Runtime.Input;
+using Spintrack.Runtime.Storage;
+
+namespace Spintrack.Game.Tests.Stats;
+
+public sealed class StatisticsTests
+{
+    private static GameHarness Started(string? folder = null)
+    {
+        var game = new GameHarness(dataFolder: folder, screen: (540, 960));
+        game.UntilGameScene();
+        game.TapStartScreen();
+        GameStateManager.playerData.today = game.Engine.Clock.Now.Date;
+        game.CompleteTutorials();
+        return game;
+    }
+
+    private static Statistics Of(GameHarness game) => Statistics.Of(game.Engine);
+
+    [Fact]
+    public void Figures_MoveWithRealPurchasesAndMerges_AndSurviveARestart()
+    {
+        using var game = Started();
+        var s = Of(game);
+        var (spinners, merges, earned, gathered) = (s.SpinnersBought, s.Merges, s.MoneyEarned, ScoreLogic.CoinsGathered);
+        game.GiveMoney(1e9);
+        game.Host.PressKey(Key.Alpha1);
+        // The spinner button cools down after each purchase.
+        game.Host.StepFrames(120);
+        game.Host.PressKey(Key.Alpha1);
+        Assert.Equal(spinners + 2, s.SpinnersBought);
+        game.Score.IncreaseScore(250, multiply: false);
+        game.Host.PressKey(Key.Alpha2);
+        game.Host.StepFrames(120);
+        Assert.Equal(merges + 1, s.Merges);
+        Assert.True(s.BestTier >= (int)SpinnerTypes.x2, $"best tier {s.BestTier} after a merge");
+        Assert.True(s.PlayedSeconds >= 2, $"played {s.PlayedSeconds} s");
+        // Income and grants count as money earned, every coin of them; the purchases' spending takes nothing off.
+        Assert.True(s.MoneyEarned >= earned + 250);
+        Assert.Equal(ScoreLogic.CoinsGathered - gathered, s.MoneyEarned - earned, 6);
+
+        var before = (s.PlayedSeconds, s.MoneyEarned, s.Merges, s.BestTier, s.SpinnersBought, s.TilesBought, s.PropsBought, s.AdsWatched);
+        game.Restart();
+        var t = Of(game);
+        Assert.NotSame(s, t);
+        Assert.Equal(before, (t.PlayedSeconds, t.MoneyEarned, t.Merges, t.BestTier, t.SpinnersBought, t.TilesBought, t.PropsBought, t.AdsWatched));
+    }
+
+    [Fact]
+    public void Kill_LosesNoMoreThanTheHeldTime_AndNoPurchase()
+    {
+        using var game = Started();
+        game.GiveMoney(1e9);
+        game.Host.StepFrames(300);
+        game.Host.PressKey(Key.Alpha1);
+        game.Host.StepFrames(30);
+        var s = Of(game);
+        var (played, spinners) = (s.PlayedSeconds, s.SpinnersBought);
+        game.Kill();
+        var t = Of(game);
+        Assert.Equal(spinners, t.SpinnersBought);
+        var held = game.Engine.Progress.HoldFor.TotalSeconds + 0.1;
+        Assert.InRange(t.PlayedSeconds, played - held, played);
+    }
+
+    [Fact]
+    public void PausedTime_IsNotPlayedTime()
+    {
+        using var game = Started();
+        var s = Of(game);
+        game.Host.PressKey(Key.Escape);
+        var played = s.PlayedSeconds;
+        game.Host.StepFrames(180);
+        Assert.Equal(played, s.PlayedSeconds);
+        game.Host.PressKey(Key.Escape);
+        game.Host.StepFrames(60);
+        Assert.True(s.PlayedSeconds > played + 0.5);
+    }
+
+    [Fact]
+    public void ExportAndImport_CarryTheFigures()
+    {
+        string target = Path.Combine(Path.GetTempPath(), "spintrack-stats-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(target);
+        try
+        {
+            byte[] export;
+            (double, long) figures;
+            using (var game = Started())
+            {
+                game.GiveMoney(1e9);
+                game.Host.PressKey(Key.Alpha1);
+                game.Host.StepFrames(60);
+                Assert.True(game.Engine.FlushAll());
+                figures = (Of(game).PlayedSeconds, Of(game).SpinnersBought);
+                export = ExportFile.Write(SaveExport.Collect(game.DataFolder), DateTime.UtcNow);
+            }
+            Assert.Contains(ExportFile.Read(export), p => p.Name == Statistics.FileName);
+            var levels = ContentLoader.Load(GameHarness.ContentFolder).ToGameData();
+            using (var log = new EngineLog { EchoToConsole = false }) SaveImport.Apply(target, export, levels, log, DateTime.Now);
+            using var imported = new GameHarness(dataFolder: target);
+            var s = Of(imported);
+            Assert.Equal(figures, (s.PlayedSeconds, s.SpinnersBought));
+        }
+        finally
+        {
+            Directory.Delete(target, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("[1, 2]", "$: must be an object")]
+    [InlineData("{\"merges\": -1}", "$.merges")]
+    [InlineData("{\"merges\": 1.5}", "$.merges")]
+    [InlineData("{\"playedSeconds\": \"long\"}", "$.playedSeconds")]
+    [InlineData("{\"bestTier\": 9}", "$.bestTier")]
+    public void Check_RefusesABadFile_NamingWhatIsWrong(string json, string named)
+    {
+        var e = Assert.Throws<JsonException>(() => Statistics.Check(Encoding.UTF8.GetBytes(json)));
+        Assert.Contains(named, e.Message);
+    }
+
+    [Fact]
+    public void DamagedFile_IsKeptAsItIs_AndTheGameStillStarts()
+    {
+        using var game = Started();
+        game.Restart();
+        var path = Path.Combine(game.DataFolder, Statistics.FileName);
+        File.WriteAllText(path, "{\"merges\": \"many\"}");
+        game.Kill();
+        game.UntilGameScene();
+        game.Host.StepFrames(120);
+        game.Restart();
+        Assert.Equal("{\"merges\": \"many\"}", File.ReadAllText(path));
+        Assert.Contains(game.Lines, l => l.Contains("Statistics: cannot read") && l.Contains("$.merges"));
+    }
+
+    [Theory]
+    [InlineData(0, "0 s")]
+    [InlineData(59.9, "59 s")]
+    [InlineData(60, "1 min")]
+    [InlineData(3599, "59 min")]
+    [InlineData(3900, "1 h 05 min")]
+    [InlineData(90061, "25 h 01 min")]
+    public void Duration_ReadsInShortForm(double seconds, string text) => Assert.Equal(text, Statistics.Duration(seconds));
+}
