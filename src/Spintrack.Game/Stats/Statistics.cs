@@ -11,8 +11,8 @@ namespace Spintrack.Game.Stats;
 /// The player's figures over every run, kept in "statistics.json" in the data folder: time played (real seconds while
 /// no hold stops the game), money earned (income and grants, never spending), merges, the best spinner tier reached,
 /// and spinners, tiles and props bought and advertisements watched. Counted where the game does each thing, and
-/// written as part of the progress steps (keeping its older copy as "statistics.json.bak"); none of it is a grant,
-/// so every change is held. A file that cannot be read is logged and left as it is; the figures then count this run only.
+/// written as part of the progress steps (keeping its older copy as "statistics.json.bak"); none of it is a grant, so
+/// every change is held, and money earned joins the next step as the balance does. A file that cannot be read is logged and left as it is; the figures then count this run only.
 /// </summary>
 public sealed class Statistics : IProgressFile, IEngineSystem
 {
@@ -23,6 +23,8 @@ public sealed class Statistics : IProgressFile, IEngineSystem
     private readonly ProgressStore? _progress;
     private bool _damaged;
     private bool _marked;
+    // Time played or money earned not yet on disk: they join the next step, as the balance does.
+    private bool _joining;
 
     public Statistics(Engine engine) : this(engine, engine.DataFolderPath, engine.Progress) { }
 
@@ -33,7 +35,16 @@ public sealed class Statistics : IProgressFile, IEngineSystem
         _path = Path.Combine(dataFolder, FileName);
         _progress = progress;
         Read();
-        _progress?.Add(this);
+        if (_progress is null) return;
+        _progress.Add(this);
+        _progress.BeforeStep += JoinStep;
+    }
+
+    private void JoinStep()
+    {
+        if (!_joining || _damaged) return;
+        _joining = false;
+        _progress!.Changed(this);
     }
 
     /// <summary>The figures of <paramref name="engine"/>'s data folder, read on first use.</summary>
@@ -60,14 +71,18 @@ public sealed class Statistics : IProgressFile, IEngineSystem
         var dt = _engine.Time.UnscaledDeltaTime;
         if (!(dt > 0)) return;
         PlayedSeconds += dt;
-        if (!_marked) Changed();
+        _joining = true;
+        // Where the store holds writes back, time played is written at most that long after; where it writes every
+        // change at once (no hold), it only joins the steps that come, never a step a frame.
+        if (!_marked && _progress is { HoldFor.Ticks: > 0 }) Changed();
     }
 
+    /// <summary>Income or a grant: joins the next step, as the balance does, and is never a step of its own.</summary>
     public void Earned(double amount)
     {
         if (!(amount > 0) || double.IsInfinity(amount)) return;
         MoneyEarned += amount;
-        Changed();
+        _joining = true;
     }
 
     public void Merged() { Merges++; Changed(); }
@@ -94,7 +109,7 @@ public sealed class Statistics : IProgressFile, IEngineSystem
     {
         var bytes = Serialize();
         RotatingFile.Replace(_path!, _path + ".bak", bytes);
-        _marked = false;
+        _marked = _joining = false;
         return bytes;
     }
 

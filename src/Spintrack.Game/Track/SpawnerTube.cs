@@ -117,6 +117,8 @@ public sealed class SpawnerTube : Component
     {
         var template = spinnerTemplates[(int)type]
             ?? throw new InvalidOperationException($"The spinner tube has no template for tier {type}.");
+        // Every spinner on the track passes here (loaded, bought or merged): the best tier ever placed.
+        Stats.Statistics.Of(Engine).Reached(type);
         var list = spawnedSpinners[(int)type];
         var copy = SceneObject.Instantiate(template.SceneObject, spawned ?? Transform);
         copy.Name += list.Count.ToString(CultureInfo.InvariantCulture);
@@ -158,7 +160,6 @@ public sealed class SpawnerTube : Component
     /// <summary>Orders one spinner of <paramref name="type"/>: counted, checked for merges, priced and saved now; placed when its start point is free.</summary>
     public void SpawnNewSpinner(SpinnerTypes type, bool merged, Spinner? removedB)
     {
-        Stats.Statistics.Of(Engine).Reached(type);
         var record = Record;
         if (!_adoptedRecord)
         {

@@ -30,6 +30,9 @@ public sealed class StatisticsTests
     {
         using var game = Started();
         var s = Of(game);
+        // The level's first spinner is on the track.
+        game.Host.StepFrames(60);
+        Assert.Equal((int)SpinnerTypes.x1, s.BestTier);
         var (spinners, merges, earned, gathered) = (s.SpinnersBought, s.Merges, s.MoneyEarned, ScoreLogic.CoinsGathered);
         game.GiveMoney(1e9);
         game.Host.PressKey(Key.Alpha1);
@@ -41,7 +44,7 @@ public sealed class StatisticsTests
         game.Host.PressKey(Key.Alpha2);
         game.Host.StepFrames(120);
         Assert.Equal(merges + 1, s.Merges);
-        Assert.True(s.BestTier >= (int)SpinnerTypes.x2, $"best tier {s.BestTier} after a merge");
+        Assert.Equal((int)SpinnerTypes.x2, s.BestTier);
         Assert.True(s.PlayedSeconds >= 2, $"played {s.PlayedSeconds} s");
         // Income and grants count as money earned, every coin of them; the purchases' spending takes nothing off.
         Assert.True(s.MoneyEarned >= earned + 250);
