@@ -3,6 +3,9 @@ using System.Text.Json;
 using Spintrack.Game.Content;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Map;
+using Spintrack.Game.Monetisation;
+using Spintrack.Game.Services;
 using Spintrack.Game.Flow.Transfer;
 using Spintrack.Game.Stats;
 using Spintrack.Game.Tests.Scenes;
@@ -72,6 +75,35 @@ public sealed class StatisticsTests
         Assert.Equal(spinners, t.SpinnersBought);
         var held = game.Engine.Progress.HoldFor.TotalSeconds + 0.1;
         Assert.InRange(t.PlayedSeconds, played - held, played);
+    }
+
+    [Fact]
+    public void RewardedAdvertisement_AndTilePurchase_AreCounted()
+    {
+        using var game = new GameHarness(AdPolicy.Watch, screen: (540, 960));
+        game.UntilGameScene();
+        game.CompleteTutorials();
+        game.TapStartScreen();
+        GameStateManager.playerData.today = game.Engine.Clock.Now.Date;
+        game.Host.RunSeconds(2);
+        var s = Of(game);
+        var ads = AdsManager.Instance!;
+        game.Host.StepUntil(() => game.Services.Ads.IsRewardedAdReady(ads.rewardedAdUnitId), 60 * 10);
+        var (watched, income) = (s.AdsWatched, game.Manager.currentLevelValues.incomeLevel);
+        game.GiveMoney(0);
+        game.Panel.BE_BuyIncome();
+        game.Host.StepUntil(() => game.Manager.currentLevelValues.incomeLevel == income + 1, 60 * 60);
+        Assert.Equal(watched + 1, s.AdsWatched);
+
+        var tile = game.Engine.Scenes.FindAll<Tile>(includeInactive: true).First(t => t.canBeBought && !t.isActive);
+        game.GiveMoney(1e12);
+        tile.CheckUpdate();
+        Assert.Equal(1, s.TilesBought);
+        // A tile it cannot pay for is not counted.
+        var next = game.Engine.Scenes.FindAll<Tile>(includeInactive: true).First(t => t.canBeBought && !t.isActive);
+        game.GiveMoney(0);
+        next.CheckUpdate();
+        Assert.Equal(1, s.TilesBought);
     }
 
     [Fact]
