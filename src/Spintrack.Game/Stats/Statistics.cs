@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Spintrack.Runtime;
 using Spintrack.Runtime.Scene;
@@ -20,11 +20,23 @@ public sealed class Statistics : IProgressFile, IEngineSystem
     public const string CheckKey = "StatisticsCheck";
     private readonly Engine? _engine;
     private readonly string? _path;
+    private readonly string? _olderPath;
+    // The file is formed in one reused buffer: a step written while the game runs makes no garbage.
+    private readonly ArrayBufferWriter<byte> _buffer = new(512);
+    private Utf8JsonWriter? _writer;
     private readonly ProgressStore? _progress;
     private bool _damaged;
     private bool _marked;
     // Time played or money earned not yet on disk: they join the next step, as the balance does.
     private bool _joining;
+    private double _unwrittenSeconds;
+
+    /// <summary>
+    /// Play time that asks for a step of its own (held) once this much of it is not on disk; until then it joins the
+    /// steps that come. Every step costs the runtime a little garbage and a device sync, so steady play makes none
+    /// between purchases.
+    /// </summary>
+    public const double WriteEverySeconds = 60;
 
     public Statistics(Engine engine) : this(engine, engine.DataFolderPath, engine.Progress) { }
 
@@ -33,6 +45,7 @@ public sealed class Statistics : IProgressFile, IEngineSystem
         _engine = engine;
         if (dataFolder is null) return;
         _path = Path.Combine(dataFolder, FileName);
+        _olderPath = _path + ".bak";
         _progress = progress;
         Read();
         if (_progress is null) return;
@@ -71,10 +84,9 @@ public sealed class Statistics : IProgressFile, IEngineSystem
         var dt = _engine.Time.UnscaledDeltaTime;
         if (!(dt > 0)) return;
         PlayedSeconds += dt;
+        _unwrittenSeconds += dt;
         _joining = true;
-        // Where the store holds writes back, time played is written at most that long after; where it writes every
-        // change at once (no hold), it only joins the steps that come, never a step a frame.
-        if (!_marked && _progress is { HoldFor.Ticks: > 0 }) Changed();
+        if (!_marked && _unwrittenSeconds >= WriteEverySeconds) Changed();
     }
 
     /// <summary>Income or a grant: joins the next step, as the balance does, and is never a step of its own.</summary>
@@ -108,22 +120,31 @@ public sealed class Statistics : IProgressFile, IEngineSystem
     ReadOnlySpan<byte> IProgressFile.WriteStep()
     {
         var bytes = Serialize();
-        RotatingFile.Replace(_path!, _path + ".bak", bytes);
+        RotatingFile.Replace(_path!, _olderPath!, bytes);
         _marked = _joining = false;
+        _unwrittenSeconds = 0;
         return bytes;
     }
 
-    private byte[] Serialize() => Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new
+    private ReadOnlySpan<byte> Serialize()
     {
-        playedSeconds = PlayedSeconds,
-        moneyEarned = MoneyEarned,
-        merges = Merges,
-        bestTier = BestTier,
-        spinnersBought = SpinnersBought,
-        tilesBought = TilesBought,
-        propsBought = PropsBought,
-        adsWatched = AdsWatched,
-    }));
+        _buffer.ResetWrittenCount();
+        if (_writer is null) _writer = new Utf8JsonWriter(_buffer);
+        else _writer.Reset(_buffer);
+        var w = _writer;
+        w.WriteStartObject();
+        w.WriteNumber("playedSeconds"u8, PlayedSeconds);
+        w.WriteNumber("moneyEarned"u8, MoneyEarned);
+        w.WriteNumber("merges"u8, Merges);
+        w.WriteNumber("bestTier"u8, BestTier);
+        w.WriteNumber("spinnersBought"u8, SpinnersBought);
+        w.WriteNumber("tilesBought"u8, TilesBought);
+        w.WriteNumber("propsBought"u8, PropsBought);
+        w.WriteNumber("adsWatched"u8, AdsWatched);
+        w.WriteEndObject();
+        w.Flush();
+        return _buffer.WrittenSpan;
+    }
 
     private void Read()
     {

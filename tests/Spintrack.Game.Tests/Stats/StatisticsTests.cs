@@ -60,21 +60,25 @@ public sealed class StatisticsTests
         Assert.Equal(before, (t.PlayedSeconds, t.MoneyEarned, t.Merges, t.BestTier, t.SpinnersBought, t.TilesBought, t.PropsBought, t.AdsWatched));
     }
 
-    [Fact]
-    public void Kill_LosesNoMoreThanTheHeldTime_AndNoPurchase()
+    [Theory]
+    [InlineData(5)]
+    [InlineData(150)]
+    public void Kill_LosesNoMoreThanTheHeldTime_AndNoPurchase(int seconds)
     {
         using var game = Started();
         game.GiveMoney(1e9);
-        game.Host.StepFrames(300);
         game.Host.PressKey(Key.Alpha1);
-        game.Host.StepFrames(30);
+        // Steady play with no purchase: time played still reaches the disk.
+        game.Host.StepFrames(seconds * 60);
+        // Held writes wait for wall time, not game time.
+        Thread.Sleep(game.Engine.Progress.HoldFor + TimeSpan.FromMilliseconds(50));
+        game.Host.Step();
         var s = Of(game);
         var (played, spinners) = (s.PlayedSeconds, s.SpinnersBought);
         game.Kill();
         var t = Of(game);
         Assert.Equal(spinners, t.SpinnersBought);
-        var held = game.Engine.Progress.HoldFor.TotalSeconds + 0.1;
-        Assert.InRange(t.PlayedSeconds, played - held, played);
+        Assert.InRange(t.PlayedSeconds, played - Statistics.WriteEverySeconds, played);
     }
 
     [Fact]
@@ -104,6 +108,22 @@ public sealed class StatisticsTests
         game.GiveMoney(0);
         next.CheckUpdate();
         Assert.Equal(1, s.TilesBought);
+    }
+
+    [Fact]
+    public void WriteStep_OfTheFigures_MakesNoGarbage()
+    {
+        using var game = Started();
+        game.Host.StepFrames(60);
+        var s = Of(game);
+        s.Merged();
+        Assert.True(game.Engine.Progress.WriteStep());
+        s.Merged();
+        // The figures' own part of a step (the store's preferences and device sync are the runtime's).
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        ((IProgressFile)s).WriteStep();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains("\"merges\":2", File.ReadAllText(Path.Combine(game.DataFolder, Statistics.FileName)));
     }
 
     [Fact]
