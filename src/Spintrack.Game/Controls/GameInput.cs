@@ -12,7 +12,7 @@ namespace Spintrack.Game.Controls;
 
 /// <summary>
 /// The game scene's input layers, topmost first: the store's dialog, a full-screen advertisement, the key help, the
-/// shop, the daily reward, the settings, the menu, the loading screen, a first-time tutorial, the start screen, the
+/// shop, the daily reward, the statistics, the settings, the menu, the loading screen, a first-time tutorial, the start screen, the
 /// island and, under them all, the track with its HUD. Each says when it is open, what each action does there and
 /// which UI it owns; the <see cref="InputDispatcher"/> hands every key and press to the topmost, so nothing behind an
 /// open window reacts. Escape backs out one layer at a time. Full screen (F11) and the key help work everywhere.
@@ -21,12 +21,13 @@ public sealed class GameInput : Component
 {
     public MenuActions? menu;
     public SettingsMenu? settings;
+    public Stats.StatsWindow? stats;
     public SceneObject? keyHelp;
     /// <summary>The shop's panel.</summary>
     public ShopUiMovement? shop;
 
     private static readonly string[] LayerNames =
-        ["Global", "StoreDialog", "FullScreenAd", "KeyHelp", "Shop", "WelcomeBack", "DailyReward", "Settings", "Menu", "Loading", "Tutorial", "Start", "Island", "Track"];
+        ["Global", "StoreDialog", "FullScreenAd", "KeyHelp", "Shop", "WelcomeBack", "DailyReward", "Stats", "Settings", "Menu", "Loading", "Tutorial", "Start", "Island", "Track"];
 
     private InputDispatcher Dispatcher => Engine.GetSystem<InputDispatcher>();
 
@@ -70,6 +71,12 @@ public sealed class GameInput : Component
             Daily?.BE_Close();
             return true;
         }, () => Daily?.Transform));
+        d.Add(new InputLayer("Stats", modal: true, () => stats is { IsOpen: true }, a =>
+        {
+            if (a != GameActions.Back) return false;
+            stats!.BE_Close();
+            return true;
+        }, () => stats?.panel?.Transform));
         d.Add(new InputLayer("Settings", modal: true, () => settings is { IsOpen: true }, a =>
         {
             if (a != GameActions.Back) return false;

@@ -91,6 +91,7 @@ public sealed class ScoreLogic : Component
         var m = multiply ? (double)multiplier : 1d;
         CoinsGathered += m * value;
         Score += m * value;
+        if (m * value > 0 && GameStateManager.instance?.isTestScene != true) Stats.Statistics.Of(Engine).Earned(m * value);
         GameAssets.Instance?.upgradesUI?.UpdateButtonsAvailability();
         UpdateScore();
     }

@@ -387,6 +387,7 @@ public sealed class UpgradesUI : Component
         // A reward granted after the panel's scene was unloaded has no level left to change.
         if (IsDestroyed) return;
         PurchaseCounts.Of(Engine).spinner++;
+        Stats.Statistics.Of(Engine).SpinnerBought();
         SpinnerLevel += 1;
         AnalyticsManager.instance?.SendUpgradeLevels(AnalyticsManager.UpgradeLevels.Spinner, SpinnerLevel);
         Play(FeedbackNames.Success);

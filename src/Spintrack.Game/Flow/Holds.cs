@@ -7,6 +7,8 @@ public static class Holds
     public const string Pause = "Pause";
     /// <summary>The settings window.</summary>
     public const string Settings = "Settings";
+    /// <summary>The statistics window.</summary>
+    public const string Stats = "Stats";
     /// <summary>A first-time tutorial waiting for its button.</summary>
     public const string Tutorial = "Tutorial";
     /// <summary>A full-screen advertisement.</summary>

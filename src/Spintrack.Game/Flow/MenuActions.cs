@@ -3,11 +3,12 @@ using Spintrack.Runtime.Scene;
 
 namespace Spintrack.Game.Flow;
 
-/// <summary>The menu's button, RESUME, SETTINGS and QUIT, beside the pause menu's own sound button.</summary>
+/// <summary>The menu's button, RESUME, SETTINGS, STATS and QUIT, beside the pause menu's own sound button.</summary>
 public sealed class MenuActions : Component
 {
     public PauseMenu? menu;
     public SettingsMenu? settings;
+    public Stats.StatsWindow? stats;
 
     public bool IsMenuOpen => menu is { isActive: true };
 
@@ -38,6 +39,12 @@ public sealed class MenuActions : Component
     {
         if (menu is { isActive: true }) menu.BE_Interact();
         settings?.BE_Open();
+    }
+
+    public void BE_Stats()
+    {
+        if (menu is { isActive: true }) menu.BE_Interact();
+        stats?.BE_Open();
     }
 
     /// <summary>Saves everything and ends the run.</summary>

@@ -100,7 +100,9 @@ public sealed class Prob : Component
     {
         // The payment, the prop and the tiles under it are one step on disk.
         using var step = Engine.Progress.Step();
-        if (MapPurchase.Pay(this, _priceAmount, FeedbackNames.Success)) StartRoutine(ActiveProb());
+        if (!MapPurchase.Pay(this, _priceAmount, FeedbackNames.Success)) return;
+        Stats.Statistics.Of(Engine).PropBought();
+        StartRoutine(ActiveProb());
     }
 
     /// <summary>The purchase: the prop jumps, its tiles turn active, then confetti and the tiles around it.</summary>

@@ -241,7 +241,9 @@ public sealed class Tile : Component
     {
         // The payment and the tile are one step on disk.
         using var step = Engine.Progress.Step();
-        if (MapPurchase.Pay(this, _priceAmount, FeedbackNames.Click)) ActiveTile(1f);
+        if (!MapPurchase.Pay(this, _priceAmount, FeedbackNames.Click)) return;
+        Stats.Statistics.Of(Engine).TileBought();
+        ActiveTile(1f);
     }
 
     /// <summary>Activates the tile with a normal bounce.</summary>

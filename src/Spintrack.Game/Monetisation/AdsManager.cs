@@ -355,7 +355,7 @@ public sealed class AdsManager : Component
         ScheduleRetry(LoadInterstitial, interstitialRetryAttempt);
     }
 
-    private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo) { }
+    private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo) => Stats.Statistics.Of(Engine).AdWatched();
     private void OnInterstitialClickedEvent(string adUnitId, AdInfo adInfo) { }
 
     private void OnInterstitialAdFailedToDisplayEvent(string adUnitId, AdError error, AdInfo adInfo)
@@ -421,6 +421,7 @@ public sealed class AdsManager : Component
         RewardedClosed = true;
         AnalyticsManager.instance?.SendRewardStateEvent(1);
         Economy.PurchaseCounts.Of(Engine).rewarded++;
+        Stats.Statistics.Of(Engine).AdWatched();
         rewardGained?.Invoke();
     }
 

@@ -11,8 +11,8 @@ namespace Spintrack.Game.Scenes;
 
 /// <summary>
 /// Builds the menu and the screens around it: the drop-down menu under the top-right button (RESUME, SOUND,
-/// SETTINGS, QUIT; the button opens it paused and closes it as RESUME does) with the dim "PAUSED" cover below it, and — over the whole game — the settings screen (with EXPORT SAVE) and its
-/// reset confirmation, the key help, the toast line and the keyboard controls.
+/// SETTINGS, STATS, QUIT; the button opens it paused and closes it as RESUME does) with the dim "PAUSED" cover below it, and — over the whole game — the settings screen (with EXPORT SAVE) and its
+/// reset confirmation, the statistics window, the key help, the toast line and the keyboard controls.
 /// </summary>
 public static class GameMenuBuilder
 {
@@ -47,14 +47,15 @@ public static class GameMenuBuilder
         Button(holder.Transform, "Menu Button", Centre, Vector2.Zero, new Vector2(120f, 120f), new Vector4(0.15f, 0.18f, 0.28f, 1f), "II", 56f, actions.BE_Toggle);
 
         // The panel drops out below the menu button; its controller's "isActive" bool opens and closes it.
-        var panel = Rect(holder.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(-90f, -262f), new Vector2(310f, 495f));
+        var panel = Rect(holder.Transform, "Panel", new Vector2(0.5f, 0f), new Vector2(-90f, -319.5f), new Vector2(310f, 610f));
         Image(panel, Card, ImageShape.Rounded);
         panel.Transform.LocalScale = Vector3.Zero;
         var size = new Vector2(270f, 100f);
         Button(panel.Transform, "Resume Button", Top, new Vector2(0, -70f), size, new Vector4(0.25f, 0.75f, 0.35f, 1f), "RESUME", 40f, actions.BE_Resume);
         var sound = Button(panel.Transform, "Sound Button", Top, new Vector2(0, -185f), size, menu.muteInactive.Color, "SOUND", 40f, menu.BE_SoundToggle);
         Button(panel.Transform, "Settings Button", Top, new Vector2(0, -300f), size, Grey, "SETTINGS", 40f, actions.BE_Settings);
-        Button(panel.Transform, "Quit Button", Top, new Vector2(0, -415f), size, Red, "QUIT", 40f, actions.BE_Quit);
+        Button(panel.Transform, "Stats Button", Top, new Vector2(0, -415f), size, Blue, "STATS", 40f, actions.BE_Stats);
+        Button(panel.Transform, "Quit Button", Top, new Vector2(0, -530f), size, Red, "QUIT", 40f, actions.BE_Quit);
         menu.soundImg = sound.TargetGraphic as Image;
         var anim = panel.SceneObject.AddComponent<AnimationController>();
         anim.AddState("Closed", new AnimationClip("Closed", 0.01f, loop: false, static (c, _) => c.Transform.LocalScale = Vector3.Zero));
@@ -72,11 +73,13 @@ public static class GameMenuBuilder
     {
         var settings = BuildSettings(root);
         menu.Actions.settings = settings;
+        var stats = BuildStats(root);
+        menu.Actions.stats = stats;
         var help = BuildKeyHelp(root);
         var toast = BuildToast(root);
         root.SceneObject.AddComponent(new Controls.GameInput
         {
-            menu = menu.Actions, settings = settings, keyHelp = help,
+            menu = menu.Actions, settings = settings, stats = stats, keyHelp = help,
             shop = root.Find("Shop")?.SceneObject.GetComponent<Monetisation.ShopUiMovement>(),
         });
         return toast;
@@ -124,6 +127,34 @@ public static class GameMenuBuilder
 
         holder.SceneObject.AddComponent(settings);
         return settings;
+    }
+
+    /// <summary>The statistics window: one row per figure, title on the left, value on the right, and CLOSE.</summary>
+    private static Stats.StatsWindow BuildStats(Transform root)
+    {
+        var holder = Stretched(root, "Stats");
+        var screen = Stretched(holder.Transform, "Stats Screen", active: false);
+        Image(screen, Dim, raycast: true);
+        var rows = Stats.StatsWindow.Rows;
+        const float rowHeight = 96f;
+        var height = 200f + rows.Length * rowHeight + 180f;
+        var card = Rect(screen.Transform, "Card", Centre, Vector2.Zero, new Vector2(920f, height));
+        Image(card, Card, ImageShape.Rounded, raycast: true);
+        var c = card.Transform;
+        var window = new Stats.StatsWindow { panel = screen.SceneObject };
+        var top = height / 2f;
+        Label(c, "Title", Centre, new Vector2(0, top - 100f), new Vector2(880f, 110f), "STATS", 84f, Gold);
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var y = top - 200f - rowHeight * (i + 0.5f);
+            RowLabel(c, rows[i], y, rows[i]);
+            var value = Label(c, rows[i] + " Value", Centre, new Vector2(230f, y), new Vector2(380f, rowHeight), "", 48f, White);
+            value.Alignment = TextAlignment.Right;
+            window.values[i] = value;
+        }
+        Button(c, "Close Button", Centre, new Vector2(0, -top + 100f), new Vector2(500f, 120f), new Vector4(0.25f, 0.75f, 0.35f, 1f), "CLOSE", 54f, window.BE_Close);
+        holder.SceneObject.AddComponent(window);
+        return window;
     }
 
     private static void RowLabel(Transform card, string name, float y, string text)

@@ -69,6 +69,8 @@ public sealed class GameServices
         pause.AddCover(Flow.Holds.FullScreenAd, () => ads.IsShowingFullScreen);
         pause.AddCover(Flow.Holds.StoreDialog, () => purchases.IsPurchasing);
         engine.AddSystem(pause);
+        // The figures count from the start of the run (time played is added frame by frame).
+        Stats.Statistics.Of(engine);
         return s;
     }
 

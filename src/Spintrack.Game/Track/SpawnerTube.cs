@@ -117,6 +117,8 @@ public sealed class SpawnerTube : Component
     {
         var template = spinnerTemplates[(int)type]
             ?? throw new InvalidOperationException($"The spinner tube has no template for tier {type}.");
+        // Every spinner on the track passes here (loaded, bought or merged): the best tier ever placed.
+        Stats.Statistics.Of(Engine).Reached(type);
         var list = spawnedSpinners[(int)type];
         var copy = SceneObject.Instantiate(template.SceneObject, spawned ?? Transform);
         copy.Name += list.Count.ToString(CultureInfo.InvariantCulture);
@@ -240,6 +242,7 @@ public sealed class SpawnerTube : Component
         list.RemoveAt(0);
         spinnersInLevel[(int)m].count--;
 
+        Stats.Statistics.Of(Engine).Merged();
         StartRoutine(COR_SpawnNewMergedSpinner(m + 1, mergeInterval, second));
     }
 

@@ -181,7 +181,8 @@ public sealed class MenuAndSettingsTests
         game.Restart();
         game.UntilGameScene();
         Assert.NotEqual(0, IslandProgress.ActiveTiles(MapMode.Instance!));
-        game.Engine.Writes.Flush();
+        // Time played joins every step: the preferences are read as the reset's own flush leaves them.
+        Assert.True(game.Engine.FlushAll());
         var oldPrefs = File.ReadAllBytes(Path.Combine(game.DataFolder, Spintrack.Runtime.Storage.Preferences.FileName));
         var merges = prefs.GetInt(UpgradesUI.MergeLevelKey, -1);
 

@@ -56,18 +56,24 @@ public class PreferencesFailureTests
             switch (trouble)
             {
                 case "write failure":
-                case "read-only folder":
                     Assert.False(g.Engine.Preferences.LastWriteSucceeded);
                     Assert.Single(g.Lines, l => l.StartsWith("Preferences could not be written", StringComparison.Ordinal));
+                    Assert.Equal("MergeLevel=4\n", File.ReadAllText(prefs));
+                    break;
+                case "read-only folder":
+                    // The step fails at the first file it writes (the statistics, kept from the first frame), before
+                    // the preferences are tried: the progress reports it, once, and the preferences stay as they were.
+                    Assert.NotNull(g.Engine.Progress.Problem);
+                    Assert.Single(g.Lines, l => l.StartsWith(ProgressStore.CannotSaveLogPrefix, StringComparison.Ordinal));
                     Assert.Equal("MergeLevel=4\n", File.ReadAllText(prefs));
                     break;
                 case "malformed line":
                     // Logged while the engine starts, before the harness listens: the log's own memory has it.
                     Assert.Single(g.Engine.Log.Recent, l => l.Contains("line 2 is not \"key=integer\"; skipped"));
                     // The island's three entry tiles show their prices from the start.
-                    // (The save's checksum, which closes each step, is left out.)
+                    // (The checksums of the save and the statistics, which close each step, are left out.)
                     Assert.Equal("IncomeLevel=1\nMergeLevel=4\nNoAds=0\nSpinnerLevel=1\nTileBought0=1\nTileBought1=1\nTileBought2=1\n",
-                        string.Concat(File.ReadAllLines(prefs).Where(l => !l.StartsWith(SaveSystem.CheckKey + "=", StringComparison.Ordinal)).Select(l => l + "\n")));
+                        string.Concat(File.ReadAllLines(prefs).Where(l => !l.StartsWith(SaveSystem.CheckKey + "=", StringComparison.Ordinal) && !l.StartsWith(Game.Stats.Statistics.CheckKey + "=", StringComparison.Ordinal)).Select(l => l + "\n")));
                     var aside = Assert.Single(Directory.GetFiles(folder, Preferences.FileName + ".bad-*"));
                     Assert.Contains("SpinnerLevel=\u00bd", File.ReadAllText(aside));
                     break;

@@ -122,7 +122,7 @@ public class HudLayoutTests
         // The menu button pauses as Escape does; the menu has one RESUME and no PAUSE of its own.
         Assert.True(PauseMenu.IsPaused);
         Assert.Null(g.Engine.Scenes.FindAll<Button>(includeInactive: true).FirstOrDefault(b => b.SceneObject.Name == "Pause Button"));
-        foreach (var name in new[] { "Resume Button", "Sound Button", "Settings Button", "Quit Button" })
+        foreach (var name in new[] { "Resume Button", "Sound Button", "Settings Button", "Stats Button", "Quit Button" })
             Assert.True(Reachable(g, Named(g, name)), name + " is covered");
 
         // Drawn over the praise words, the tap hints and the tutorial overlay, under the hand and the shop.

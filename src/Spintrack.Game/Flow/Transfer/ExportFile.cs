@@ -30,7 +30,7 @@ public static class ExportFile
     public const string SaveFileName = Save.SaveFileStore.FileName;
     public const string PreferencesFileName = Runtime.Storage.Preferences.FileName;
     public const string PurchasesFileName = Services.OwnedProducts.FileName;
-    public const string StatisticsFileName = "statistics.json";
+    public const string StatisticsFileName = Stats.Statistics.FileName;
 
     public static byte[] Write(IReadOnlyList<ExportPart> parts, DateTime createdUtc)
     {

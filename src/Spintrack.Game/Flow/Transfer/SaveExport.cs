@@ -19,7 +19,7 @@ public static class SaveExport
         (ExportFile.StatisticsFileName, StatisticsCheckKey),
     ];
 
-    public const string StatisticsCheckKey = "StatisticsCheck";
+    public const string StatisticsCheckKey = Stats.Statistics.CheckKey;
 
     /// <summary>The parts of <paramref name="dataFolder"/>; throws <see cref="ExportFileException"/> when there is no save or a file cannot be read.</summary>
     public static IReadOnlyList<ExportPart> Collect(string dataFolder)

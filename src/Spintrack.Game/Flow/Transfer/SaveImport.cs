@@ -46,7 +46,7 @@ public static class SaveImport
         var purchases = Part(parts, ExportFile.PurchasesFileName) ?? OwnedProducts.Empty();
         Check(ExportFile.PurchasesFileName, () => OwnedProducts.Check(purchases));
         var statistics = Part(parts, ExportFile.StatisticsFileName);
-        if (statistics is not null) Check(ExportFile.StatisticsFileName, () => CheckStatistics(statistics));
+        if (statistics is not null) Check(ExportFile.StatisticsFileName, () => Stats.Statistics.Check(statistics));
         var preferences = CheckPreferences(Part(parts, ExportFile.PreferencesFileName) ?? [], log);
 
         var kept = KeepAside(dataFolder, localNow, log);
@@ -91,12 +91,6 @@ public static class SaveImport
         }
         // A save that needed no repair goes in byte for byte; a repaired one as the game would write it.
         return (repairs == 0 ? bytes : new SaveFileWriter().Write(data).ToArray(), repairs);
-    }
-
-    private static void CheckStatistics(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("$: must be an object of counts");
     }
 
     private static void Check(string name, Action check)
