@@ -9,6 +9,35 @@ public sealed class AwayRunTests
     private const double Tolerance = 0.015;
 
     [Fact]
+    public void ClockMovedForwardBackAndForwardAgain_AcrossThreeStarts_EarnsOneCap()
+    {
+        var root = Directory.CreateTempSubdirectory("spintrack-clock").FullName;
+        try
+        {
+            var data = Path.Combine(root, "data");
+            var (code, output, error) = AppRunner.Run("--headless", "--autoplay", "--seconds", "120", "--seed", "3", "--data-dir", data, "--clock", "2027-01-01T10:00:00Z");
+            Assert.True(code == 0, output + error);
+            int Start(string clock)
+            {
+                var report = Path.Combine(root, "r.json");
+                var (c, o, e) = AppRunner.Run("--clock", clock, "--headless", "--seconds", "1", "--data-dir", data, "--report", report);
+                Assert.True(c == 0, o + e);
+                using var json = JsonDocument.Parse(File.ReadAllText(report));
+                return json.RootElement.GetProperty("offline").GetProperty("seconds").GetInt32();
+            }
+            // +2 h, then back 2 h, then forward 2 h again: only the first start was really away.
+            var paid = new[] { Start("2027-01-01T12:02:00Z"), Start("2027-01-01T10:02:00Z"), Start("2027-01-01T12:02:00Z") };
+            Assert.Equal(7200, paid[0]);
+            Assert.Equal(0, paid[1]);
+            Assert.True(paid[2] < 60, $"the third start paid {paid[2]} s");
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void AwayRun_TwoHoursAway_PaysWhatTwoHoursOfIdlePlayEarn()
     {
         var root = Directory.CreateTempSubdirectory("spintrack-away").FullName;

@@ -28,9 +28,18 @@ public sealed class WelcomeBack : Component
         card.SetActive(show);
     }
 
-    public void BE_Collect()
+    public void BE_Collect() => Collect(1);
+
+    /// <summary>×2: a rewarded advertisement; the double is paid only when its reward is granted, the card stays otherwise.</summary>
+    public void BE_CollectDouble()
     {
-        AwayEarnings.Of(Engine)?.Collect(1);
+        if (Monetisation.AdsManager.Instance is not { } ads) return;
+        ads.ShowUpgradeReward(() => Collect(2));
+    }
+
+    private void Collect(int factor)
+    {
+        AwayEarnings.Of(Engine)?.Collect(factor);
         card?.SetActive(false);
     }
 

@@ -21,9 +21,17 @@ public static class WelcomeBackBuilder
         Label(card.Transform, "Title", Centre, new Vector2(0f, 200f), new Vector2(800f, 110f), "WELCOME BACK", 76f, new Vector4(1f, 0.84f, 0.2f, 1f));
         var text = Label(card.Transform, "Line", Centre, new Vector2(0f, 30f), new Vector2(800f, 200f), "", 40f, Vector4.One);
         var welcome = new WelcomeBack { card = screen.SceneObject, text = text };
-        var collect = Button(card.Transform, "Collect Button", Centre, new Vector2(0f, -190f), new Vector2(480f, 140f),
-            new Vector4(0.2f, 0.7f, 0.35f, 1f), "COLLECT", 64f, welcome.BE_Collect);
+        var collect = Button(card.Transform, "Collect Button", Centre, new Vector2(-170f, -190f), new Vector2(360f, 140f),
+            new Vector4(0.2f, 0.7f, 0.35f, 1f), "COLLECT", 56f, welcome.BE_Collect);
         collect.SceneObject.Name = "Collect Button";
+        // Twice the money for watching an advertisement to its end.
+        var twice = Button(card.Transform, "Double Button", Centre, new Vector2(210f, -190f), new Vector2(330f, 140f),
+            new Vector4(0.98f, 0.68f, 0.12f, 1f), null, 0f, welcome.BE_CollectDouble);
+        twice.SceneObject.Name = "Double Button";
+        Label(twice.Transform, "Caption", Centre, new Vector2(30f, 0f), new Vector2(240f, 120f), "×2", 64f, Vector4.One);
+        var badge = Rect(twice.Transform, "Ad Badge", Centre, new Vector2(-100f, 0f), new Vector2(80f, 46f));
+        Image(badge, new Vector4(0.9f, 0.2f, 0.25f, 1f), ImageShape.Rounded).CornerRadius = 10f;
+        Label(badge.Transform, "Text", Centre, Vector2.Zero, new Vector2(80f, 46f), "AD", 30f, Vector4.One);
         holder.SceneObject.AddComponent(welcome);
         return welcome;
     }

@@ -40,4 +40,28 @@ public class WelcomeBackTests
         g.UntilGameScene();
         Assert.True(Spintrack.Game.Flow.GameStateManager.playerData.score >= 1_230_000);
     }
+
+    [Theory]
+    [InlineData(Spintrack.Game.Services.AdPolicy.Watch, 2)]
+    [InlineData(Spintrack.Game.Services.AdPolicy.CloseEarly, 0)]
+    public void Double_IsPaidOnlyWhenTheAdvertisementsRewardIsEarned(Spintrack.Game.Services.AdPolicy policy, int factor)
+    {
+        using var g = new GameHarness(policy);
+        var away = AwayEarnings.Install(g.Engine, 3600, _ => 500);
+        g.UntilGameScene();
+        g.CompleteTutorials();
+        g.TapStartScreen();
+        Economy.BoostFixture.UntilRewardedReady(g);
+        var card = g.Engine.Scenes.FindFirst<WelcomeBack>(includeInactive: true)!;
+        Assert.True(card.IsShown);
+        g.Engine.Time.TimeScale = 0;
+        g.GiveMoney(0);
+
+        card.BE_CollectDouble();
+        Economy.BoostFixture.UntilAdOver(g);
+
+        Assert.Equal(factor * 500d, g.Score.Score);
+        Assert.Equal(factor > 0, away.Collected);
+        Assert.Equal(factor == 0, card.IsShown);
+    }
 }
