@@ -123,7 +123,7 @@ public sealed class AwayEarnings : IEngineSystem
         {
             ScoreLogic.Instance?.IncreaseScore(Earned * factor, false);
             Earned *= factor;
-            ScoreLogic.SaveCoinsGathered();
+            // The balance joins the step's write by itself (ScoreLogic takes part in every step).
             Collected = true;
             WriteSeen();
         }

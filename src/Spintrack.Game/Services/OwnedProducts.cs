@@ -114,15 +114,8 @@ public sealed class OwnedProducts : IProgressFile
         if (!File.Exists(_path)) return;
         try
         {
-            var bytes = File.ReadAllBytes(_path!);
-            if (_progress?.ExpectedCheck(this) is { } expected && FileChecksum.Of(bytes) != expected
-                && File.Exists(_path + ".bak") && File.ReadAllBytes(_path + ".bak") is var older && FileChecksum.Of(older) == expected)
-            {
-                // A step that wrote this file was cut before the preferences closed it: the older copy belongs with them.
-                bytes = older;
-                AtomicFile.WriteAllBytes(_path!, older);
-                _log?.Info($"Store: {_path} was a step ahead of the preferences; the last complete step ({_path}.bak) is used");
-            }
+            var bytes = LastCompleteStep.ReadAndRestore(_path!, _progress?.ExpectedCheck(this), out var restored);
+            if (restored) _log?.Info($"Store: {_path} was a step ahead of the preferences; the last complete step ({_path}.bak) is used");
             Parse(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)

@@ -39,10 +39,8 @@ public static class SaveExport
             {
                 var path = Path.Combine(dataFolder, name);
                 if (!File.Exists(path)) continue;
-                var bytes = File.ReadAllBytes(path);
-                if (checks.TryGetValue(key, out var expected) && FileChecksum.Of(bytes) != expected && File.Exists(path + ".bak")
-                    && File.ReadAllBytes(path + ".bak") is var older && FileChecksum.Of(older) == expected)
-                    bytes = older;
+                // As the next start would read it: the older copy when the last complete step names that one.
+                var bytes = LastCompleteStep.Read(path, checks.TryGetValue(key, out var expected) ? expected : null, out _);
                 parts.Add(new ExportPart(name, bytes));
             }
             if (parts.All(p => p.Name != ExportFile.SaveFileName))
