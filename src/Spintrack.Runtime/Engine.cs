@@ -28,6 +28,9 @@ public sealed class Engine : IDisposable
         Progress = new ProgressStore(options.DataFolder, Log, options.HoldWritesFor);
         Preferences = Progress.Preferences;
         Random = new GameRandom(options.Seed);
+        Views = options.Views;
+        // Drawn from by views only, so building them or not never moves the game's own sequence.
+        ViewRandom = new GameRandom(options.Seed is { } seed ? unchecked(seed * 31 + 7) : null);
         Clock = options.Clock ?? new SystemClock();
         Time = new GameTime();
         Holds = new TimeHolds(Time, Log);
@@ -55,7 +58,14 @@ public sealed class Engine : IDisposable
     /// <summary>Journal writes (analytics) held back to be done in one go (see <see cref="EngineOptions.HoldWritesFor"/>).</summary>
     public HeldWrites Writes { get; }
     public string? DataFolderPath { get; }
+    /// <summary>The game's own random sequence: rules only; views draw from <see cref="ViewRandom"/>.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>The random source of what is only seen or heard (wobbles, praise words, sound variations).</summary>
+    public GameRandom ViewRandom { get; }
+
+    /// <summary>Whether views are built (see <see cref="EngineOptions.Views"/>).</summary>
+    public bool Views { get; }
     public IClock Clock { get; set; }
     public GameTime Time { get; }
 

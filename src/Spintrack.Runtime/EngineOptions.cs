@@ -13,6 +13,12 @@ public sealed class EngineOptions
     public bool EchoLog { get; init; } = true;
 
     /// <summary>
+    /// Whether the game builds what only a screen needs (animations, trails, effects, floating labels). Off, the game
+    /// runs its rules alone, as fast as they go; the outcome is the same either way.
+    /// </summary>
+    public bool Views { get; init; } = true;
+
+    /// <summary>
     /// How long changes that are not grants (income, settings) and journal lines may be held back to be written in one
     /// go (zero: written at once). Grants are written at once whatever it is.
     /// </summary>

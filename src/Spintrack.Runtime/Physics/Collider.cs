@@ -95,7 +95,40 @@ public abstract class Collider : Component
         return true;
     }
 
-    protected sealed override void OnEnabled() => Engine.GetSystem<PhysicsWorld>().Register(this);
+    private bool _inPhysicsWorld = true;
+
+    /// <summary>
+    /// False for a shape that only describes a volume for code that tests it itself (the track's crossings): it does
+    /// not join the physics world, so it costs the trigger step nothing. Changing it on an enabled collider joins or
+    /// leaves the world at once.
+    /// </summary>
+    public bool InPhysicsWorld
+    {
+        get => _inPhysicsWorld;
+        set
+        {
+            if (_inPhysicsWorld == value) return;
+            _inPhysicsWorld = value;
+            if (!IsEnabledInEngine || Destroyed) return;
+            if (value) Engine.GetSystem<PhysicsWorld>().Register(this);
+            else World?.Unregister(this);
+        }
+    }
+
+    /// <summary>Whether a sphere of <paramref name="radius"/> at <paramref name="center"/> overlaps this shape now (touching counts).</summary>
+    public bool OverlapsSphere(Vector3 center, float radius)
+    {
+        UpdateWorldShape();
+        var sphere = new WorldShape { Kind = ShapeKind.Sphere, Center = center, Radius = radius, Rotation = Quaternion.Identity };
+        var r = new Vector3(radius);
+        var bounds = new Bounds(center - r, center + r);
+        return WorldBounds.Intersects(bounds) && OverlapTests.Overlap(in sphere, in Shape);
+    }
+
+    protected sealed override void OnEnabled()
+    {
+        if (InPhysicsWorld) Engine.GetSystem<PhysicsWorld>().Register(this);
+    }
 
     protected sealed override void OnDisabled() => World?.Unregister(this);
 

@@ -24,6 +24,9 @@ public sealed class Lifecycle
     /// <summary>Number of components that receive per-frame calls.</summary>
     public int FrameComponentCount => _frameList.Count;
 
+    /// <summary>The components that receive per-frame calls now, enabled or not (for checks and tools).</summary>
+    public IReadOnlyList<Component> FrameComponents => _frameList;
+
     internal void Activate(SceneObject root)
     {
         var start = _buffer.Count;
