@@ -44,7 +44,7 @@ public sealed class AwaySettlement
         PlayedSeconds = 0;
         if (seconds <= 0) return 0;
         var source = SaveAndLoadManager.Begin(from, content.Levels.Count).System;
-        var side = new Engine(new EngineOptions { EchoLog = false, Seed = 1, Clock = new ManualClock(from.Clock.Now) });
+        var side = new Engine(new EngineOptions { EchoLog = false, Views = false, Seed = 1, Clock = new ManualClock(from.Clock.Now) });
         try
         {
             foreach (var (key, value) in from.Preferences.Snapshot()) side.Preferences.SetInt(key, value);

@@ -1,3 +1,4 @@
+using Spintrack.Game.Core.Track;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Track;
 using Spintrack.Runtime.Physics;
@@ -10,16 +11,28 @@ namespace Spintrack.Game.Economy;
 /// sight and their value is gathered for payment; "Start" makes a spinner mergeable again and shows its trail;
 /// "UnHide" shows its model again.
 /// </summary>
-public sealed class Hole : Component
+public sealed class Hole : Component, ITrackTrigger
 {
     public const string EndTag = "End";
     public const string StartTag = "Start";
     public const string UnHideTag = "UnHide";
 
-    protected override void OnTriggerEntered(Collider other)
+    private Collider? _volume;
+
+    public Collider? Volume => _volume ??= GetComponent<Collider>();
+
+    public bool Moves => false;
+
+    public void Advance(float dt) { }
+
+    public void SpinnerLeft(Spinner spinner) { }
+
+    protected override void OnEnabled() => TrackCore.Of(Engine).Add(this);
+
+    protected override void OnDisabled() => TrackCore.Of(Engine).Remove(this);
+
+    public void SpinnerEntered(Spinner spinner)
     {
-        var spinner = other.GetComponent<Spinner>();
-        if (spinner is null) return;
 
         if (CompareTag(EndTag))
         {

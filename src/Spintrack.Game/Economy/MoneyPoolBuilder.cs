@@ -18,7 +18,8 @@ public static class MoneyPoolBuilder
     {
         const float MinLabelScreenHeight = 0.024f;
         ArgumentNullException.ThrowIfNull(engine);
-        ArgumentOutOfRangeException.ThrowIfLessThan(labels, 1);
+        // No labels (a game without views): income is credited without one.
+        ArgumentOutOfRangeException.ThrowIfNegative(labels);
         var root = new SceneObject(engine, "Money Spawner", parent, active: false);
         for (var i = 0; i < labels; i++)
         {

@@ -76,7 +76,7 @@ public sealed class MoneySpawner : Component
         if (pool.Length == 0)
         {
             // Income is never lost for want of a label.
-            if (!_warnedEmpty) Engine.Log.Info(EmptyPoolLog);
+            if (!_warnedEmpty && Engine.Views) Engine.Log.Info(EmptyPoolLog);
             _warnedEmpty = true;
             ScoreLogic.Instance?.IncreaseScore(val, multiply: true);
             return;

@@ -1,3 +1,4 @@
+using Spintrack.Game.Core.Track;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Track;
 using Spintrack.Runtime.Animation;
@@ -11,7 +12,7 @@ namespace Spintrack.Game.Economy;
 /// A paddle fixed on the track. Every spinner that passes through it pays its value, unless it is in the middle of
 /// a merge; the paddle swings while something is inside, faster while the tap speed-up runs.
 /// </summary>
-public sealed class Paddle : Component
+public sealed class Paddle : Component, ITrackTrigger
 {
     public const string MoveTrigger = "Move";
     public const string IdleTrigger = "Idle";
@@ -31,10 +32,21 @@ public sealed class Paddle : Component
         if (anim is not null) defAnimSpeed = anim.Speed;
     }
 
-    protected override void OnTriggerEntered(Collider other)
+    private Collider? _volume;
+
+    public Collider? Volume => _volume ??= GetComponent<Collider>();
+
+    public bool Moves => false;
+
+    public void Advance(float dt) { }
+
+    protected override void OnEnabled() => TrackCore.Of(Engine).Add(this);
+
+    protected override void OnDisabled() => TrackCore.Of(Engine).Remove(this);
+
+    public void SpinnerEntered(Spinner spinner)
     {
-        var spinner = other.GetComponent<Spinner>();
-        if (spinner is null || spinner.IsSleeping) return;
+        if (spinner.IsSleeping) return;
 
         if (fx is not null) FXManager.Instance?.PlayEffect(fx);
         if (MoneySpawner.Instance is { } money)
@@ -42,13 +54,13 @@ public sealed class Paddle : Component
             // Read once: each read of the value counts an on-screen hit for the praise words.
             var value = spinner.Value;
             IncomeBySource.Credit(Engine, IncomeSource.Paddle, value);
-            money.SpawnMoney(spinner.Transform.Position, value);
+            money.SpawnMoney(spinner.Position, value);
         }
         AudioManager.Instance?.Play(FeedbackNames.Paddle, false);
         Swing(IdleTrigger, MoveTrigger);
     }
 
-    protected override void OnTriggerLeft(Collider other) => Swing(MoveTrigger, IdleTrigger);
+    public void SpinnerLeft(Spinner spinner) => Swing(MoveTrigger, IdleTrigger);
 
     private void Swing(string reset, string set)
     {

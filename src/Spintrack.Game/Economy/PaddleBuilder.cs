@@ -37,23 +37,29 @@ public static class PaddleBuilder
         pivot.Transform.LocalPosition = new Vector3(0, postHeight, 0);
         MeshRenderer.Create(pivot.Transform, "Mesh", PrimitiveMesh.Box, new Vector3(0, -s.Y / 2f, 0), s, color ?? DefaultColor);
 
-        root.AddComponent(new BoxCollider { Size = new Vector3(s.X, postHeight, Math.Max(s.Z, 0.5f)), Center = new Vector3(0, postHeight / 2f, 0) });
+        root.AddComponent(new BoxCollider { Size = new Vector3(s.X, postHeight, Math.Max(s.Z, 0.5f)), Center = new Vector3(0, postHeight / 2f, 0), InPhysicsWorld = false });
 
-        var anim = root.AddComponent<AnimationController>();
-        anim.Speed = animationSpeed;
-        anim.AddState(Paddle.IdleTrigger, new AnimationClip(Paddle.IdleTrigger, 0.2f, loop: false, SampleIdle));
-        anim.AddState(Paddle.MoveTrigger, new AnimationClip(Paddle.MoveTrigger, SwingSeconds, loop: false, SampleMove));
-        anim.AddTransition(new AnimationTransition(null, Paddle.MoveTrigger) { Trigger = Paddle.MoveTrigger });
-        anim.AddTransition(new AnimationTransition(null, Paddle.IdleTrigger) { Trigger = Paddle.IdleTrigger });
+        // Its swing and its burst are only seen: without views the paddle is its volume and its rule.
+        AnimationController? anim = null;
+        ParticleSystem? fx = null;
+        if (engine.Views)
+        {
+            anim = root.AddComponent<AnimationController>();
+            anim.Speed = animationSpeed;
+            anim.AddState(Paddle.IdleTrigger, new AnimationClip(Paddle.IdleTrigger, 0.2f, loop: false, SampleIdle));
+            anim.AddState(Paddle.MoveTrigger, new AnimationClip(Paddle.MoveTrigger, SwingSeconds, loop: false, SampleMove));
+            anim.AddTransition(new AnimationTransition(null, Paddle.MoveTrigger) { Trigger = Paddle.MoveTrigger });
+            anim.AddTransition(new AnimationTransition(null, Paddle.IdleTrigger) { Trigger = Paddle.IdleTrigger });
 
-        var fxObject = new SceneObject(engine, "Hit FX", root.Transform, active: false);
-        fxObject.Transform.LocalPosition = new Vector3(0, s.Y * 0.6f, 0);
-        var fx = fxObject.AddComponent<ParticleSystem>();
-        fx.Duration = 0.25f; fx.StartLifetime = 0.35f; fx.StartSpeed = 2.5f; fx.ConeAngle = 60f;
-        fx.Gravity = new Vector3(0, -5f, 0);
-        fx.StartColor = new Vector4(1f, 0.9f, 0.3f, 1f); fx.EndColor = new Vector4(1f, 1f, 1f, 0f);
-        fx.StartSize = 0.1f; fx.EndSize = 0.02f; fx.MaxParticles = 16;
-        fx.SetBursts(new ParticleBurst(0f, 10));
+            var fxObject = new SceneObject(engine, "Hit FX", root.Transform, active: false);
+            fxObject.Transform.LocalPosition = new Vector3(0, s.Y * 0.6f, 0);
+            fx = fxObject.AddComponent<ParticleSystem>();
+            fx.Duration = 0.25f; fx.StartLifetime = 0.35f; fx.StartSpeed = 2.5f; fx.ConeAngle = 60f;
+            fx.Gravity = new Vector3(0, -5f, 0);
+            fx.StartColor = new Vector4(1f, 0.9f, 0.3f, 1f); fx.EndColor = new Vector4(1f, 1f, 1f, 0f);
+            fx.StartSize = 0.1f; fx.EndSize = 0.02f; fx.MaxParticles = 16;
+            fx.SetBursts(new ParticleBurst(0f, 10));
+        }
 
         var paddle = new Paddle { anim = anim, fx = fx };
         root.AddComponent(paddle);

@@ -1,3 +1,4 @@
+using Spintrack.Game.Core.Track;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Track;
 using Spintrack.Runtime.Animation;
@@ -13,7 +14,7 @@ namespace Spintrack.Game.Economy;
 /// stickman dies, stands still with its trigger off, and comes back at the start of its path
 /// <see cref="RespawnSeconds"/> later.
 /// </summary>
-public sealed class Stickman : Component
+public sealed class Stickman : Component, ITrackTrigger
 {
     public const float RespawnSeconds = 1.26f;
     public const string DeadLog = "StickmanDead";
@@ -57,21 +58,30 @@ public sealed class Stickman : Component
         _subscribedPath = null;
     }
 
-    protected override void OnFrame()
+    public Collider? Volume => coll;
+
+    public bool Moves => true;
+
+    protected override void OnEnabled() => TrackCore.Of(Engine).Add(this);
+
+    protected override void OnDisabled() => TrackCore.Of(Engine).Remove(this);
+
+    public void SpinnerLeft(Spinner spinner) { }
+
+    /// <summary>Runs on along its path (the track core's step, before the spinners move).</summary>
+    public void Advance(float dt)
     {
         if (path is not { HasPath: true }) return;
         // The tap speed-up does not reach stickmen.
-        distanceTravelled += speed * Engine.Time.DeltaTime * multiplier;
+        distanceTravelled += speed * dt * multiplier;
         // Point and rotation in one query (the same results as asking for each).
         path.Path.GetPointAndRotationAtDistance(distanceTravelled, endOfPathInstruction, ref _pathCursor, out var position, out var rotation);
         Transform.Position = position;
         Transform.Rotation = rotation;
     }
 
-    protected override void OnTriggerEntered(Collider other)
+    public void SpinnerEntered(Spinner spinner)
     {
-        var spinner = other.GetComponent<Spinner>();
-        if (spinner is null) return;
         if (coll is { Enabled: false }) return;
 
         if (fx is not null) FXManager.Instance?.PlayEffect(fx);
@@ -80,7 +90,7 @@ public sealed class Stickman : Component
             // Read once: each read of the value counts an on-screen hit for the praise words.
             var value = spinner.Value;
             IncomeBySource.Credit(Engine, IncomeSource.Stickman, value);
-            money.SpawnMoney(spinner.Transform.Position, value);
+            money.SpawnMoney(spinner.Position, value);
         }
         AudioManager.Instance?.Play(FeedbackNames.Death, false);
         Engine.Log.Info(DeadLog);

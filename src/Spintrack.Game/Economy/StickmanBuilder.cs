@@ -44,23 +44,29 @@ public static class StickmanBuilder
         legR.Transform.LocalPosition = new Vector3(0.1f, 0.45f, 0);
         MeshRenderer.Create(legR.Transform, "Mesh", PrimitiveMesh.Box, new Vector3(0, -0.22f, 0), new Vector3(0.1f, 0.45f, 0.1f), bodyColor);
 
-        var coll = new CapsuleCollider { Radius = colliderRadius, Height = Math.Max(height, 2f * colliderRadius), Center = new Vector3(0, height / 2f, 0) };
+        var coll = new CapsuleCollider { Radius = colliderRadius, Height = Math.Max(height, 2f * colliderRadius), Center = new Vector3(0, height / 2f, 0), InPhysicsWorld = false };
         root.AddComponent(coll);
 
-        var anim = root.AddComponent<AnimationController>();
-        anim.AddState(Stickman.RunTrigger, new AnimationClip(Stickman.RunTrigger, RunCycleSeconds, loop: true, SampleRun));
-        anim.AddState(Stickman.DeathTrigger, new AnimationClip(Stickman.DeathTrigger, FallSeconds, loop: false, SampleFall));
-        anim.AddTransition(new AnimationTransition(null, Stickman.DeathTrigger) { Trigger = Stickman.DeathTrigger });
-        anim.AddTransition(new AnimationTransition(null, Stickman.RunTrigger) { Trigger = Stickman.RunTrigger });
+        // Its run, its fall and its burst are only seen: without views the stickman is its volume and its rule.
+        AnimationController? anim = null;
+        ParticleSystem? fx = null;
+        if (engine.Views)
+        {
+            anim = root.AddComponent<AnimationController>();
+            anim.AddState(Stickman.RunTrigger, new AnimationClip(Stickman.RunTrigger, RunCycleSeconds, loop: true, SampleRun));
+            anim.AddState(Stickman.DeathTrigger, new AnimationClip(Stickman.DeathTrigger, FallSeconds, loop: false, SampleFall));
+            anim.AddTransition(new AnimationTransition(null, Stickman.DeathTrigger) { Trigger = Stickman.DeathTrigger });
+            anim.AddTransition(new AnimationTransition(null, Stickman.RunTrigger) { Trigger = Stickman.RunTrigger });
 
-        var fxObject = new SceneObject(engine, "Hit FX", root.Transform, active: false);
-        fxObject.Transform.LocalPosition = new Vector3(0, height * 0.6f, 0);
-        var fx = fxObject.AddComponent<ParticleSystem>();
-        fx.Duration = 0.3f; fx.StartLifetime = 0.4f; fx.StartSpeed = 3f; fx.StartSpeedVariance = 0.3f;
-        fx.ConeAngle = 180f; fx.Gravity = new Vector3(0, -6f, 0);
-        fx.StartColor = new Vector4(1f, 0.3f, 0.25f, 1f); fx.EndColor = new Vector4(1f, 0.8f, 0.3f, 0f);
-        fx.StartSize = 0.12f; fx.EndSize = 0.03f; fx.MaxParticles = 24;
-        fx.SetBursts(new ParticleBurst(0f, 16));
+            var fxObject = new SceneObject(engine, "Hit FX", root.Transform, active: false);
+            fxObject.Transform.LocalPosition = new Vector3(0, height * 0.6f, 0);
+            fx = fxObject.AddComponent<ParticleSystem>();
+            fx.Duration = 0.3f; fx.StartLifetime = 0.4f; fx.StartSpeed = 3f; fx.StartSpeedVariance = 0.3f;
+            fx.ConeAngle = 180f; fx.Gravity = new Vector3(0, -6f, 0);
+            fx.StartColor = new Vector4(1f, 0.3f, 0.25f, 1f); fx.EndColor = new Vector4(1f, 0.8f, 0.3f, 0f);
+            fx.StartSize = 0.12f; fx.EndSize = 0.03f; fx.MaxParticles = 24;
+            fx.SetBursts(new ParticleBurst(0f, 16));
+        }
 
         var stickman = new Stickman
         {

@@ -45,6 +45,8 @@ public sealed class AudioManager : Component
     /// <summary>Plays the named sound; a name without an entry does nothing.</summary>
     public void Play(string sound, bool oneShot)
     {
+        // Sound is only heard: a game without views plays none.
+        if (!Engine.Views) return;
         var s = Find(sound);
         if (s?.source is not { } source) return;
         source.Volume = VariedVolume(s);
@@ -61,7 +63,7 @@ public sealed class AudioManager : Component
     /// <summary>Plays one of two named sounds, chosen with equal chance, with a varied pitch.</summary>
     public void PlayRandom(string s1, string s2)
     {
-        var s = Find(Engine.Random.Value < 0.5f ? s2 : s1);
+        var s = Find(Engine.ViewRandom.Value < 0.5f ? s2 : s1);
         if (s?.source is not { } source) return;
         source.Volume = VariedVolume(s);
         source.Pitch = s.pitch * (1f + Spread(s.pitchVariance));
@@ -95,7 +97,7 @@ public sealed class AudioManager : Component
 
     private float VariedVolume(Sound s) => s.volume * (1f + Spread(s.volumeVariance));
 
-    private float Spread(float variance) => Engine.Random.Range(-variance / 2f, variance / 2f);
+    private float Spread(float variance) => Engine.ViewRandom.Range(-variance / 2f, variance / 2f);
 
     private sealed class RunStatics
     {

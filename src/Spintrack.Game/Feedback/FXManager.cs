@@ -21,6 +21,8 @@ public sealed class FXManager : Component
     /// <summary>Restarts the named effect; a name without an entry is logged.</summary>
     public void PlayEffect(string name)
     {
+        // Effects are only seen: a game without views plays none.
+        if (!Engine.Views) return;
         var fx = Find(name);
         if (fx is null) return;
         if (fx.effect is { } obj)
@@ -43,6 +45,7 @@ public sealed class FXManager : Component
     public void PlayEffect(ParticleSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
+        if (!Engine.Views) return;
         var obj = system.SceneObject;
         if (obj.ActiveInHierarchy) obj.SetActive(false);
         obj.SetActive(true);

@@ -97,7 +97,7 @@ public sealed class WowWords : Component
     public void ShowFeedback()
     {
         if (_textLabel is null || _wowWords.Length == 0) return;
-        var word = _wowWords[Engine.Random.Range(0, _wowWords.Length)];
+        var word = _wowWords[Engine.ViewRandom.Range(0, _wowWords.Length)];
         CurrentWord = word;
         _textLabel.Text = word.name;
         _textLabel.Color = word.color;

@@ -309,7 +309,7 @@ public sealed class Tile : Component
     private void SetActiveColor()
     {
         if (hasProb) SetColor(_fullColor);
-        else if (_activationColor.Length > 0) SetColor(_activationColor[Engine.Random.Range(0, _activationColor.Length)]);
+        else if (_activationColor.Length > 0) SetColor(_activationColor[Engine.ViewRandom.Range(0, _activationColor.Length)]);
     }
 
     private void SetColor(Vector4 color)

@@ -46,7 +46,8 @@ public static class GameSceneBuilder
         new SceneObject(engine, "Audio").AddComponent(new AudioManager { sounds = FeedbackDefaults.CreateSounds(clips: engine.RunState<SoundClipStore>()) });
 
         var money = game.Money;
-        MoneyPoolBuilder.Build(engine, money.LabelPoolSize, money.SpawnValueDuration, configure: m =>
+        // Labels are only seen: without views income is credited as it comes, with no label to carry it.
+        MoneyPoolBuilder.Build(engine, engine.Views ? money.LabelPoolSize : 0, money.SpawnValueDuration, configure: m =>
         {
             m.disappearTimer = money.DisappearTimer;
             m.upwardsSpeed = money.UpwardsSpeed;

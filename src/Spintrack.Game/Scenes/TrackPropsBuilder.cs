@@ -16,7 +16,7 @@ public static class TrackPropsBuilder
     {
         var o = new SceneObject(parent.SceneObject.Engine, tag + " Trigger", parent) { Tag = tag };
         o.Transform.Position = position;
-        o.AddComponent(new SphereCollider { Radius = radius });
+        o.AddComponent(new SphereCollider { Radius = radius, InPhysicsWorld = false });
         return o.AddComponent<Hole>();
     }
 

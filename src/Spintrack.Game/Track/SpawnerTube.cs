@@ -149,7 +149,7 @@ public sealed class SpawnerTube : Component
         foreach (var tier in spawnedSpinners)
             foreach (var s in tier)
             {
-                var d = Vector3.Distance(position, s.Transform.Position);
+                var d = Vector3.Distance(position, s.Position);
                 if (d >= minDistanceToSpawn) continue;
                 clear = false;
                 if (log) Engine.Log.Info("Distance::::" + d.ToString(CultureInfo.InvariantCulture));

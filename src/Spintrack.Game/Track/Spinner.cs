@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Spintrack.Game.Core.Track;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Flow;
 using Spintrack.Runtime.Animation;
@@ -36,6 +37,8 @@ public sealed class Spinner : Component
     /// <summary>Uniform local scale of the model during the show-case.</summary>
     public float showCaseScale = 1.6f;
     public SpinnerTypes type;
+    /// <summary>Radius of the sphere that meets the track's triggers, centred on the spinner's point on the path.</summary>
+    public float hitRadius = 0.45f;
     /// <summary>Distance along the path, in path units.</summary>
     public float distanceTravelled;
     /// <summary>From the start of a fly-down until its landing ends: off the path, spin-speed changes ignored.</summary>
@@ -116,15 +119,57 @@ public sealed class Spinner : Component
         _subscribedPath = null;
     }
 
-    protected override void OnFrame()
+    protected override void OnEnabled() => TrackCore.Of(Engine).Add(this);
+
+    protected override void OnDisabled() => TrackCore.Of(Engine).Remove(this);
+
+    /// <summary>Running on the path: active, on a path, and not in the air of a merge. Only then does it move and meet triggers.</summary>
+    public bool OnTrack => !isFlying && path is { HasPath: true } && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Moves the spinner on by <paramref name="delta"/> path units (the track core's step).</summary>
+    public void Travel(float delta)
+    {
+        if (path is { HasPath: true } p) distanceTravelled = Wrap(p.Path, distanceTravelled + delta);
+    }
+
+    /// <summary>The travelled distance as a distance along the path (a reversing spinner comes back along it).</summary>
+    public float PathDistance
+    {
+        get
+        {
+            if (path is not { HasPath: true } p) return distanceTravelled;
+            var length = p.Path.Length;
+            var d = distanceTravelled;
+            return endOfPathInstruction switch
+            {
+                EndOfPathInstruction.Reverse when d > length => 2f * length - d,
+                EndOfPathInstruction.Stop => Math.Clamp(d, 0f, length),
+                _ => d,
+            };
+        }
+    }
+
+    /// <summary>The point of the path at the travelled distance.</summary>
+    public Vector3 PointOnPath()
+    {
+        if (path is not { HasPath: true } p) return Transform.Position;
+        p.Path.GetPointAndRotationAtDistance(distanceTravelled, endOfPathInstruction, ref _pathCursor, out var point, out _);
+        return point;
+    }
+
+    /// <summary>
+    /// Where the spinner is, for the rules: its point on the path while it runs there, else where its object stands
+    /// (flying, or off any path). Without views the object is not moved along the path, so rules read this instead.
+    /// </summary>
+    public Vector3 Position => OnTrack && !Engine.Views ? PointOnPath() : Transform.Position;
+
+    /// <summary>The view: puts the object at its point on the path, turned along it, and feeds the tube's lights.</summary>
+    public void ShowOnPath()
     {
         var bezier = path is { HasPath: true } ? path.Path : null;
         Vector3 position, direction;
         if (bezier is not null && !isFlying)
         {
-            var tube = _tube is { IsDestroyed: false } ? _tube : _tube = SpawnerTube.Instance;
-            var speed = tube?.PathSpeed ?? 0f;
-            distanceTravelled = Wrap(bezier, distanceTravelled + speed * Engine.Time.DeltaTime);
             bezier.GetPointAndRotationAtDistance(distanceTravelled, endOfPathInstruction, ref _pathCursor, out position, out var rotation);
             Transform.Position = position;
             Transform.Rotation = rotation;
@@ -257,7 +302,7 @@ public sealed class Spinner : Component
     // A rotation drawn uniformly over all orientations.
     private Quaternion RandomRotation()
     {
-        var random = Engine.Random;
+        var random = Engine.ViewRandom;
         double u1 = random.NextDouble(), u2 = random.NextDouble() * 2 * Math.PI, u3 = random.NextDouble() * 2 * Math.PI;
         double a = Math.Sqrt(1 - u1), b = Math.Sqrt(u1);
         return Quaternion.Normalize(new Quaternion((float)(a * Math.Sin(u2)), (float)(a * Math.Cos(u2)), (float)(b * Math.Sin(u3)), (float)(b * Math.Cos(u3))));
@@ -297,13 +342,13 @@ public sealed class Spinner : Component
             grow = tweens.Scale(model, modelLocalScale, LandingSeconds).Parked();
             settle = tweens.LocalMove(model, modelLocalPosition, LandingSeconds).WhenComplete(landed).Parked();
         }
-        var land = COR_Land(removedB.Transform);
+        var land = COR_Land(removedB);
 
         yield return ShowCaseWait;
         if (!removedB.IsMergable) yield return new WaitUntil(() => removedB.IsMergable);
         yield return LandingWait;
 
-        Transform.Position = removedB.Transform.Position;
+        Transform.Position = removedB.Position;
         trailRender?.Clear(); // the root jumped under the merge point: no ribbon across the lawn
         if (model is not null) model.Position = mergeTrans?.Position ?? mergePoint;
         if (modelChild is not null)
@@ -338,7 +383,7 @@ public sealed class Spinner : Component
     }
 
     /// <summary>Blends the root onto <paramref name="target"/> over 0.5 s, following it while it moves; then wakes up.</summary>
-    private IEnumerator COR_Land(Transform target)
+    private IEnumerator COR_Land(Spinner target)
     {
         var startPosition = Transform.Position;
         var startRotation = Transform.Rotation;
@@ -348,7 +393,7 @@ public sealed class Spinner : Component
             t += 2f * Engine.Time.DeltaTime;
             var k = Math.Clamp(t, 0f, 1f);
             Transform.Position = startPosition + (target.Position - startPosition) * k;
-            Transform.Rotation = Nlerp(startRotation, target.Rotation, k);
+            Transform.Rotation = Nlerp(startRotation, target.Transform.Rotation, k);
             yield return null;
             if (t >= 1f)
             {

@@ -49,7 +49,6 @@ public static class SpinnerLooks
         var glow = new Vector3(colour.X, colour.Y, colour.Z) * (tier == SpinnerTypes.x64 ? 0.6f : 0.2f);
 
         var root = new SceneObject(engine, "Spinner " + tier, parent, active: false);
-        root.AddComponent(new SphereCollider { Radius = colliderRadius });
 
         var model = new SceneObject(engine, "Model", root.Transform);
         model.Transform.LocalPosition = new Vector3(0, 0.42f, 0);
@@ -93,14 +92,19 @@ public static class SpinnerLooks
             Material = new Material(colour with { W = 0.25f }, transparent: true) { Emission = glow },
         });
 
-        var anim = root.AddComponent<AnimationController>();
-        anim.AddState(SpinState, AnimationClip.Spin(SpinState, "Model", new Vector3(0f, 1f, 0f), SpinDegreesPerSecond));
-        var trail = root.AddComponent<TrailRenderer>();
-        trail.Time = 0.4f;
-        trail.StartWidth = 0.25f * scale;
-        trail.EndWidth = 0.02f;
-        trail.StartColor = colour with { W = 0.8f };
-        trail.EndColor = colour with { W = 0f };
+        // The spin and the trail are only seen: without views the spinner is its distance, its tier and its value.
+        TrailRenderer? trail = null;
+        if (engine.Views)
+        {
+            var anim = root.AddComponent<AnimationController>();
+            anim.AddState(SpinState, AnimationClip.Spin(SpinState, "Model", new Vector3(0f, 1f, 0f), SpinDegreesPerSecond));
+            trail = root.AddComponent<TrailRenderer>();
+            trail.Time = 0.4f;
+            trail.StartWidth = 0.25f * scale;
+            trail.EndWidth = 0.02f;
+            trail.StartColor = colour with { W = 0.8f };
+            trail.EndColor = colour with { W = 0f };
+        }
 
         var spinner = new Spinner
         {
@@ -110,6 +114,7 @@ public static class SpinnerLooks
             transparentSphere = sphere,
             rotationDuration = 0.1f,
             showCaseScale = scale * 1.8f,
+            hitRadius = colliderRadius,
         };
         root.AddComponent(spinner);
         return spinner;

@@ -41,6 +41,7 @@ public sealed class HeadlessGame : IDisposable
             EchoLog = false,
             Clock = new ManualClock(PinnedDate),
             HoldWritesFor = TimeSpan.FromSeconds(1),
+            Views = false,
         });
         var host = new HeadlessHost(engine);
         GameScenes.Register(engine, files.Content, files.Feedback);

@@ -156,12 +156,32 @@ internal sealed class EconomyFixture : IDisposable
         return spinner;
     }
 
+    private readonly Dictionary<Vector3, Runtime.Paths.BezierPathComponent> _lines = new();
+
+    /// <summary>
+    /// Puts <paramref name="spinner"/> at <paramref name="position"/> on a straight stretch of track of its own that
+    /// runs along z through that point, as the track core moves spinners: the next step finds what it is inside.
+    /// </summary>
+    public void MoveTo(Spinner spinner, Vector3 position)
+    {
+        if (!_lines.TryGetValue(position, out var line))
+        {
+            line = new SceneObject(Engine, "Line").AddComponent<Runtime.Paths.BezierPathComponent>();
+            line.SetControlPoints([position - new Vector3(0, 0, 10), position, position + new Vector3(0, 0, 10)], isClosed: false);
+            _lines[position] = line;
+        }
+        spinner.path = line;
+        spinner.endOfPathInstruction = Runtime.Paths.EndOfPathInstruction.Stop;
+        spinner.distanceTravelled = line.GetClosestDistanceAlongPath(position);
+        spinner.Transform.Position = position;
+    }
+
     /// <summary>A trigger box of side 1 at <paramref name="position"/> carrying <typeparamref name="T"/>.</summary>
     public T AddTrigger<T>(Vector3 position, string tag = SceneObject.Untagged, T? component = null) where T : Component, new()
     {
         var o = new SceneObject(Engine, typeof(T).Name) { Tag = tag };
         o.Transform.Position = position;
-        o.AddComponent(new BoxCollider { Size = Vector3.One });
+        o.AddComponent(new BoxCollider { Size = Vector3.One, InPhysicsWorld = false });
         return (T)o.AddComponent(component ?? new T());
     }
 

@@ -19,7 +19,7 @@ public class HoleTests
         var spinner = f.AddSpinner(Away, value: 100, sleeping: sleeping);
         spinner.SetTrail(true);
 
-        spinner.Transform.Position = HolePosition;
+        f.MoveTo(spinner, HolePosition);
         f.Step();
 
         Assert.True(f.Playing(FeedbackNames.Money));
@@ -44,20 +44,20 @@ public class HoleTests
         f.AddTrigger<Hole>(unhide, Hole.UnHideTag);
         f.AddTrigger<Hole>(new Vector3(15, 0, 0), "Other");
         var spinner = f.AddSpinner(Away);
-        spinner.Transform.Position = end;
+        f.MoveTo(spinner, end);
         f.Step(20);
         Assert.False(spinner.model!.SceneObject.ActiveSelf);
 
-        spinner.Transform.Position = start;
+        f.MoveTo(spinner, start);
         f.Step();
         Assert.True(spinner.IsMergable);
         Assert.False(spinner.model.SceneObject.ActiveSelf);
 
-        spinner.Transform.Position = unhide;
+        f.MoveTo(spinner, unhide);
         f.Step();
         Assert.True(spinner.model.SceneObject.ActiveSelf);
 
-        spinner.Transform.Position = new Vector3(15, 0, 0);
+        f.MoveTo(spinner, new Vector3(15, 0, 0));
         f.Step(40);
         // Only the end hole paid.
         Assert.Equal(100, f.Score.Score);

@@ -17,10 +17,10 @@ public class IncomeBySourceTests
         var spinner = f.AddSpinner(new Vector3(50, 0, 0), value: 100);
         var merging = f.AddSpinner(new Vector3(-50, 0, 0), value: 1000, sleeping: true);
 
-        spinner.Transform.Position = stickman.Transform.Position;
+        f.MoveTo(spinner, stickman.Transform.Position);
         f.Step();
-        spinner.Transform.Position = paddleAt;
-        merging.Transform.Position = paddleAt;
+        f.MoveTo(spinner, paddleAt);
+        f.MoveTo(merging, paddleAt);
         f.Step();
         f.Spawner.SpawnHoleMoney(Vector3.Zero, 10);
         f.Step();

@@ -27,7 +27,7 @@ public class PaddleTests
         var paddle = ShownPaddle(f, Vector3.Zero);
         var spinner = f.AddSpinner(Away, value: 100, sleeping: sleeping);
 
-        spinner.Transform.Position = Vector3.Zero;
+        f.MoveTo(spinner, Vector3.Zero);
         f.Step();
 
         Assert.Equal(paid, f.Score.Score);
@@ -46,10 +46,10 @@ public class PaddleTests
 
         for (var lap = 0; lap < 3; lap++)
         {
-            spinner.Transform.Position = Vector3.Zero;
+            f.MoveTo(spinner, Vector3.Zero);
             f.Step(2);
             Assert.Equal(1.5f, paddle.anim!.Speed);
-            spinner.Transform.Position = Away;
+            f.MoveTo(spinner, Away);
             f.Step(2);
             Assert.Equal(Paddle.IdleTrigger, paddle.anim.CurrentState);
         }

@@ -22,7 +22,7 @@ public class StickmanTests
         f.Score.SetMultiplier(3);
         var spinner = f.AddSpinner(Away, value: 100, sleeping: sleeping);
 
-        spinner.Transform.Position = stickman.Transform.Position;
+        f.MoveTo(spinner, stickman.Transform.Position);
         f.Step();
 
         Assert.Equal(300, f.Score.Score);
@@ -49,19 +49,19 @@ public class StickmanTests
         Assert.InRange(stickman.distanceTravelled, 5f * 29 / 60f, 5f * 31 / 60f);
         var spinner = f.AddSpinner(Away);
 
-        spinner.Transform.Position = stickman.Transform.Position;
+        f.MoveTo(spinner, stickman.Transform.Position);
         f.Step();
         var hitFrame = f.Engine.Time.FrameCount;
         var stoppedAt = stickman.distanceTravelled;
         // Out and back in during the 1.26 s: nothing more is paid, and the stickman does not move.
-        spinner.Transform.Position = Away;
+        f.MoveTo(spinner, Away);
         f.Step(10);
-        spinner.Transform.Position = stickman.Transform.Position;
+        f.MoveTo(spinner, stickman.Transform.Position);
         f.Step(10);
         Assert.Equal(100, f.Score.Score);
         Assert.Equal(stoppedAt, stickman.distanceTravelled);
 
-        spinner.Transform.Position = Away;
+        f.MoveTo(spinner, Away);
         f.StepUntil(() => stickman.coll!.Enabled);
         Assert.InRange(f.Engine.Time.FrameCount - hitFrame, 75, 77);
         Assert.Equal(1f, stickman.multiplier);
@@ -70,7 +70,7 @@ public class StickmanTests
         Assert.InRange(stickman.distanceTravelled, 0f, 5f * 2 / 60f);
         Assert.True(Vector3.Distance(path.GetPointAtDistance(0), stickman.Transform.Position) < 0.2f);
 
-        spinner.Transform.Position = stickman.Transform.Position;
+        f.MoveTo(spinner, stickman.Transform.Position);
         f.Step();
         Assert.Equal(200, f.Score.Score);
     }

@@ -28,10 +28,13 @@ internal sealed class GameHarness : IDisposable
     private readonly PurchasePolicy _purchases;
     private readonly Func<AdPolicy, IAdPresenter>? _presenter;
     private readonly TimeSpan _holdWritesFor;
+    private readonly int _seed;
 
     public GameHarness(AdPolicy policy = AdPolicy.None, string? dataFolder = null, (int Width, int Height)? screen = null,
-        PurchasePolicy purchases = PurchasePolicy.Approve, Func<AdPolicy, IAdPresenter>? presenter = null, TimeSpan? holdWritesFor = null)
+        PurchasePolicy purchases = PurchasePolicy.Approve, Func<AdPolicy, IAdPresenter>? presenter = null, TimeSpan? holdWritesFor = null,
+        int seed = 7)
     {
+        _seed = seed;
         _holdWritesFor = holdWritesFor ?? TimeSpan.FromSeconds(1);
         _policy = policy;
         _purchases = purchases;
@@ -67,7 +70,7 @@ internal sealed class GameHarness : IDisposable
     {
         Lines.Clear();
         // Writes held as the executable holds them, so what reaches the disk when is what players get.
-        Engine = new Engine(new EngineOptions { Seed = 7, EchoLog = false, DataFolder = DataFolder, HoldWritesFor = _holdWritesFor });
+        Engine = new Engine(new EngineOptions { Seed = _seed, EchoLog = false, DataFolder = DataFolder, HoldWritesFor = _holdWritesFor });
         Engine.Log.LineLogged += Lines.Add;
         if (_screen is { } s) Engine.Screen.Resize(s.Width, s.Height);
         Host = new HeadlessHost(Engine);

@@ -215,7 +215,8 @@ public sealed class SpawnerTubeTests
         f.Step(1);
         Assert.False(second.SceneObject.ActiveSelf);
         Assert.False(merged.isFlying);
-        Assert.Equal(second.distanceTravelled, merged.distanceTravelled);
+        // It takes over the handed-on spinner's place and runs on from there in the same step.
+        Assert.Equal(second.distanceTravelled + f.Tube.PathSpeed / 60f, merged.distanceTravelled, 4);
         Assert.Equal([t0 + 107], landed);
         f.Step(2);
         Assert.False(merged.IsSleeping);

@@ -26,7 +26,9 @@ public sealed class SpinnerLooksTests
             Assert.False(s.transparentSphere!.ActiveSelf);
             Assert.NotNull(s.trailRender);
             Assert.True(s.SceneObject.GetComponent<AnimationController>()!.HasState(SpinnerLooks.SpinState));
-            Assert.NotNull(s.SceneObject.GetComponent<SphereCollider>());
+            // No collider: the track core meets triggers with a sphere of this radius on the spinner's path point.
+            Assert.Null(s.SceneObject.GetComponent<SphereCollider>());
+            Assert.True(s.hitRadius > 0);
             Assert.Equal(s.type.ToString(), s.model.SceneObject.GetComponentInChildren<WorldLabel>(includeInactive: true)!.Text);
             Assert.True(s.showCaseScale > s.model.LocalScale.X);
         }

@@ -1,0 +1,26 @@
+using Spintrack.Game.Track;
+using Spintrack.Runtime.Physics;
+
+namespace Spintrack.Game.Core.Track;
+
+/// <summary>
+/// Something on the track that spinners run into: a paddle, a hole trigger of the tube, a stickman. Its collider
+/// only describes the volume; the track core finds the crossings along the path and calls it.
+/// </summary>
+public interface ITrackTrigger
+{
+    /// <summary>The volume a spinner crosses; null takes no part.</summary>
+    Collider? Volume { get; }
+
+    /// <summary>True for a trigger that moves (its crossings are tested each step, not read from fixed spans).</summary>
+    bool Moves { get; }
+
+    /// <summary>Moves a moving trigger on by <paramref name="dt"/> seconds of game time (the core's step calls it).</summary>
+    void Advance(float dt);
+
+    /// <summary>A spinner came inside the volume.</summary>
+    void SpinnerEntered(Spinner spinner);
+
+    /// <summary>A spinner inside the volume left it, or one of the two stopped taking part.</summary>
+    void SpinnerLeft(Spinner spinner);
+}

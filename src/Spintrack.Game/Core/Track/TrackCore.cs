@@ -1,0 +1,395 @@
+using Spintrack.Game.Track;
+using Spintrack.Runtime;
+using Spintrack.Runtime.Paths;
+using Spintrack.Runtime.Physics;
+using Spintrack.Runtime.Scene;
+
+namespace Spintrack.Game.Core.Track;
+
+/// <summary>
+/// The track's rules of motion in one place: every step of game time it moves the moving triggers (stickmen) along
+/// their paths and the spinners along the track at the tube's line speed, then finds which spinner came into or left
+/// which trigger and tells the trigger. It runs where the physics world's trigger step runs; the track's volumes
+/// never join that world. A step with no game time moves and finds nothing.
+/// </summary>
+/// <remarks>
+/// <para>
+/// Fixed volumes (paddles, the tube's hole triggers) are turned once into stretches of the path; each spinner keeps
+/// its place in the sorted list of stretch edges and only looks at the edges it passed since the last step. A spinner
+/// that jumped (a merge landing, a distance set from outside) or came onto the track is placed afresh. Moving volumes
+/// are tested exactly, against the spinners on the stretch of track beside them only.
+/// </para>
+/// <para>
+/// A spinner takes part while it is enabled on an active object, on a path and not flying; a trigger while it is
+/// enabled with its volume enabled on an active object. Contacts are what holds at the end of a step: a spinner that
+/// stops taking part leaves at once, one that starts inside a volume enters at the next step. Leaves go out before
+/// enters, spinner by spinner in the order they joined.
+/// </para>
+/// </remarks>
+public sealed class TrackCore : IEngineSystem
+{
+    // A spinner that moved backwards or further than this in one step is placed afresh rather than swept.
+    private const float LongestSweep = 2f;
+
+    private readonly Engine _engine;
+    private readonly List<Rider> _riders = new();
+    private readonly List<TriggerEntry> _triggers = new();
+    private readonly List<(Rider Rider, TriggerEntry Trigger)> _left = new();
+    private readonly List<(Rider Rider, TriggerEntry Trigger)> _entered = new();
+    private Edge[] _edges = [];
+    private bool _edgesDirty = true;
+    private BezierPath? _edgesPath;
+    private float _edgesRadius = float.NaN;
+    private TrackGrid? _grid;
+    private bool _stepping;
+
+    public TrackCore(Engine engine) => _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+
+    public static TrackCore Of(Engine engine) => engine.GetSystem<TrackCore>();
+
+    public EnginePhase Phase => EnginePhase.Triggers;
+
+    /// <summary>Spinners and triggers known to the core now.</summary>
+    public int SpinnerCount => _riders.Count;
+    public int TriggerCount => _triggers.Count;
+
+    /// <summary>Enters delivered since the engine started.</summary>
+    public long Crossings { get; private set; }
+
+    /// <summary>Raised for every enter as it is delivered (a trace for checks and tools).</summary>
+    public event Action<Spinner, ITrackTrigger>? Crossed;
+
+    /// <summary>Raised in every step once everything has moved and the contacts are found, before any is delivered (for checks and tools).</summary>
+    public event Action? Found;
+
+    /// <summary>Raised when a spinner or a trigger starts taking part (for checks and tools).</summary>
+    public event Action<Spinner>? SpinnerJoined;
+    public event Action<ITrackTrigger>? TriggerJoined;
+
+    public void Add(Spinner spinner)
+    {
+        foreach (var r in _riders) if (ReferenceEquals(r.Spinner, spinner)) return;
+        _riders.Add(new Rider(spinner, _triggers.Count));
+        SpinnerJoined?.Invoke(spinner);
+    }
+
+    public void Remove(Spinner spinner)
+    {
+        for (var i = 0; i < _riders.Count; i++)
+        {
+            var r = _riders[i];
+            if (!ReferenceEquals(r.Spinner, spinner)) continue;
+            _riders.RemoveAt(i);
+            // Its contacts end now: the triggers hear of it (a paddle stops swinging).
+            for (var t = 0; t < _triggers.Count; t++)
+                if (r.Inside[t]) _triggers[t].Trigger?.SpinnerLeft(r.Spinner);
+            return;
+        }
+    }
+
+    public void Add(ITrackTrigger trigger)
+    {
+        var free = -1;
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var held = _triggers[i].Trigger;
+            if (ReferenceEquals(held, trigger)) return;
+            if (held is null && free < 0) free = i;
+        }
+        // Slots are kept and handed out again, so a stickman knocked down and back (off and on) reuses its own and
+        // nothing is rebuilt or allocated.
+        if (free >= 0) _triggers[free].Reuse(trigger);
+        else
+        {
+            _triggers.Add(new TriggerEntry(trigger));
+            foreach (var r in _riders) r.AddSlot();
+        }
+        if (!trigger.Moves) _edgesDirty = true;
+        TriggerJoined?.Invoke(trigger);
+    }
+
+    public void Remove(ITrackTrigger trigger)
+    {
+        for (var i = 0; i < _triggers.Count; i++)
+        {
+            var t = _triggers[i];
+            if (!ReferenceEquals(t.Trigger, trigger)) continue;
+            t.Reuse(null);
+            foreach (var r in _riders)
+            {
+                if (!r.Inside[i]) continue;
+                r.Inside[i] = r.Pending[i] = false;
+                trigger.SpinnerLeft(r.Spinner);
+            }
+            if (!trigger.Moves) _edgesDirty = true;
+            return;
+        }
+    }
+
+    /// <summary>Forgets the stretches found for the fixed triggers (a volume or the path changed).</summary>
+    public void Invalidate()
+    {
+        foreach (var t in _triggers) t.SpansFound = null;
+        _edgesDirty = true;
+    }
+
+    public void Step()
+    {
+        var dt = _engine.Time.DeltaTime;
+        if (!(dt > 0f)) return;
+        if (_stepping) throw new InvalidOperationException("The track core stepped from inside one of its own calls.");
+        _stepping = true;
+        try
+        {
+            for (var t = 0; t < _triggers.Count; t++)
+            {
+                if (_triggers[t].Trigger is { Moves: true } trigger) trigger.Advance(dt);
+            }
+            var speed = SpawnerTube.Instance?.PathSpeed ?? 0f;
+            var views = _engine.Views;
+            for (var i = 0; i < _riders.Count; i++)
+            {
+                var s = _riders[i].Spinner;
+                if (s.OnTrack) s.Travel(speed * dt);
+                if (views) s.ShowOnPath();
+            }
+            Find();
+            Found?.Invoke();
+            Deliver();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+    }
+
+    private void Find()
+    {
+        _left.Clear();
+        _entered.Clear();
+        var track = TrackPath();
+        var liveChanged = false;
+        for (var t = 0; t < _triggers.Count; t++)
+        {
+            var entry = _triggers[t];
+            var volume = entry.Trigger?.Volume;
+            var live = volume is { Enabled: true, IsDestroyed: false } && volume.SceneObject.ActiveInHierarchy;
+            if (live != entry.Live && !entry.Moves) liveChanged = true;
+            entry.Live = live;
+        }
+        if (track is not null && (liveChanged || _edgesDirty || !ReferenceEquals(track, _edgesPath) || _riders[0].Spinner.hitRadius != _edgesRadius))
+            BuildEdges(track, _riders[0].Spinner.hitRadius);
+
+        _maxRadius = 0f;
+        for (var i = 0; i < _riders.Count; i++)
+        {
+            SweepFixed(_riders[i], track);
+            _maxRadius = Math.Max(_maxRadius, _riders[i].Spinner.hitRadius);
+        }
+        for (var t = 0; t < _triggers.Count; t++)
+            if (_triggers[t].Moves) TestMoving(t, track);
+    }
+
+    // The track all spinners run on: the first one's path (a spinner on any other path meets no fixed trigger).
+    private BezierPath? TrackPath()
+    {
+        for (var i = 0; i < _riders.Count; i++)
+            if (_riders[i].Spinner.path is { HasPath: true } p) return p.Path;
+        return null;
+    }
+
+    private void BuildEdges(BezierPath track, float radius)
+    {
+        var edges = new List<Edge>();
+        for (var t = 0; t < _triggers.Count; t++)
+        {
+            var entry = _triggers[t];
+            if (entry.Moves || !entry.Live) continue;
+            // A fixed volume's stretches are found once for the track and radius (an invalidation forgets them).
+            if (entry.SpansFound is null || !ReferenceEquals(entry.SpansPath, track) || entry.SpansRadius != radius)
+            {
+                entry.SpansFound = TrackSpans.Find(track, entry.Trigger!.Volume!, radius);
+                entry.SpansPath = track;
+                entry.SpansRadius = radius;
+            }
+            var spans = entry.SpansFound;
+            for (var k = 0; k + 1 < spans.Length; k += 2)
+            {
+                edges.Add(new Edge(spans[k], t, Enters: true));
+                edges.Add(new Edge(spans[k + 1], t, Enters: false));
+            }
+        }
+        edges.Sort(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Enters.CompareTo(b.Enters));
+        _edges = edges.ToArray();
+        _edgesPath = track;
+        _edgesRadius = radius;
+        _edgesDirty = false;
+        foreach (var r in _riders) r.Placed = false;
+    }
+
+    private void SweepFixed(Rider r, BezierPath? track)
+    {
+        var s = r.Spinner;
+        var onTrack = track is not null && s.OnTrack && ReferenceEquals(s.path!.Path, track);
+        r.OnTrack = onTrack;
+        if (!onTrack)
+        {
+            for (var t = 0; t < _triggers.Count; t++)
+                if (!_triggers[t].Moves && r.Inside[t]) Change(r, t, false);
+            r.Placed = false;
+            return;
+        }
+        var d = s.PathDistance;
+        var length = track!.Length;
+        var moved = d - r.Distance;
+        if (moved < 0) moved += length; // wrapped past the end of the loop
+        if (!r.Placed || moved > LongestSweep)
+        {
+            Place(r, d);
+            return;
+        }
+        r.Distance = d;
+        if (moved == 0 || _edges.Length == 0) return;
+        // Edges passed since the last step: from the rider's place on, wrapping once at the end of the loop.
+        var wrapped = d < r.LastDistance;
+        var next = r.NextEdge;
+        while (true)
+        {
+            if (next >= _edges.Length)
+            {
+                if (!wrapped) break;
+                wrapped = false;
+                next = 0;
+                continue;
+            }
+            var e = _edges[next];
+            if (!wrapped && !Passed(e, d)) break;
+            r.Pending[e.Trigger] = e.Enters;
+            r.Touched.Add(e.Trigger);
+            next++;
+        }
+        r.NextEdge = next;
+        r.LastDistance = d;
+        foreach (var t in r.Touched)
+            if (r.Pending[t] != r.Inside[t]) Change(r, t, r.Pending[t]);
+        r.Touched.Clear();
+    }
+
+    // An enter edge counts once the distance reaches it; a leave edge once the distance is past it (stretches are closed).
+    private static bool Passed(in Edge e, float d) => e.Enters ? d >= e.Distance : d > e.Distance;
+
+    private void Place(Rider r, float d)
+    {
+        for (var t = 0; t < _triggers.Count; t++)
+        {
+            var entry = _triggers[t];
+            if (entry.Moves) continue;
+            var now = entry.Live && entry.SpansFound is { } spans && TrackSpans.Contains(spans, d);
+            r.Pending[t] = now;
+            if (now != r.Inside[t]) Change(r, t, now);
+        }
+        var next = 0;
+        while (next < _edges.Length && Passed(_edges[next], d)) next++;
+        r.NextEdge = next;
+        r.Distance = r.LastDistance = d;
+        r.Placed = true;
+    }
+
+    private void TestMoving(int t, BezierPath? track)
+    {
+        var entry = _triggers[t];
+        var volume = entry.Trigger?.Volume;
+        var near = false;
+        float from = 0, to = 0;
+        if (entry.Live && track is not null)
+        {
+            _grid = _grid is not null && ReferenceEquals(_grid.Path, track) ? _grid : new TrackGrid(track);
+            near = _grid.Near(volume!.Bounds, _maxRadius + TrackGrid.Step, out from, out to);
+        }
+        for (var i = 0; i < _riders.Count; i++)
+        {
+            var r = _riders[i];
+            // Read in this step's sweep of the fixed triggers: on the track and where.
+            var now = near && r.OnTrack && r.Distance >= from && r.Distance <= to
+                      && volume!.OverlapsSphere(r.Spinner.PointOnPath(), r.Spinner.hitRadius);
+            if (now != r.Inside[t]) Change(r, t, now);
+        }
+    }
+
+    private float _maxRadius;
+
+    private void Change(Rider r, int t, bool inside)
+    {
+        r.Inside[t] = inside;
+        if (inside) _entered.Add((r, _triggers[t]));
+        else _left.Add((r, _triggers[t]));
+    }
+
+    private void Deliver()
+    {
+        for (var i = 0; i < _left.Count; i++) _left[i].Trigger.Trigger?.SpinnerLeft(_left[i].Rider.Spinner);
+        for (var i = 0; i < _entered.Count; i++)
+        {
+            var (r, entry) = _entered[i];
+            // Dropped out in an earlier call of this step: the contact is forgotten, no leave follows.
+            var t = _triggers.IndexOf(entry);
+            var riderHere = _riders.Contains(r);
+            if (t < 0 || !riderHere || !r.Spinner.OnTrack || entry.Trigger is not { } trigger
+                || trigger.Volume is not { Enabled: true } v || !v.SceneObject.ActiveInHierarchy)
+            {
+                if (t >= 0 && riderHere) { r.Inside[t] = false; r.Placed = false; }
+                continue;
+            }
+            Crossings++;
+            trigger.SpinnerEntered(r.Spinner);
+            Crossed?.Invoke(r.Spinner, trigger);
+        }
+    }
+
+    private readonly record struct Edge(float Distance, int Trigger, bool Enters);
+
+    private sealed class Rider
+    {
+        public readonly Spinner Spinner;
+        public readonly List<bool> Inside;
+        public readonly List<bool> Pending;
+        public readonly List<int> Touched = new(4);
+        public bool Placed, OnTrack;
+        public float Distance, LastDistance;
+        public int NextEdge;
+
+        public Rider(Spinner spinner, int triggers)
+        {
+            Spinner = spinner;
+            Inside = new List<bool>(new bool[triggers]);
+            Pending = new List<bool>(new bool[triggers]);
+        }
+
+        public void AddSlot()
+        {
+            Inside.Add(false);
+            Pending.Add(false);
+        }
+
+    }
+
+    private sealed class TriggerEntry(ITrackTrigger trigger)
+    {
+        /// <summary>The trigger in this slot; null while the slot is free.</summary>
+        public ITrackTrigger? Trigger = trigger;
+
+        public bool Moves => Trigger?.Moves ?? false;
+
+        public void Reuse(ITrackTrigger? trigger)
+        {
+            if (!ReferenceEquals(trigger, Trigger)) SpansFound = null;
+            Trigger = trigger;
+            Live = false;
+        }
+
+        public float[]? SpansFound;
+        public BezierPath? SpansPath;
+        public float SpansRadius;
+        public bool Live;
+    }
+}
