@@ -26,6 +26,9 @@ public sealed class CommandLine
     public string? AdsPolicy { get; private init; }
     public string? PurchasesPolicy { get; private init; }
     public bool Verbose { get; private init; }
+
+    /// <summary>Headless with the views built all the same.</summary>
+    public bool Views { get; private init; }
     public string? RecordFile { get; private init; }
     public string? ReplayFile { get; private init; }
 
@@ -47,6 +50,7 @@ public sealed class CommandLine
         AdsPolicy = parse.GetValue(c.Ads),
         PurchasesPolicy = parse.GetValue(c.Purchases),
         Verbose = parse.GetValue(c.Verbose),
+        Views = parse.GetValue(c.Views),
         RecordFile = parse.GetValue(c.Record),
         ReplayFile = parse.GetValue(c.Replay),
     };

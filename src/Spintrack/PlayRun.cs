@@ -60,6 +60,8 @@ public static class PlayRun
         {
             DataFolder = dataFolder, Seed = seed, EchoLog = options.Verbose, HoldWritesFor = TimeSpan.FromSeconds(1),
             Clock = replay is null ? null : new ManualClock(replay.Clock),
+            // Headless, the game runs its rules alone: nothing is built that only a screen would show.
+            Views = !options.Headless || options.Views,
         });
         // The game's clock: told where to start, it moves on with game time, so a run can be placed on any date.
         if (replay is null && options.Clock is { } startAt) engine.Clock = new GameClock(startAt, engine.Time);

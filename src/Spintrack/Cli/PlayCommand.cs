@@ -40,6 +40,11 @@ public sealed class PlayCommand : RootCommand
     public Option<string?> Replay { get; } = SharedOptions.PathOption("--replay", "FILE",
         "Play a session recorded with --record back headless into the same seed, frame by frame");
 
+    public Option<bool> Views { get; } = new("--views")
+    {
+        Description = "Headless: build what only the screen shows anyway (the same game results, slower; a check that views never change the game)",
+    };
+
     public Option<bool> Verbose { get; } = new("--verbose")
     {
         Description = "Echo every log line to standard output (the log file gets them either way)",
@@ -47,7 +52,7 @@ public sealed class PlayCommand : RootCommand
 
     public PlayCommand() : base("Spintrack: spinners race round a track; tap, merge and buy your way up the levels.")
     {
-        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Clock, Report, Screenshot, Ads, Purchases, Record, Replay, Verbose })
+        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Clock, Report, Screenshot, Ads, Purchases, Record, Replay, Views, Verbose })
             Options.Add(option);
         Validators.Add(result =>
         {
