@@ -27,9 +27,16 @@ internal static class GameExecutable
             : ReleaseBuild();
 
     /// <summary>Runs the executable with <paramref name="arguments"/> and, for a headless run, reads its --report.</summary>
-    public static Outcome Run(params string[] arguments)
+    public static Outcome Run(params string[] arguments) => Run(null, arguments);
+
+    /// <summary>
+    /// As <see cref="Run(string[])"/>, on a fresh data folder that starts as a copy of <paramref name="startFrom"/>
+    /// (when given): a saved game to go on from.
+    /// </summary>
+    public static Outcome Run(string? startFrom, params string[] arguments)
     {
         var data = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N"));
+        if (startFrom is not null) CopyFolder(startFrom, data);
         var report = System.IO.Path.Combine(data, "report.json");
         var headless = arguments.Contains("--headless");
         // Every run but the bare runtime start gets a fresh data folder: none reads or writes the user's.
@@ -52,6 +59,24 @@ internal static class GameExecutable
         }
     }
 
+    /// <summary>
+    /// Plays <paramref name="arguments"/> headless into a new data folder and keeps it (the caller deletes it): a
+    /// saved game for later runs to start from.
+    /// </summary>
+    public static string Prepare(params string[] arguments)
+    {
+        var data = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "spintrack-bench-save-" + Guid.NewGuid().ToString("N"));
+        Execute(Path, [.. arguments, "--headless", "--data-dir", data]);
+        return data;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, System.IO.Path.Combine(to, System.IO.Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyFolder(dir, System.IO.Path.Combine(to, System.IO.Path.GetFileName(dir)));
+    }
+
     private static double FirstFrame(string log)
     {
         if (!File.Exists(log)) return double.NaN;
@@ -70,6 +95,12 @@ internal static class GameExecutable
     {
         var all = new List<Outcome>();
         for (var i = 0; i < runs; i++) all.Add(Run(arguments));
+        return MedianOf(all);
+    }
+
+    /// <summary>The medians of runs of the same arguments (game seconds, frames and level of the first run).</summary>
+    public static Outcome MedianOf(IReadOnlyList<Outcome> all)
+    {
         static double Mid(IEnumerable<double> v) { var s = v.Order().ToArray(); return s[s.Length / 2]; }
         return new Outcome(Mid(all.Select(o => o.ProcessSeconds)), all[0].GameSeconds, Mid(all.Select(o => o.WallSeconds)), all[0].Frames, all[0].Level,
             Mid(all.Select(o => o.FirstFrameSeconds)));

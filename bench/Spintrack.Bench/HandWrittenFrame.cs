@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Spintrack.Bench;
 
 /// <summary>
-/// The runtime benchmark's scene written by hand over flat arrays, no engine: 1,000 movers, 200 timers that tick
-/// every 0.05 s carrying the overshoot, 300 scale tweens looping yoyo with the in-out sine ease, and trigger contacts
+/// The runtime benchmark's scene written by hand over flat arrays, no engine, with the engine's arithmetic so that it
+/// reaches the same state frame by frame: 1,000 movers, 200 timers that tick at once and then every 0.05 s of game
+/// time carrying the overshoot, 300 scale tweens looping yoyo with the in-out sine ease over time kept in double
+/// precision, and trigger contacts
 /// between the 200 spheres found by sort and sweep on x, compared with last frame's contacts to count enters and
 /// leaves; the trigger spheres scale with their objects' tweens. Allocates nothing per frame.
 /// </summary>
@@ -12,10 +14,11 @@ internal sealed class HandWrittenFrame
 {
     private const float Dt = 1f / 60f;
     private const float Radius = 0.4f;
+    private const float Interval = 0.05f;
     private readonly Vector3[] _position = new Vector3[RuntimeBenchmark.Components];
     private readonly float[] _speed = new float[RuntimeBenchmark.Components];
     private readonly double[] _tickAt = new double[RuntimeBenchmark.Routines];
-    private readonly float[] _tweenTime = new float[RuntimeBenchmark.Tweens];
+    private readonly double[] _tweenTime = new double[RuntimeBenchmark.Tweens];
     private readonly float[] _tweenDuration = new float[RuntimeBenchmark.Tweens];
     private readonly Vector3[] _scale = new Vector3[RuntimeBenchmark.Tweens];
     private readonly int[] _order = new int[RuntimeBenchmark.Triggers];
@@ -32,7 +35,7 @@ internal sealed class HandWrittenFrame
             _order[i] = i;
         }
         for (var i = 0; i < _tweenDuration.Length; i++) _tweenDuration[i] = 0.5f + i % 5 * 0.1f;
-        for (var i = 0; i < _tickAt.Length; i++) _tickAt[i] = 0.05;
+        for (var i = 0; i < _tickAt.Length; i++) _tickAt[i] = Dt; // the first tick comes with the first frame
         _contacts.EnsureCapacity(RuntimeBenchmark.Triggers * 4);
         _found.EnsureCapacity(RuntimeBenchmark.Triggers * 4);
     }
@@ -40,6 +43,18 @@ internal sealed class HandWrittenFrame
     public long Ticks { get; private set; }
     public long Events { get; private set; }
     public int Contacts => _contacts.Count;
+
+    /// <summary>A sum over the movers' positions and the tweened scales, to hold against the engine's.</summary>
+    public double Checksum
+    {
+        get
+        {
+            double sum = 0;
+            foreach (var p in _position) sum += p.X;
+            foreach (var v in _scale) sum += v.X;
+            return sum;
+        }
+    }
 
     public void Step()
     {
@@ -55,15 +70,15 @@ internal sealed class HandWrittenFrame
         {
             if (_time + 1e-7 < _tickAt[i]) continue;
             Ticks++;
-            _tickAt[i] += 0.05;
+            _tickAt[i] += Interval;
         }
         for (var i = 0; i < _tweenTime.Length; i++)
         {
-            var d = _tweenDuration[i];
-            var t = (_tweenTime[i] += Dt) / d;
-            var cycle = (int)t;
-            var f = t - cycle;
-            if ((cycle & 1) == 1) f = 1 - f;
+            double d = _tweenDuration[i];
+            var local = _tweenTime[i] += Dt;
+            var loop = (long)Math.Floor(local / d);
+            var f = (float)(Math.Clamp(local - loop * d, 0, d) / d);
+            if ((loop & 1) == 1) f = 1 - f;
             var eased = -(MathF.Cos(MathF.PI * f) - 1f) / 2f;
             _scale[i] = Vector3.Lerp(Vector3.One, new Vector3(2, 2, 2), eased);
         }

@@ -4,71 +4,68 @@ using System.Globalization;
 namespace Spintrack.Bench;
 
 /// <summary>
-/// The balance lab at full width, as a player runs it: <c>spintrack simulate --runs 60 --seconds 3600</c> with one job
-/// per core, each run a whole process of the executable from start to exit, against one game of an hour played alone
-/// the same way. Two ways to run it, in turn A B A B: the baseline plays the games in the launching process with the
-/// executable's own settings (workstation garbage collection, no dynamic PGO: <c>DOTNET_gcServer=0</c>
-/// <c>DOTNET_TieredPGO=0</c>), the lab as shipped hands them to its worker process (server garbage collection and
-/// dynamic PGO). Both must write byte-identical runs.csv and timeline.csv. Prints game hours per wall second in total
-/// and per core, the parallel efficiency (per-core pace in the crowd over the pace alone) and the machine's load.
+/// The balance lab at full width, as a player runs it: <c>spintrack simulate --runs 60 --seconds 3600 --seed 1</c>,
+/// each run a whole process of the release executable from start to exit. Three runs, in turn, round after round:
+/// <list type="bullet">
+/// <item>the lab as shipped with <c>--jobs N</c>, N the machine's cores (its worker process: server garbage
+/// collection, dynamic PGO): the total pace, 60 game hours over its wall time;</item>
+/// <item>the same lab with <c>--jobs 1</c> on a slice of the same games (<c>--shard 1/6</c>: seeds 1–10), its time
+/// scaled to the 60: the parallel efficiency is that time over N times the <c>--jobs N</c> time. Both play warm in a
+/// worker that plays game after game; each pays one launch;</item>
+/// <item>the same 60 games with <c>--jobs N</c> in the launching process with the executable's own settings
+/// (workstation garbage collection, no dynamic PGO: <c>DOTNET_gcServer=0</c> <c>DOTNET_TieredPGO=0</c>), against
+/// which the worker's settings are weighed. Both must write byte-identical runs.csv and timeline.csv.</item>
+/// </list>
 /// </summary>
 public static class LabBenchmark
 {
     private const int Runs = 60;
     private const double Seconds = 3600;
-    private const int Rounds = 2;
+    private const int Slices = 6;
+    private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("SPINTRACK_BENCH_LAB_ROUNDS"), out var r) ? Math.Max(1, r) : 2;
 
-    private static readonly (string Name, Dictionary<string, string?> Environment)[] Modes =
-    [
-        ("baseline, in one process (workstation GC, no dynamic PGO)", new() { ["DOTNET_gcServer"] = "0", ["DOTNET_TieredPGO"] = "0" }),
-        ("lab worker (server GC, dynamic PGO)", new() { ["DOTNET_gcServer"] = null, ["DOTNET_TieredPGO"] = null, ["COMPlus_gcServer"] = null }),
-    ];
+    private static readonly Dictionary<string, string?> Shipped = new() { ["DOTNET_gcServer"] = null, ["DOTNET_TieredPGO"] = null, ["COMPlus_gcServer"] = null };
+    private static readonly Dictionary<string, string?> InProcess = new() { ["DOTNET_gcServer"] = "0", ["DOTNET_TieredPGO"] = "0" };
 
     public static void Run()
     {
         var cores = Environment.ProcessorCount;
+        var width = Math.Min(cores, Runs);
         var exe = GameExecutable.Path;
         var root = Path.Combine(Path.GetTempPath(), "spintrack-lab-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            Console.WriteLine($"  executable: {exe}; {Measure.MachineLoad()}");
-            var alone = new List<double>[Modes.Length];
-            var crowd = new List<double>[Modes.Length];
+            Console.WriteLine($"  executable: {exe}; N = {cores} (the machine's cores); before: {Measure.MachineLoad()}");
+            var crowd = new List<double>();
+            var alone = new List<double>();
+            var inProcess = new List<double>();
             byte[]? firstRuns = null, firstTimeline = null;
             var identical = true;
-            for (var m = 0; m < Modes.Length; m++) (alone[m], crowd[m]) = (new(), new());
             for (var round = 0; round < Rounds; round++)
-            for (var m = 0; m < Modes.Length; m++)
             {
-                alone[m].Add(Simulate(exe, Modes[m].Environment, Path.Combine(root, $"alone-{m}-{round}"), runs: 1, jobs: 1));
-                var dir = Path.Combine(root, $"crowd-{m}-{round}");
-                crowd[m].Add(Simulate(exe, Modes[m].Environment, dir, runs: Runs, jobs: cores));
-                var runs = File.ReadAllBytes(Path.Combine(dir, "runs.csv"));
-                var timeline = File.ReadAllBytes(Path.Combine(dir, "timeline.csv"));
-                firstRuns ??= runs;
-                firstTimeline ??= timeline;
-                identical &= runs.AsSpan().SequenceEqual(firstRuns) && timeline.AsSpan().SequenceEqual(firstTimeline);
-                Directory.Delete(dir, recursive: true);
+                crowd.Add(Crowd(exe, Shipped, Path.Combine(root, $"crowd-{round}"), cores, ref firstRuns, ref firstTimeline, ref identical));
+                alone.Add(Simulate(exe, Shipped, Path.Combine(root, $"alone-{round}"), jobs: 1, shard: $"1/{Slices}"));
+                inProcess.Add(Crowd(exe, InProcess, Path.Combine(root, $"in-process-{round}"), cores, ref firstRuns, ref firstTimeline, ref identical));
             }
+            var sliceGames = Runs / Slices;
+            Console.WriteLine($"  {Rounds} rounds of the three runs in turn; medians; after: {Measure.MachineLoad()}");
 
-            var times = new double[Modes.Length];
-            for (var m = 0; m < Modes.Length; m++)
-            {
-                var aloneSeconds = Median(alone[m]);
-                var crowdSeconds = times[m] = Median(crowd[m]);
-                var alonePace = Seconds / aloneSeconds;
-                var total = Runs * Seconds / crowdSeconds;
-                var perCore = total / Math.Min(cores, Runs);
-                var efficiency = perCore / alonePace;
-                Console.WriteLine($"{Modes[m].Name}:");
-                Console.WriteLine(F($"  one game alone: {aloneSeconds:F2} s (median of {Rounds} processes) = {alonePace:F0}x real time"));
-                Console.WriteLine(F($"  simulate --runs {Runs} --seconds {Seconds:0} --jobs {cores}: {crowdSeconds:F2} s (median of {Rounds}: {string.Join(", ", crowd[m].Select(s => s.ToString("F2", CultureInfo.InvariantCulture)))})"));
-                Console.WriteLine(F($"  total: {total / 3600:F2} game hours per wall second = {total:F0}x real time; per core {perCore:F0}x; parallel efficiency {efficiency * 100:F0} %"));
-                if (m == Modes.Length - 1)
-                    Console.WriteLine($"  targets: >= 10000x real time in total ({(total >= 10_000 ? "met" : "NOT met")}), parallel efficiency >= 70 % ({(efficiency >= 0.7 ? "met" : "NOT met")})");
-            }
-            Console.WriteLine(F($"baseline / lab worker wall time: {times[0] / times[^1]:F2}x; runs.csv and timeline.csv byte-identical in every run: {(identical ? "yes" : "NO")}"));
-            Console.WriteLine($"  load after: {Measure.MachineLoad()}");
+            var crowdSeconds = Median(crowd);
+            var total = Runs * Seconds / crowdSeconds;
+            Console.WriteLine(F($"simulate --runs {Runs} --seconds {Seconds:0} --jobs {cores} (lab worker: server GC, dynamic PGO): {crowdSeconds:F2} s ({List(crowd)})"));
+            Console.WriteLine(F($"  total: {total / 3600:F2} game hours per wall second = {total:F0}x real time; per core {total / width:F0}x"));
+            Console.WriteLine(F($"  target: >= 50000x real time in total ({Verdict(total >= 50_000)})"));
+
+            var aloneSeconds = Median(alone);
+            var serial = aloneSeconds * Runs / sliceGames;
+            var efficiency = serial / (width * crowdSeconds);
+            Console.WriteLine(F($"simulate ... --jobs 1 --shard 1/{Slices} ({sliceGames} of the same games): {aloneSeconds:F2} s ({List(alone)}) = {Seconds * sliceGames / aloneSeconds:F0}x real time"));
+            Console.WriteLine(F($"  scaled to the {Runs} games: {serial:F2} s; parallel efficiency {serial:F2} s / ({width} x {crowdSeconds:F2} s) = {efficiency * 100:F0} %"));
+            Console.WriteLine(F($"  target: parallel efficiency >= 85 % ({Verdict(efficiency >= 0.85)})"));
+
+            var inProcessSeconds = Median(inProcess);
+            Console.WriteLine(F($"simulate --runs {Runs} --seconds {Seconds:0} --jobs {cores} in one process (workstation GC, no dynamic PGO): {inProcessSeconds:F2} s ({List(inProcess)}) = {Runs * Seconds / inProcessSeconds:F0}x real time"));
+            Console.WriteLine(F($"  in one process / lab worker wall time: {inProcessSeconds / crowdSeconds:F2}x; runs.csv and timeline.csv byte-identical in every run of the {Runs}: {(identical ? "yes" : "NO")}"));
         }
         finally
         {
@@ -76,12 +73,30 @@ public static class LabBenchmark
         }
     }
 
+    private static double Crowd(string exe, Dictionary<string, string?> environment, string dir, int jobs,
+        ref byte[]? firstRuns, ref byte[]? firstTimeline, ref bool identical)
+    {
+        var seconds = Simulate(exe, environment, dir, jobs, shard: null);
+        var runs = File.ReadAllBytes(Path.Combine(dir, "runs.csv"));
+        var timeline = File.ReadAllBytes(Path.Combine(dir, "timeline.csv"));
+        firstRuns ??= runs;
+        firstTimeline ??= timeline;
+        identical &= runs.AsSpan().SequenceEqual(firstRuns) && timeline.AsSpan().SequenceEqual(firstTimeline);
+        Directory.Delete(dir, recursive: true);
+        return seconds;
+    }
+
+    private static string Verdict(bool met) => met ? "met" : "NOT met";
+
+    private static string List(List<double> values) => string.Join(", ", values.Select(s => s.ToString("F2", CultureInfo.InvariantCulture)));
+
     /// <summary>Runs the lab as a whole process and returns its wall seconds from start to exit.</summary>
-    private static double Simulate(string exe, Dictionary<string, string?> environment, string outDir, int runs, int jobs)
+    private static double Simulate(string exe, Dictionary<string, string?> environment, string outDir, int jobs, string? shard)
     {
         var info = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "simulate", "--runs", $"{runs}", "--seconds", F($"{Seconds}"), "--seed", "1", "--jobs", $"{jobs}", "--out", outDir })
+        foreach (var a in new[] { "simulate", "--runs", $"{Runs}", "--seconds", F($"{Seconds}"), "--seed", "1", "--jobs", $"{jobs}", "--out", outDir })
             info.ArgumentList.Add(a);
+        if (shard is not null) { info.ArgumentList.Add("--shard"); info.ArgumentList.Add(shard); }
         foreach (var (name, value) in environment)
         {
             if (value is null) info.Environment.Remove(name);

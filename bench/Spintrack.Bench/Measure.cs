@@ -10,6 +10,7 @@ public static class Measure
     public static Result Run(Action step, int warmup, int iterations)
     {
         for (var i = 0; i < warmup; i++) step();
+        if (iterations == 0) return default;
         var samples = new double[iterations];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < iterations; i++)

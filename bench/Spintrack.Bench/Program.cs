@@ -25,13 +25,17 @@ if (which == ColdBenchmark.ChildArgument)
 }
 if (which == "all")
 {
-    // Each benchmark in a fresh process of its own, so none runs on code another one has already compiled.
+    // Each benchmark in a fresh process of its own, so none runs on code another one has already compiled. The
+    // release executable is built once here and handed to every child that starts it.
     var failed = 0;
+    var executable = GameExecutable.Path;
     foreach (var (name, _) in benchmarks)
     {
         Console.WriteLine($"== {name} ==");
         Console.Out.Flush();
-        using var child = Process.Start(SelfStart(name)) ?? throw new InvalidOperationException("Could not start the bench again.");
+        var start = SelfStart(name);
+        start.Environment[GameExecutable.OverrideVariable] = executable;
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("Could not start the bench again.");
         child.WaitForExit();
         if (child.ExitCode != 0) { failed++; Console.WriteLine($"  ({name} exited with {child.ExitCode})"); }
         Console.WriteLine();

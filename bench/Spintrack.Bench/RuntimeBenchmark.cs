@@ -49,6 +49,13 @@ public static class RuntimeBenchmark
     public const int Tweens = 300;
     public const int Triggers = 200;
 
+    private static Measure.Result Median(List<Measure.Result> blocks)
+    {
+        var m = blocks.Select(b => b.MedianMs).Order().ToArray();
+        var p = blocks.Select(b => b.P95Ms).Order().ToArray();
+        return new Measure.Result(m[m.Length / 2], p[p.Length / 2], blocks.Average(b => b.BytesPerIteration));
+    }
+
     public static HeadlessHost BuildScene()
     {
         var host = new HeadlessHost(new EngineOptions { EchoLog = false, Seed = 1 });
@@ -77,14 +84,32 @@ public static class RuntimeBenchmark
     {
         using var host = BuildScene();
         var engine = host.Engine;
-        var result = Measure.Run(host.Step, warmup: 20000, iterations: 3000);
-        Measure.Print($"engine frame ({Components} comps, {Routines} routines, {Tweens} tweens, {Triggers} triggers)", result);
-        Console.WriteLine($"  per-frame components: {engine.Lifecycle.FrameComponentCount}, running routines: {engine.Routines.RunningCount}, tweens: {engine.Tweens.ActiveCount}, colliders: {engine.GetSystem<PhysicsWorld>().ColliderCount}, contacts: {engine.GetSystem<PhysicsWorld>().ContactCount}");
-
+        // Both sides warm, the same frames: the hand-written loop's warm-up and measure interleaved with the engine's
+        // in blocks, so that neither runs on a machine the other did not see.
         var hand = new HandWrittenFrame();
-        var baseline = Measure.Run(hand.Step, warmup: 20000, iterations: 3000);
+        const int Blocks = 10, Warmup = 20000, Iterations = 3000;
+        Measure.Run(host.Step, Warmup, 0);
+        Measure.Run(hand.Step, Warmup, 0);
+        var engineSamples = new List<Measure.Result>();
+        var handSamples = new List<Measure.Result>();
+        for (var b = 0; b < Blocks; b++)
+        {
+            engineSamples.Add(Measure.Run(host.Step, 0, Iterations / Blocks));
+            handSamples.Add(Measure.Run(hand.Step, 0, Iterations / Blocks));
+        }
+        var result = Median(engineSamples);
+        var baseline = Median(handSamples);
+        Measure.Print($"engine frame ({Components} comps, {Routines} routines, {Tweens} tweens, {Triggers} triggers)", result);
         Measure.Print("hand-written loop (same work)", baseline);
-        Console.WriteLine($"  hand-written: {hand.Ticks} ticks, {hand.Contacts} contacts now, {hand.Events} trigger events so far");
+        var world = engine.GetSystem<PhysicsWorld>();
+        var ticks = engine.Scenes.FindAll<Ticker>().Sum(t => (long)t.Ticks);
+        double checksum = 0;
+        foreach (var m in engine.Scenes.FindAll<Mover>()) checksum += m.Transform.LocalPosition.X;
+        var scaled = 0;
+        foreach (var m in engine.Scenes.FindAll<Mover>()) if (scaled++ < Tweens) checksum += m.Transform.LocalScale.X;
+        Console.WriteLine($"  after {Warmup + Iterations} frames each: engine {ticks} ticks, {world.ContactCount} contacts, checksum {checksum:F3}; " +
+                          $"hand-written {hand.Ticks} ticks, {hand.Contacts} contacts, checksum {hand.Checksum:F3}, {hand.Events} trigger events");
+        Console.WriteLine($"  per-frame components: {engine.Lifecycle.FrameComponentCount}, running routines: {engine.Routines.RunningCount}, tweens: {engine.Tweens.ActiveCount}, colliders: {world.ColliderCount}");
         Console.WriteLine($"  ratio engine / hand-written: {result.MedianMs / Math.Max(baseline.MedianMs, 1e-6):F1}x");
         Console.WriteLine($"  target: <= 1 ms per frame ({(result.MedianMs <= 1 ? "met" : "NOT met")}), 0 B per frame ({(result.BytesPerIteration == 0 ? "met" : "NOT met")})");
     }

@@ -1,13 +1,16 @@
 using System.Diagnostics;
+using Spintrack.Game.Economy;
 
 namespace Spintrack.Bench;
 
 /// <summary>
 /// The real game, headless, on shipped level 5 with its 20 spinners spread over the tiers and every paddle bought:
 /// boot scene, start tap, all spinners placed, then a warm-up of two minutes of game time and a measured block of
-/// five minutes, with a 0.2 s tap every 2 s. Reports the steady-state frame (mean, median, p95) and the managed
-/// bytes allocated per frame. Baseline, in the same run: the same level left on its start screen (scene built,
-/// nothing moving).
+/// five minutes. Two runs, each on a fresh engine: the track left to run at the line speed (the steady frame), and
+/// the same with a 0.2 s tap every 2 s. Reports the frame (mean, median, p95), the managed bytes allocated per frame
+/// and the income of paddles and stickmen per game second. Baseline, in the same process, warmed up and measured over
+/// as many frames: <see cref="HandWrittenTrack"/>, the same track's rules in one dimension over the same level's
+/// length, line speed, spinners, paddles and stickmen (read from the untapped game once it has started).
 /// </summary>
 public static class TrackBenchmark
 {
@@ -15,45 +18,66 @@ public static class TrackBenchmark
     public const int Spinners = 20;
     private const int WarmupFrames = 2 * 60 * 60;
     private const int MeasuredFrames = 5 * 60 * 60;
-    public const double TargetMicroseconds = 5;
+    public const double TargetMicroseconds = 1;
 
     public static void Run()
     {
-        var played = Measure(started: true);
-        var idle = Measure(started: false);
-        Print($"level {Level}, {played.Spinners} spinners, taps", played);
-        Print($"baseline (level {Level} start screen)", idle);
-        Console.WriteLine($"  ratio played / start screen: {played.MeanUs / Math.Max(idle.MeanUs, 1e-3):F1}x; " +
-                          $"{1e6 / 60 / played.MeanUs:F0}x real time in steady state");
-        Console.WriteLine($"  targets: <= {TargetMicroseconds} us per steady-state frame ({(played.MeanUs <= TargetMicroseconds ? "met" : "NOT met")}), " +
-                          $"0 B per frame ({(played.BytesPerFrame == 0 ? "met" : "NOT met")})");
+        Console.WriteLine($"  {Measure.MachineLoad()}");
+        var (steady, layout) = Game(taps: false);
+        var (tapped, _) = Game(taps: true);
+        var hand = new HandWrittenTrack(layout);
+        var loop = Time(hand.Step, () => 0);
+        var loopIncome = hand.Credited / ((WarmupFrames + MeasuredFrames) / 60.0);
+
+        Print($"level {Level}, {steady.Spinners} spinners, line speed", steady);
+        Print($"level {Level}, {tapped.Spinners} spinners, taps", tapped);
+        Print($"hand-written 1-D loop", loop);
+        Console.WriteLine($"  the loop: path {layout.Length:F1} long, line speed {layout.LineSpeed:F2}, {layout.SpinnerDistances.Length} spinners, " +
+                          $"{layout.Paddles.Length} paddle spans, {layout.Stickmen.Length} stickman spans; " +
+                          $"{hand.PaddleCrossings} paddle and {hand.StickmanCrossings} stickman crossings in {WarmupFrames + MeasuredFrames} frames");
+        Console.WriteLine($"  income of paddles and stickmen per game second: game {steady.IncomePerSecond:F1} at the line speed, " +
+                          $"{tapped.IncomePerSecond:F1} with taps; hand-written loop {loopIncome:F1}");
+        Console.WriteLine($"  ratio game / hand-written loop (means): {steady.MeanUs / loop.MeanUs:F0}x at the line speed, {tapped.MeanUs / loop.MeanUs:F0}x with taps; " +
+                          $"{1e6 / 60 / steady.MeanUs:F0}x real time in steady state");
+        foreach (var (name, r) in new[] { ("line speed", steady), ("taps", tapped) })
+            Console.WriteLine($"  targets ({name}): <= {TargetMicroseconds} us per steady-state frame ({(r.MeanUs <= TargetMicroseconds ? "met" : "NOT met")}), " +
+                              $"0 B per frame ({(r.BytesPerFrame == 0 ? "met" : "NOT met")})");
     }
 
-    private readonly record struct Result(int Spinners, double MeanUs, double MedianUs, double P95Us, double BytesPerFrame);
+    private readonly record struct Result(int Spinners, double MeanUs, double MedianUs, double P95Us, double BytesPerFrame, double IncomePerSecond);
 
     private static void Print(string label, Result r) =>
-        Console.WriteLine($"{label,-36} mean {r.MeanUs,7:F2} us   median {r.MedianUs,7:F2} us   p95 {r.P95Us,7:F2} us   {r.BytesPerFrame,7:F2} B/frame");
+        Console.WriteLine($"{label,-40} mean {r.MeanUs,7:F3} us   median {r.MedianUs,7:F3} us   p95 {r.P95Us,7:F3} us   {r.BytesPerFrame,7:F2} B/frame");
 
-    private static Result Measure(bool started)
+    private static (Result Result, TrackLayout Layout) Game(bool taps)
     {
         using var game = new ShippedLevel(Level, Spinners);
-        if (started) game.Start();
-        else game.UntilGameScene();
-        for (var i = 0; i < WarmupFrames; i++) game.Step(taps: started);
+        game.Start();
+        var layout = TrackLayout.Of(game);
+        var income = IncomeBySource.Of(game.Engine);
+        double Earned() => income.Paddles + income.Stickmen;
+        var r = Time(() => game.Step(taps), Earned);
+        return (r with { Spinners = game.SpawnedCount() }, layout);
+    }
 
+    private static Result Time(Action step, Func<double> earned)
+    {
+        for (var i = 0; i < WarmupFrames; i++) step();
         var samples = new double[MeasuredFrames];
+        var before = earned();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var block = Stopwatch.GetTimestamp();
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var t = Stopwatch.GetTimestamp();
-            game.Step(taps: started);
+            step();
             samples[i] = Stopwatch.GetElapsedTime(t).TotalMicroseconds;
         }
         var total = Stopwatch.GetElapsedTime(block).TotalMicroseconds;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var income = (earned() - before) / (MeasuredFrames / 60.0);
         Array.Sort(samples);
-        return new Result(game.SpawnedCount(), total / MeasuredFrames, samples[MeasuredFrames / 2],
-            samples[(int)(MeasuredFrames * 0.95)], allocated / (double)MeasuredFrames);
+        return new Result(0, total / MeasuredFrames, samples[MeasuredFrames / 2], samples[(int)(MeasuredFrames * 0.95)],
+            allocated / (double)MeasuredFrames, income);
     }
 }

@@ -10,7 +10,9 @@ namespace Spintrack.Bench;
 /// <summary>
 /// One frame of 300 running tweens (floats, vectors and rotations on endless yoyo and restart loops) plus
 /// 60 path lookups (20 riders × point, rotation and direction), against the same math written inline
-/// over flat arrays. Prints medians per frame, the ratio, and bytes allocated per frame after warm-up.
+/// over flat arrays: the same eases, loops and interpolations, the path's own length table and its rotations blended
+/// between the ends of each table span, so that both reach the same checksum. Prints medians per frame, the ratio,
+/// and bytes allocated per frame after warm-up.
 /// </summary>
 public static class TweenPathBenchmark
 {
@@ -115,13 +117,34 @@ public static class TweenPathBenchmark
         int segments = (bezier.Length - 1) / 3;
         var table = new float[segments * samples + 1];
         var previous = bezier[0];
+        double total = 0;
         for (int k = 1; k < table.Length; k++)
         {
             var point = Bezier(bezier, (float)k / samples);
-            table[k] = table[k - 1] + Vector3.Distance(previous, point);
+            total += Vector3.Distance(previous, point);
+            table[k] = (float)total;
             previous = point;
         }
-        float length = table[^1];
+        float length = (float)total;
+        // Rotations kept at both ends of every table span, up being world up made square to the direction (the path
+        // is nowhere steep), each end on the span's own segment; a query blends the two, as the engine's path does.
+        var up = new Vector3(0f, 1f, 0f);
+        var ups = new Vector3[table.Length];
+        for (int k = 0; k < ups.Length; k++)
+        {
+            var f = Direction(bezier, Math.Min(k / samples, segments - 1), (float)k / samples - Math.Min(k / samples, segments - 1));
+            ups[k] = Vector3.Normalize(up - f * Vector3.Dot(up, f));
+        }
+        var spanStart = new Quaternion[table.Length - 1];
+        var spanEnd = new Quaternion[table.Length - 1];
+        for (int k = 0; k < spanStart.Length; k++)
+        {
+            int segment = Math.Min(k / samples, segments - 1);
+            int first = segment * samples;
+            spanStart[k] = EulerMath.LookRotation(Direction(bezier, segment, (float)(k - first) / samples), ups[k]);
+            spanEnd[k] = EulerMath.LookRotation(Direction(bezier, segment, (float)(k + 1 - first) / samples), ups[k + 1]);
+            if (Quaternion.Dot(spanStart[k], spanEnd[k]) < 0) spanEnd[k] = -spanEnd[k];
+        }
 
         var distances = new float[Riders];
         double sink = 0;
@@ -132,7 +155,7 @@ public static class TweenPathBenchmark
                 elapsed[i] += Delta;
                 double dur = duration[i];
                 long loop = (long)Math.Floor(elapsed[i] / dur);
-                float fraction = (float)((elapsed[i] - loop * dur) / dur);
+                float fraction = (float)(Math.Clamp(elapsed[i] - loop * dur, 0, dur) / dur);
                 switch (i % 3)
                 {
                     case 0:
@@ -168,11 +191,13 @@ public static class TweenPathBenchmark
                     }
                     float u = (lo + (d - table[lo]) / (table[hi] - table[lo])) / samples;
                     if (lookup == 0) sink += Bezier(bezier, u).X;
-                    else
+                    else if (lookup == 1)
                     {
-                        var direction = Vector3.Normalize(BezierDerivative(bezier, u));
-                        sink += lookup == 1 ? EulerMath.LookRotation(direction, new Vector3(0f, 1f, 0f)).W : direction.Y;
+                        float fraction = u * samples - lo;
+                        var a = spanStart[lo];
+                        sink += Quaternion.Normalize(a + (spanEnd[lo] - a) * fraction).W;
                     }
+                    else sink += Vector3.Normalize(BezierDerivative(bezier, u)).Y;
                 }
             }
         }
@@ -205,6 +230,8 @@ public static class TweenPathBenchmark
         int i = segment * 3;
         return s * s * s * b[i] + 3 * s * s * t * b[i + 1] + 3 * s * t * t * b[i + 2] + t * t * t * b[i + 3];
     }
+
+    private static Vector3 Direction(Vector3[] b, int segment, float t) => Vector3.Normalize(BezierDerivative(b, segment + t));
 
     private static Vector3 BezierDerivative(Vector3[] b, float u)
     {

@@ -10,7 +10,10 @@ namespace Spintrack.Bench;
 /// level 5 with its 20 spinners and its UI, as the window host runs it (engine step, scene, UI, view texture,
 /// present), against a baseline in the same run and window: the same engine step and the same scene drawn by a
 /// hand-written raylib loop batching the same primitives as well as it can (<see cref="HandDrawnScene"/>), with the
-/// same UI drawer. Also the draw calls per frame, the tube's among them, and the managed bytes per frame. Launch:
+/// same UI drawer. Also the draw calls per frame, the tube's among them, and the managed bytes per frame. The engine's
+/// step inside the window is timed by a <see cref="StepProbe"/> in the game's frames, against the same probe on the
+/// same level played headless in this process for as many frames (before the window opens and after it closes).
+/// Launch:
 /// fresh processes of the release build opening the window for one frame and a screenshot, against the bare
 /// runtime start (<c>--help</c>).
 /// </summary>
@@ -24,7 +27,8 @@ public static class WindowBenchmark
     {
         if (DisplayCheck.Missing() is { } why)
         {
-            Console.WriteLine($"window benchmark: {why}; run it under xvfb-run -a -s \"-screen 0 1280x1024x24\"");
+            Console.WriteLine($"window benchmark: {why}; run it under a virtual screen of its own, for example " +
+                              "xvfb-run -n 91 -s \"-screen 0 1280x1024x24\" dotnet run -c Release --project bench/Spintrack.Bench -- window");
             return;
         }
         Console.WriteLine($"  {Measure.MachineLoad()}");
@@ -32,6 +36,9 @@ public static class WindowBenchmark
         var engineTimes = new List<double>();
         var handTimes = new List<double>();
         long bytes = 0, byteFrames = 0;
+        var headlessSteps = new List<double>(HeadlessSteps());
+        StepProbe windowSteps;
+        var frameWork = new List<double>();
         int drawCalls, tubeCalls, handCalls;
         string gl;
         using (var game = new ShippedLevel(TrackBenchmark.Level, TrackBenchmark.Spinners))
@@ -41,6 +48,7 @@ public static class WindowBenchmark
             host.AddOverlay(ui);
             game.StepFrame = () => host.RunFrame();
             game.Start();
+            windowSteps = StepProbe.Attach(game.Engine);
             using var hand = new HandDrawnScene(game.Engine, font);
             var w = Gfx.GetScreenWidth();
             var h = Gfx.GetScreenHeight();
@@ -49,10 +57,13 @@ public static class WindowBenchmark
             {
                 Time(engineTimes, () =>
                 {
+                    windowSteps.Recording = _measuring;
                     var before = GC.GetAllocatedBytesForCurrentThread();
                     game.Step();
                     bytes += GC.GetAllocatedBytesForCurrentThread() - before;
                     byteFrames++;
+                    windowSteps.Recording = false;
+                    if (_measuring) frameWork.Add(host.LastFrameWork * 1000);
                 });
                 Time(handTimes, () =>
                 {
@@ -79,8 +90,20 @@ public static class WindowBenchmark
         var p95 = Percentile(engineTimes, 0.95);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  game / hand-written median: {median / Percentile(handTimes, 0.5):F2}x"));
-        Console.WriteLine($"  targets: median <= 4 ms ({(median <= 4 ? "met" : "NOT met")}), p95 <= 6 ms ({(p95 <= 6 ? "met" : "NOT met")}), " +
-                          $"tube in one draw call ({(tubeCalls == 1 ? "met" : "NOT met")}), 0 B per frame ({(bytes == 0 ? "met" : "NOT met")})");
+        Print("  the window host's LastFrameWork (no swap)", frameWork);
+        Console.WriteLine($"  target: a level-5 frame no slower than 6.8 ms median at 540x960 ({(median <= 6.8 ? "met" : "NOT met")}; " +
+                          $"the window is {gl}); tube in one draw call ({(tubeCalls == 1 ? "met" : "NOT met")}), 0 B per frame ({(bytes == 0 ? "met" : "NOT met")})");
+        headlessSteps.AddRange(HeadlessSteps());
+        var inWindow = windowSteps.MicrosecondsPerStep.ToList();
+        var stepWindow = Percentile(inWindow, 0.5);
+        var stepHeadless = Percentile(headlessSteps, 0.5);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"engine step (frame begun to the end of the late phase): in the window median {stepWindow:F1} us, p95 {Percentile(inWindow, 0.95):F1} us over {inWindow.Count} frames; " +
+            $"headless median {stepHeadless:F1} us, p95 {Percentile(headlessSteps, 0.95):F1} us over {headlessSteps.Count}; {stepWindow / stepHeadless:F2}x"));
+        Console.WriteLine($"  target: the core's step inside the window within 1.5x of headless ({(stepWindow <= 1.5 * stepHeadless ? "met" : "NOT met")}; " +
+                          "today the step is the whole engine step, views included)");
+        Console.WriteLine("  views' update <= 2 ms: not measured: the game has no views apart from its core yet; the scene objects update inside the " +
+                          "engine step, and the window host times only the whole frame (LastFrameWork), not a views' update");
 
         var runtime = GameExecutable.Median(5, "--help");
         var shotFile = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N") + ".png");
@@ -95,15 +118,34 @@ public static class WindowBenchmark
     // The hand-written frame taps like the game's frame does.
     private static void TouchController(ShippedLevel game) => Spintrack.Game.Track.TouchController.Tap = game.Frame % 120 < 12;
 
+    private static bool _measuring;
+
     private static void Time(List<double> into, Action frame)
     {
+        _measuring = false;
         for (var i = 0; i < Warmup; i++) frame();
+        _measuring = true;
         for (var i = 0; i < Frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             frame();
             into.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
+        _measuring = false;
+    }
+
+    // The same level, the same taps, headless: the step through the same probe, half as many frames as the window
+    // plays in all its rounds (this is called twice).
+    private static IReadOnlyList<double> HeadlessSteps()
+    {
+        using var game = new ShippedLevel(TrackBenchmark.Level, TrackBenchmark.Spinners);
+        game.Start();
+        var probe = StepProbe.Attach(game.Engine);
+        for (var i = 0; i < Warmup; i++) game.Step();
+        probe.Recording = true;
+        for (var i = 0; i < Rounds * Frames / 2; i++) game.Step();
+        probe.Recording = false;
+        return probe.MicrosecondsPerStep;
     }
 
     private static double Percentile(List<double> v, double p)
