@@ -174,15 +174,14 @@ public sealed class MapAutoplayer
     private static bool PanToView(Engine engine, MapMode map, object target, out Vector2 point)
     {
         point = default;
-        if (map.cameraSlide?.Transform is not { } rig) return false;
+        if (map.cameraSlide is not { } slide) return false;
+        var rig = slide.Transform;
         var start = rig.LocalPosition;
         var world = Centre(target);
         var local = rig.Parent?.InverseTransformPoint(world) ?? world;
         foreach (var v in Views)
         {
-            var to = new Vector3(
-                Math.Clamp(local.X + v.X, CameraSlide.MinX, CameraSlide.MaxX), start.Y,
-                Math.Clamp(local.Z + v.Y, CameraSlide.MinZ, CameraSlide.MaxZ));
+            var to = slide.Clamp(new Vector3(local.X + v.X, start.Y, local.Z + v.Y));
             if (Vector3.DistanceSquared(start, to) < 1e-6f) continue;
             rig.LocalPosition = to;
             if (TapPoint(engine, map, target, out point)) return true;
@@ -198,7 +197,10 @@ public sealed class MapAutoplayer
         _ => Vector3.Zero,
     };
 
-    /// <summary>A screen point over the target that the tap ray reaches first, clear of the UI.</summary>
+    /// <summary>
+    /// A screen point, clear of the UI, where a tap reaches the target: its price first, as a player taps it, then
+    /// its middle and points around it.
+    /// </summary>
     private static bool TapPoint(Engine engine, MapMode map, object target, out Vector2 point)
     {
         point = default;
@@ -206,19 +208,27 @@ public sealed class MapAutoplayer
         if (camera is null) return false;
         var centre = Centre(target);
         var (radius, height) = target is Prob ? (0.5f, 1.2f) : (0.6f, 0f);
+        var tag = target switch { Tile t => t._priceTag, Prob p => p._priceTag, _ => null };
         var physics = engine.GetSystem<PhysicsWorld>();
         var ui = engine.GetSystem<UiEventSystem>();
-        for (var k = 0; k <= 6; k++)
+        for (var k = -1; k <= 6; k++)
         {
-            var a = MathF.Tau * k / 6f;
-            var world = centre + (k == 0 ? new Vector3(0f, height, 0f) : new Vector3(radius * MathF.Cos(a), height, radius * MathF.Sin(a)));
+            Vector3 world;
+            if (k < 0)
+            {
+                if (!MapPicker.PriceShows(tag)) continue;
+                world = tag!.Transform.Position;
+            }
+            else
+            {
+                var a = MathF.Tau * k / 6f;
+                world = centre + (k == 0 ? new Vector3(0f, height, 0f) : new Vector3(radius * MathF.Cos(a), height, radius * MathF.Sin(a)));
+            }
             var s = camera.WorldToScreenPoint(world);
             var screen = new Vector2(s.X, s.Y);
             if (s.Z <= camera.NearClip || s.X < 1 || s.Y < 1 || s.X > engine.Screen.Width - 1 || s.Y > engine.Screen.Height - 1) continue;
             if (ui.HitTest(screen) is not null) continue;
-            if (!physics.RaycastFromScreen(camera, screen, out var hit)) continue;
-            var hitTarget = (object?)hit.SceneObject.GetComponentInParent<Tile>() ?? hit.SceneObject.GetComponentInParent<Prob>();
-            if (!ReferenceEquals(hitTarget, target)) continue;
+            if (!ReferenceEquals(MapPicker.Pick(camera, screen, map.tiles, map.props, physics), target)) continue;
             point = screen;
             return true;
         }

@@ -68,7 +68,12 @@ public sealed class MapMode : Component
         // Both stay off until the island is first shown, so the scene's first frame (the island settling while
         // still switched on) keeps the level's camera and takes no drag; after that, the island's switch is theirs.
         if (mapCamera is not null) mapCamera.Enabled = true;
-        if (cameraSlide is not null) cameraSlide.Enabled = true;
+        if (cameraSlide is not null)
+        {
+            cameraSlide.Enabled = true;
+            // Opened again, the island is seen whole from its middle, wherever it was last dragged.
+            cameraSlide.Recentre();
+        }
         modes.Show(ScreenMode.Island);
         if (mapCamera is not null) GameStateManager.instance?.SetFieldOfView(mapCamera);
     }

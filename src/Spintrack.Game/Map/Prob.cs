@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Spintrack.Game.Feedback;
 using Spintrack.Runtime.Particles;
+using Spintrack.Runtime.Physics;
 using Spintrack.Runtime.Rendering;
 using Spintrack.Runtime.Routines;
 using Spintrack.Runtime.Scene;
@@ -42,6 +43,12 @@ public sealed class Prob : Component
     /// <summary>Price marker, holding a label whose text is the price in decimal.</summary>
     public Transform? _price;
 
+    /// <summary>The price's shown label, the one a tap on the price hits.</summary>
+    public WorldLabel? _priceTag;
+
+    /// <summary>The body's hit shapes; taking part from the prop's reveal on (a hidden prop is not tapped).</summary>
+    public Collider[] _hitShapes = [];
+
     /// <summary>One active surrounding tile is enough to reveal the prop (otherwise all are needed).</summary>
     public bool _isOneSurroundingCount;
 
@@ -72,6 +79,7 @@ public sealed class Prob : Component
     {
         if (_body is not null) _body.LocalScale = Vector3.Zero;
         if (_price is not null) _price.LocalScale = Vector3.Zero;
+        SetHitShapes(false);
         SetLook(bought: false);
         _priceAmount = ReadPrice();
         _surroundingCount = _isOneSurroundingCount ? 1 : _surroundingTiles.Length;
@@ -90,6 +98,7 @@ public sealed class Prob : Component
         _surroundingCount -= 1;
         if (_surroundingCount != 0) return;
         _revealed = true;
+        SetHitShapes(true);
         _puffVfx?.Play();
         if (_body is not null) Engine.Tweens.Scale(_body, 1f, 0.3f).WithEase(Ease.OutBack);
         if (_price is not null) Engine.Tweens.Scale(_price, 1f, 0.2f).WithEase(Ease.OutBack).WithDelay(0.2f);
@@ -160,6 +169,11 @@ public sealed class Prob : Component
         foreach (var t in _underTiles) t.ActivateAtOnce();
         foreach (var t in _surroundingTiles)
             if (!t.hasProb) t.ActivateAtOnce();
+    }
+
+    private void SetHitShapes(bool on)
+    {
+        foreach (var c in _hitShapes) c.Enabled = on;
     }
 
     private long ReadPrice()

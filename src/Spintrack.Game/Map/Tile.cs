@@ -60,6 +60,12 @@ public sealed class Tile : Component
     /// <summary>Price marker, holding a label with the price.</summary>
     public Transform? _price;
 
+    /// <summary>The price's shown label, the one a tap on the price hits.</summary>
+    public WorldLabel? _priceTag;
+
+    /// <summary>Distance between the centres of neighbouring tiles; the tile's hexagon is hit within half of it.</summary>
+    public float _spacing = 2.2f;
+
     public Vector4 _desactivationColor = new(0.72f, 0.7f, 0.62f, 1f);
     public Vector4[] _activationColor = [new(0.45f, 0.75f, 0.35f, 1f)];
     public Vector4 _fullColor = new(0.9f, 0.8f, 0.5f, 1f);

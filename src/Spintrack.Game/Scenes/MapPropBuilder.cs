@@ -12,7 +12,10 @@ namespace Spintrack.Game.Scenes;
 /// <summary>
 /// Builds the props of the island from primitive meshes, each kind recognisable at a glance: a striped lighthouse,
 /// a gabled house, a grove of trees, a windmill with turning sails, a pier with a boat, a barn with its silo and
-/// a castle with towers. A prop's body stands on the ground at the middle of its tiles.
+/// a castle with towers. A prop's body stands on the ground at the middle of its tiles; each part of it carries a
+/// hit shape of its own size (a box for boxes, cylinders and cones, a ball for round parts), so a tap reaches the
+/// prop where it is drawn and nowhere else. Its price sits low over its own tiles, which never show a price, so it
+/// stays clear of the prices of the tiles around.
 /// </summary>
 public static class MapPropBuilder
 {
@@ -21,6 +24,9 @@ public static class MapPropBuilder
         Leaves = new(0.2f, 0.55f, 0.24f, 1f), DarkLeaves = new(0.14f, 0.42f, 0.2f, 1f), Glass = new(0.55f, 0.8f, 0.95f, 1f),
         Cream = new(0.95f, 0.88f, 0.72f, 1f), Roof = new(0.72f, 0.28f, 0.2f, 1f), Blue = new(0.22f, 0.36f, 0.72f, 1f),
         Lamp = new(1f, 0.9f, 0.45f, 1f);
+
+    /// <summary>Height of a prop's price over the ground, and its line height (world units).</summary>
+    public const float PriceHeight = 0.3f, PriceSize = MapSceneBuilder.PriceSize;
 
     public static Prob Build(Transform parent, MapPropContent content, Vector3 localCentre, Vector4 unbought,
         Tile[] under, Tile[] surrounding, Vector3[] tileOffsets)
@@ -43,11 +49,7 @@ public static class MapPropBuilder
             MapPropKind.Barn => Barn(body, parts),
             _ => throw new ArgumentOutOfRangeException(nameof(content), content.Kind, "Unknown prop kind."),
         };
-        // The hit volume grows with the body, so a prop that is not revealed yet cannot be tapped.
-        var extent = tileOffsets.Aggregate(0f, (m, t) => MathF.Max(m, t.Length())) + 1.1f;
-        body.SceneObject.AddComponent(new BoxCollider { IsTrigger = false, Size = new Vector3(extent * 2f, height, extent * 2f), Center = new Vector3(0f, height / 2f, 0f) });
-
-        var price = MapSceneBuilder.PriceMarker(o.Transform, new Vector3(0f, height + 1.2f, 0f), content.Price, 1.1f);
+        var price = MapSceneBuilder.PriceMarker(o.Transform, new Vector3(0f, PriceHeight, 0f), content.Price, PriceSize);
         var prob = new Prob
         {
             _renderer = parts[0],
@@ -61,6 +63,8 @@ public static class MapPropBuilder
             _confettiVfx = Confetti(o.Transform, new Vector3(0f, height, 0f), 1f),
             _body = body,
             _price = price,
+            _priceTag = MapSceneBuilder.ShownTag(price),
+            _hitShapes = parts.Select(HitShape).ToArray(),
             _isOneSurroundingCount = content.RevealedByOne,
         };
         o.AddComponent(prob);
@@ -93,6 +97,19 @@ public static class MapPropBuilder
         ps.StartSize = 0.3f * MathF.Sqrt(scale); ps.EndSize = 0.22f * MathF.Sqrt(scale); ps.MaxParticles = (int)(160 * scale);
         ps.SetBursts(new ParticleBurst(0f, (int)(90 * scale)), new ParticleBurst(0.3f, (int)(50 * scale)));
         return ps;
+    }
+
+    /// <summary>A solid hit shape that fills the part's mesh (unit sized, scaled and turned by the part's transform).</summary>
+    private static Collider HitShape(MeshRenderer part)
+    {
+        var s = part.Transform.LocalScale;
+        var round = part.Mesh == PrimitiveMesh.Sphere && MathF.Abs(s.X - s.Y) < 1e-3f && MathF.Abs(s.Y - s.Z) < 1e-3f;
+        Collider c = round
+            ? new SphereCollider { IsTrigger = false, Radius = 0.5f }
+            // A cone narrows to its tip: a box of its middle's width.
+            : new BoxCollider { IsTrigger = false, Size = part.Mesh == PrimitiveMesh.Cone ? new Vector3(0.6f, 1f, 0.6f) : Vector3.One };
+        part.SceneObject.AddComponent(c);
+        return c;
     }
 
     private static MeshRenderer Part(Transform body, List<MeshRenderer> parts, string name, PrimitiveMesh mesh, Vector3 position, Vector3 scale, Vector4 colour,

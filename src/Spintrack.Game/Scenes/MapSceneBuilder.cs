@@ -5,7 +5,6 @@ using Spintrack.Game.Economy;
 using Spintrack.Game.Map;
 using Spintrack.Runtime;
 using Spintrack.Runtime.Particles;
-using Spintrack.Runtime.Physics;
 using Spintrack.Runtime.Rendering;
 using Spintrack.Runtime.Scene;
 
@@ -21,6 +20,9 @@ public static class MapSceneBuilder
 {
     /// <summary>Share of the grid cell a block fills; the rest is the seam between blocks.</summary>
     private const float BlockFill = 0.94f;
+
+    /// <summary>Line height of a tile's price (world units): two neighbours' prices fit side by side on the screen.</summary>
+    public const float PriceSize = 0.72f;
 
     public static MapMode Build(Engine engine, MapContent map, GameUiBuilder.Result ui)
     {
@@ -51,6 +53,9 @@ public static class MapSceneBuilder
 
         BuildSea(root.Transform, map);
         var (camera, slide) = CameraRig(root.Transform, map.CameraHeight, map.CameraDistance);
+        slide.tiles = tiles;
+        slide.props = props;
+        slide.Transform.LocalPosition = slide.Home;
 
         var confetti = MapPropBuilder.Confetti(root.Transform, new Vector3(0f, 6f, 0f), 2.5f);
         var mode = new MapMode
@@ -69,8 +74,8 @@ public static class MapSceneBuilder
 
     /// <summary>
     /// One land tile under <paramref name="parent"/>: a hexagonal block on a pivot (the flip) and an offset (the
-    /// bounce), its outline, its price marker and its hit volume. <paramref name="spacing"/> is the distance between
-    /// neighbouring tiles' centres.
+    /// bounce), its outline and its price marker. <paramref name="spacing"/> is the distance between neighbouring
+    /// tiles' centres. A tile has no collider: taps find it by its hexagon on the ground (<see cref="MapPicker"/>).
     /// </summary>
     public static Tile Tile(Transform parent, Vector3 localPosition, long priceAmount, bool entry, MapLookContent look, float spacing, float height)
     {
@@ -97,9 +102,7 @@ public static class MapSceneBuilder
         }
         outline.SetPoints(corners);
 
-        var price = PriceMarker(o.Transform, new Vector3(0f, 0.35f, 0f), priceAmount, 0.8f);
-        // Taps hit the block's inner part, so the nearest block under the pointer is the one bought.
-        o.AddComponent(new BoxCollider { IsTrigger = false, Size = new Vector3(spacing * 0.9f, height, spacing * 0.9f), Center = new Vector3(0f, -height / 2f, 0f) });
+        var price = PriceMarker(o.Transform, new Vector3(0f, 0.35f, 0f), priceAmount, PriceSize);
         var tile = new Tile
         {
             _renderer = block,
@@ -107,6 +110,8 @@ public static class MapSceneBuilder
             _pivot = pivot,
             _offset = offset,
             _price = price,
+            _priceTag = ShownTag(price),
+            _spacing = spacing,
             _desactivationColor = look.Inactive,
             _activationColor = look.Active.ToArray(),
             _canBeBoughtOnStart = entry,
@@ -134,6 +139,9 @@ public static class MapSceneBuilder
         tag.ScalesWithTransform = true;
         return marker;
     }
+
+    /// <summary>The label of a price marker that is drawn (the other holds the amount in decimal).</summary>
+    public static WorldLabel ShownTag(Transform marker) => marker.Find("Tag")!.SceneObject.GetComponent<WorldLabel>()!;
 
     /// <summary>A price in the balance's short form without trailing zeros: "500", "1.5K", "12M".</summary>
     public static string Tag(long price)

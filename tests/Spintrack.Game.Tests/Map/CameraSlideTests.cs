@@ -54,13 +54,17 @@ public class CameraSlideTests
     }
 
     [Fact]
-    public void Drag_ApproachesItsTargetAFifthAtATimeWithinTheBounds()
+    public void Drag_ApproachesItsTargetAFifthAtATimeWithinTheIslandsBounds()
     {
         using var f = new MapFixture();
         f.AddTile(0, 0);
+        f.AddTile(-6.6f, -4.4f);
+        f.AddTile(8.8f, 6.6f);
         f.AddCamera();
         f.Start();
         var rig = f.Slide!.Transform;
+        Assert.Equal(new Vector2(-6.6f, -4.4f), f.Slide.Min);
+        Assert.Equal(new Vector2(8.8f, 6.6f), f.Slide.Max);
         var screen = new Vector2(f.Engine.Screen.Width / 2f, f.Engine.Screen.Height / 2f);
 
         f.Economy.Host.PointerDown(screen);
@@ -71,11 +75,11 @@ public class CameraSlideTests
         for (var i = 0; i < 40; i++)
         {
             f.Step();
-            gaps.Add(Vector2.Distance(new Vector2(rig.LocalPosition.X, rig.LocalPosition.Z), new Vector2(CameraSlide.MaxX, CameraSlide.MaxZ)));
-            Assert.InRange(rig.LocalPosition.X, CameraSlide.MinX, CameraSlide.MaxX);
-            Assert.InRange(rig.LocalPosition.Z, CameraSlide.MinZ, CameraSlide.MaxZ);
+            gaps.Add(Vector2.Distance(new Vector2(rig.LocalPosition.X, rig.LocalPosition.Z), f.Slide.Max));
+            Assert.InRange(rig.LocalPosition.X, f.Slide.Min.X, f.Slide.Max.X);
+            Assert.InRange(rig.LocalPosition.Z, f.Slide.Min.Y, f.Slide.Max.Y);
         }
-        // Each frame closes 20 % of the remaining gap to the clamped corner (x 20, z 20).
+        // Each frame closes 20 % of the remaining gap to the clamped corner: the island's far right tile centres.
         Assert.Equal(gaps[0] * 0.8f, gaps[1], 2);
         Assert.Equal(gaps[1] * 0.8f, gaps[2], 2);
         Assert.True(gaps[^1] < 0.05f);

@@ -78,10 +78,10 @@ internal sealed class MapFixture : IDisposable
         return prob;
     }
 
-    /// <summary>Adds the camera rig, looking down at the origin from 30 units up.</summary>
-    public void AddCamera()
+    /// <summary>Adds the camera rig, looking down at the origin from 30 units up (or from a height and a distance behind).</summary>
+    public void AddCamera(float height = 30f, float distance = 0.001f)
     {
-        (Camera, Slide) = MapSceneBuilder.CameraRig(_island.Transform, 30f, 0.001f);
+        (Camera, Slide) = MapSceneBuilder.CameraRig(_island.Transform, height, distance);
         Camera.Enabled = true;
         Slide.Enabled = true;
     }
