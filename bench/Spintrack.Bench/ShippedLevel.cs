@@ -18,11 +18,12 @@ internal sealed class ShippedLevel : IDisposable
 {
     private readonly string _data;
 
-    public ShippedLevel(int level, int spinners, int seed = 5)
+    /// <param name="views">Build what only the screen shows (a window drives it); headless runs go without, as the executable's do.</param>
+    public ShippedLevel(int level, int spinners, int seed = 5, bool views = true)
     {
         _data = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
-        Host = new HeadlessHost(new EngineOptions { DataFolder = _data, Seed = seed, EchoLog = false });
+        Host = new HeadlessHost(new EngineOptions { DataFolder = _data, Seed = seed, EchoLog = false, Views = views });
         StepFrame = Host.Step;
         var content = Install(Engine);
         Spinners = spinners;

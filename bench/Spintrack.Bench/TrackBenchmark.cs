@@ -51,7 +51,8 @@ public static class TrackBenchmark
 
     private static (Result Result, TrackLayout Layout) Game(bool taps)
     {
-        using var game = new ShippedLevel(Level, Spinners);
+        // Headless as the executable runs it: the rules alone, no views.
+        using var game = new ShippedLevel(Level, Spinners, views: false);
         game.Start();
         var layout = TrackLayout.Of(game);
         var income = IncomeBySource.Of(game.Engine);
