@@ -15,6 +15,7 @@ var benchmarks = new (string Name, Action Body)[]
     ("cold", ColdBenchmark.Run),
     ("lab", LabBenchmark.Run),
     ("grant", GrantBenchmark.Run),
+    ("away", AwayBenchmark.Run),
 };
 
 var which = args.Length > 0 ? args[0].ToLowerInvariant() : "runtime";

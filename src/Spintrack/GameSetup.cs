@@ -43,8 +43,11 @@ public static class GameSetup
         }
 
         GameScenes.Register(engine, content, feedback);
-        // Headless there is no one to press COLLECT: the money is collected as soon as it is settled.
-        AwayEarnings.Install(engine, content, feedback, services).AutoCollect = !windowed || options.Headless;
+        // Headless there is no one to press COLLECT: the money is collected as soon as it is settled; told to watch
+        // advertisements (--ads watch), it takes the ×2 as a player would.
+        var away = AwayEarnings.Install(engine, content, feedback, services);
+        away.AutoCollect = !windowed || options.Headless;
+        away.AutoCollectDouble = away.AutoCollect && policy == AdPolicy.Watch;
         if (windowed)
             GameServices.InstallStandIns(engine, services, new UiAdPresenter(engine) { AutoClose = options.Autoplay }, policy,
                 new UiStorePresenter(engine) { AutoAnswer = purchases }, purchases);

@@ -6,7 +6,7 @@ namespace Spintrack.Tests;
 public sealed class AwayRunTests
 {
     /// <summary>The settling pays at a rate measured on the first minutes of the idle track; this is how far off it may be.</summary>
-    private const double Tolerance = 0.015;
+    private const double Tolerance = 0.01;
 
     [Fact]
     public void ClockMovedForwardBackAndForwardAgain_AcrossThreeStarts_EarnsOneCap()
@@ -49,6 +49,8 @@ public sealed class AwayRunTests
             Assert.True(code == 0, output + error);
             var idle = Path.Combine(root, "idle");
             CopyFolder(played, idle);
+            var doubled = Path.Combine(root, "doubled");
+            CopyFolder(played, doubled);
 
             var awayReport = Path.Combine(root, "away.json");
             (code, output, error) = AppRunner.Run("--clock", "2027-01-01T12:10:00Z", "--headless", "--seconds", "1", "--data-dir", played, "--report", awayReport);
@@ -71,6 +73,13 @@ public sealed class AwayRunTests
             Assert.True(idleEarned > 0);
             Assert.True(Math.Abs(earned - idleEarned) <= Tolerance * idleEarned,
                 string.Create(CultureInfo.InvariantCulture, $"settled {earned:0}, idle play {idleEarned:0}"));
+
+            // Told to watch advertisements, a headless start takes the ×2 through the rewarded advertisement.
+            (code, output, error) = AppRunner.Run("--clock", "2027-01-01T12:10:00Z", "--headless", "--seconds", "3", "--ads", "watch",
+                "--data-dir", doubled, "--report", awayReport);
+            Assert.True(code == 0, output + error);
+            using (var twice = JsonDocument.Parse(File.ReadAllText(awayReport)))
+                Assert.InRange(twice.RootElement.GetProperty("offline").GetProperty("earned").GetDouble(), 2 * earned - 0.02, 2 * earned + 0.02); // cents in the report
 
             // A second start within the minute has nothing more to pay.
             (code, output, error) = AppRunner.Run("--clock", "2027-01-01T12:10:40Z", "--headless", "--seconds", "1", "--data-dir", played, "--report", awayReport);

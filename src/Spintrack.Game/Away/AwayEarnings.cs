@@ -53,6 +53,14 @@ public sealed class AwayEarnings : IEngineSystem
     /// <summary>Collect the money as soon as it is settled, without waiting for the player (headless runs).</summary>
     public bool AutoCollect { get; set; }
 
+    /// <summary>
+    /// Collecting by itself, take the ×2 first: a rewarded advertisement through the game's own advertisement flow,
+    /// the double paid only when its reward is granted; one that is not (no fill, closed early) pays the money once.
+    /// </summary>
+    public bool AutoCollectDouble { get; set; }
+
+    private bool _doubleAsked;
+
     /// <summary>Raised once the money is settled and waits to be collected.</summary>
     public event Action<AwayEarnings>? Settled;
 
@@ -107,10 +115,31 @@ public sealed class AwayEarnings : IEngineSystem
                 Settled?.Invoke(this);
             }
         }
-        if (Owed && AutoCollect && LevelRunning()) Collect(1);
+        if (Owed && AutoCollect && LevelRunning()) AutoCollectNow();
         if (!Ready) return;
         if (AwayTime.SecondsOf(_engine.Clock.Now) - (long)_lastWritten >= SeenEverySeconds) WriteSeen();
     }
+
+    private void AutoCollectNow()
+    {
+        var ads = Monetisation.AdsManager.Instance;
+        if (AutoCollectDouble && !_doubleAsked && ads is not null)
+        {
+            // The first advertisement of a run takes a moment to load: it is waited for, a few seconds at most.
+            _waitedForAd += _engine.Time.UnscaledDeltaTime;
+            if (!ads.IsRewardedReady && _waitedForAd < AdWaitSeconds) return;
+            _doubleAsked = true;
+            ads.ShowUpgradeReward(() => Collect(2));
+            return;
+        }
+        // The advertisement came and went without its reward (or none could be shown): the money is paid once.
+        if (!_engine.Holds.Any && ads is not { IsRewardedOnScreen: true }) Collect(1);
+    }
+
+    /// <summary>The longest wait for a rewarded advertisement to load before the ×2 is given up.</summary>
+    public const float AdWaitSeconds = 10f;
+
+    private float _waitedForAd;
 
     /// <summary>Whether a headless run must go on to pay: money is owed that has not been collected yet.</summary>
     public bool Waiting => Seconds > 0 && !Collected;

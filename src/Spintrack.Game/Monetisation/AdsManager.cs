@@ -56,6 +56,9 @@ public sealed class AdsManager : Component
     /// <summary>A rewarded advertisement this manager showed is on screen.</summary>
     public bool IsRewardedOnScreen => _rewardedOnScreen;
 
+    /// <summary>A rewarded advertisement is loaded and would show now.</summary>
+    public bool IsRewardedReady => _sdk.IsRewardedAdReady(rewardedAdUnitId);
+
     /// <summary>True when the last rewarded advertisement granted its reward.</summary>
     public bool EarnedReward { get; private set; }
 
