@@ -25,6 +25,14 @@ public sealed class Hole : Component, ITrackTrigger
 
     public void Advance(float dt) { }
 
+    public Runtime.Paths.BezierPath? Route => null;
+
+    public float RouteDistance => 0f;
+
+    public void Pose() { }
+
+    public void PoseAt(float routeDistance) { }
+
     public void SpinnerLeft(Spinner spinner) { }
 
     protected override void OnEnabled() => TrackCore.Of(Engine).Add(this);

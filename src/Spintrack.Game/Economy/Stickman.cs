@@ -68,14 +68,53 @@ public sealed class Stickman : Component, ITrackTrigger
 
     public void SpinnerLeft(Spinner spinner) { }
 
-    /// <summary>Runs on along its path (the track core's step, before the spinners move).</summary>
+    /// <summary>Runs on along its path (the track core's step, before the spinners move); the core poses it when it must.</summary>
     public void Advance(float dt)
     {
         if (path is not { HasPath: true }) return;
         // The tap speed-up does not reach stickmen.
         distanceTravelled += speed * dt * multiplier;
+    }
+
+    public BezierPath? Route => path is { HasPath: true } p ? p.Path : null;
+
+    public float RouteDistance
+    {
+        get
+        {
+            if (path is not { HasPath: true } p) return 0f;
+            var length = p.Path.Length;
+            if (!(length > 0)) return 0f;
+            var d = distanceTravelled;
+            switch (endOfPathInstruction)
+            {
+                case EndOfPathInstruction.Loop:
+                    d %= length;
+                    return d < 0 ? d + length : d;
+                case EndOfPathInstruction.Reverse:
+                    d %= 2f * length;
+                    if (d < 0) d += 2f * length;
+                    return d > length ? 2f * length - d : d;
+                default:
+                    return Math.Clamp(d, 0f, length);
+            }
+        }
+    }
+
+    public void Pose()
+    {
+        if (path is not { HasPath: true } p) return;
         // Point and rotation in one query (the same results as asking for each).
-        path.Path.GetPointAndRotationAtDistance(distanceTravelled, endOfPathInstruction, ref _pathCursor, out var position, out var rotation);
+        p.Path.GetPointAndRotationAtDistance(distanceTravelled, endOfPathInstruction, ref _pathCursor, out var position, out var rotation);
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+    }
+
+    public void PoseAt(float routeDistance)
+    {
+        if (path is not { HasPath: true } p) return;
+        // Point and rotation in one query (the same results as asking for each); the route distance is already on the path.
+        p.Path.GetPointAndRotationAtDistance(routeDistance, EndOfPathInstruction.Stop, ref _pathCursor, out var position, out var rotation);
         Transform.Position = position;
         Transform.Rotation = rotation;
     }

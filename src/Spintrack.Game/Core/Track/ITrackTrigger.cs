@@ -15,8 +15,20 @@ public interface ITrackTrigger
     /// <summary>True for a trigger that moves (its crossings are tested each step, not read from fixed spans).</summary>
     bool Moves { get; }
 
-    /// <summary>Moves a moving trigger on by <paramref name="dt"/> seconds of game time (the core's step calls it).</summary>
+    /// <summary>Moves a moving trigger on by <paramref name="dt"/> seconds of game time along its route (the core's step calls it).</summary>
     void Advance(float dt);
+
+    /// <summary>A moving trigger's own route, null for a fixed one.</summary>
+    Runtime.Paths.BezierPath? Route { get; }
+
+    /// <summary>Where along its route a moving trigger is now, as a distance along the route.</summary>
+    float RouteDistance { get; }
+
+    /// <summary>Puts a moving trigger's object (and so its volume) where it is now on its route, facing its way.</summary>
+    void Pose();
+
+    /// <summary>Puts a moving trigger's object at <paramref name="routeDistance"/> along its route (to map the route; <see cref="Pose"/> puts it back).</summary>
+    void PoseAt(float routeDistance);
 
     /// <summary>A spinner came inside the volume.</summary>
     void SpinnerEntered(Spinner spinner);

@@ -141,12 +141,15 @@ public sealed class TrackCore : IEngineSystem
         _stepping = true;
         try
         {
+            var views = _engine.Views;
             for (var t = 0; t < _triggers.Count; t++)
             {
-                if (_triggers[t].Trigger is { Moves: true } trigger) trigger.Advance(dt);
+                if (_triggers[t].Trigger is not { Moves: true } trigger) continue;
+                trigger.Advance(dt);
+                // Shown where it is; without views it is posed only when it may meet a spinner.
+                if (views) trigger.Pose();
             }
             var speed = SpawnerTube.Instance?.PathSpeed ?? 0f;
-            var views = _engine.Views;
             for (var i = 0; i < _riders.Count; i++)
             {
                 var s = _riders[i].Spinner;
@@ -298,13 +301,20 @@ public sealed class TrackCore : IEngineSystem
     private void TestMoving(int t, BezierPath? track)
     {
         var entry = _triggers[t];
-        var volume = entry.Trigger?.Volume;
+        var trigger = entry.Trigger;
+        var volume = trigger?.Volume;
         var near = false;
         float from = 0, to = 0;
         if (entry.Live && track is not null)
         {
             _grid = _grid is not null && ReferenceEquals(_grid.Path, track) ? _grid : new TrackGrid(track);
-            near = _grid.Near(volume!.Bounds, _maxRadius + TrackGrid.Step, out from, out to);
+            var pad = _maxRadius + TrackGrid.Step;
+            var reach = ReachOf(entry, trigger!, _grid, pad);
+            if (reach is null || reach.Near(trigger!.RouteDistance))
+            {
+                if (reach is not null && !_engine.Views) trigger!.Pose();
+                near = _grid.Near(volume!.Bounds, pad, out from, out to);
+            }
         }
         for (var i = 0; i < _riders.Count; i++)
         {
@@ -317,6 +327,16 @@ public sealed class TrackCore : IEngineSystem
     }
 
     private float _maxRadius;
+
+    // The map of where a moving trigger's route comes near the track, made once per route, track and reach.
+    private static RouteReach? ReachOf(TriggerEntry entry, ITrackTrigger trigger, TrackGrid grid, float pad)
+    {
+        if (trigger.Route is not { } route) return null;
+        var reach = entry.Reach;
+        if (reach is null || !ReferenceEquals(reach.Route, route) || reach.Length != route.Length || !ReferenceEquals(reach.Track, grid) || reach.Pad < pad)
+            entry.Reach = reach = new RouteReach(trigger, route, grid, pad);
+        return reach;
+    }
 
     private void Change(Rider r, int t, bool inside)
     {
@@ -382,14 +402,19 @@ public sealed class TrackCore : IEngineSystem
 
         public void Reuse(ITrackTrigger? trigger)
         {
-            if (!ReferenceEquals(trigger, Trigger)) SpansFound = null;
+            // What was found for the slot's last trigger is kept for it: a stickman off and on again finds it still here.
+            if (trigger is not null && !ReferenceEquals(trigger, _last)) { SpansFound = null; Reach = null; }
+            if (trigger is not null) _last = trigger;
             Trigger = trigger;
             Live = false;
         }
 
+        private ITrackTrigger? _last = trigger;
+
         public float[]? SpansFound;
         public BezierPath? SpansPath;
         public float SpansRadius;
+        public RouteReach? Reach;
         public bool Live;
     }
 }
