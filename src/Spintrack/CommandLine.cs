@@ -19,6 +19,9 @@ public sealed class CommandLine
     /// <summary>With <see cref="Autoplay"/>: only start the level and press nothing (a player who walked away).</summary>
     public bool AutoplayIdle { get; private init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the player model, a name in the content's players.json; null: its default.</summary>
+    public string? Player { get; private init; }
+
     /// <summary>Where the game's clock starts (UTC) and moves on with game time; null: the machine's clock.</summary>
     public DateTime? Clock { get; private init; }
     public string? ReportFile { get; private init; }
@@ -41,6 +44,7 @@ public sealed class CommandLine
         Seconds = parse.GetValue(c.Seconds),
         Autoplay = parse.GetResult(c.Autoplay) is not null,
         AutoplayIdle = parse.GetValue(c.Autoplay) == SharedOptions.IdleAutoplay,
+        Player = parse.GetValue(c.Player),
         Clock = parse.GetValue(c.Clock),
         ReportFile = parse.GetValue(c.Report),
         ScreenshotFile = parse.GetValue(c.Screenshot),

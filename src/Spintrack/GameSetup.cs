@@ -29,6 +29,7 @@ public static class GameSetup
         ServiceSettings services;
         AdPolicy? policy;
         PurchasePolicy? purchases;
+        PlayerModel player;
         try
         {
             content = ContentLoader.Load(contentDir);
@@ -36,6 +37,7 @@ public static class GameSetup
             services = ServiceSettings.Load(Path.Combine(contentDir, ServicesFile));
             policy = options.AdsPolicy is null ? null : AdPolicyNames.Parse(options.AdsPolicy);
             purchases = options.PurchasesPolicy is null ? null : PurchasePolicyNames.Parse(options.PurchasesPolicy);
+            player = PlayerModels.Load(contentDir).Get(options.Player);
         }
         catch (Exception e) when (e is ContentException or FeedbackContentException or ServiceSettingsException or FormatException)
         {
@@ -54,7 +56,7 @@ public static class GameSetup
         if (options.Autoplay)
         {
             var o = new SceneObject(engine, "Autoplayer");
-            autoplayer = new Autoplayer { buyNoAds = purchases == PurchasePolicy.Approve, idle = options.AutoplayIdle };
+            autoplayer = new Autoplayer { buyNoAds = purchases == PurchasePolicy.Approve, idle = options.AutoplayIdle, model = player };
             o.AddComponent(autoplayer);
         }
         return new Result(SceneIndices.Boot, autoplayer);

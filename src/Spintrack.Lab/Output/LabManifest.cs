@@ -19,6 +19,10 @@ public sealed record LabManifest
     public required double Seconds { get; init; }
     public required string Ads { get; init; }
     public string? Purchases { get; init; }
+
+    /// <summary>The player model that played the games (a name in the content's players.json).</summary>
+    public string Player { get; init; } = "greedy";
+
     public required int Levels { get; init; }
     public required string Content { get; init; }
 
@@ -36,7 +40,7 @@ public sealed record LabManifest
     /// <summary>Whether two folders can be merged or compared as slices of one run.</summary>
     public bool SameRunAs(LabManifest o) =>
         Runs == o.Runs && FirstSeed == o.FirstSeed && Seconds.Equals(o.Seconds) && Ads == o.Ads && Purchases == o.Purchases
-        && Levels == o.Levels && Content == o.Content;
+        && Player == o.Player && Levels == o.Levels && Content == o.Content;
 
     /// <summary>
     /// What makes this folder's plan differ from <paramref name="asked"/>, one "field: here, asked" text each (seeds,
@@ -47,7 +51,7 @@ public sealed record LabManifest
         (string Name, object? Here, object? Asked)[] fields =
         [
             ("runs", Runs, asked.Runs), ("first seed", FirstSeed, asked.FirstSeed), ("seconds", Seconds, asked.Seconds),
-            ("ads", Ads, asked.Ads), ("purchases", Purchases ?? "default", asked.Purchases ?? "default"),
+            ("ads", Ads, asked.Ads), ("player", Player, asked.Player), ("purchases", Purchases ?? "default", asked.Purchases ?? "default"),
             ("levels", Levels, asked.Levels), ("content", Content, asked.Content),
             ("shard", Shard ?? "whole", asked.Shard ?? "whole"),
             ("overrides", OverridesText, asked.OverridesText),
@@ -68,6 +72,7 @@ public sealed record LabManifest
             w.WriteNumber("seconds", Seconds);
             w.WriteString("ads", Ads);
             if (Purchases is not null) w.WriteString("purchases", Purchases);
+            w.WriteString("player", Player);
             w.WriteNumber("levels", Levels);
             w.WriteString("content", Content);
             if (Overrides.Count > 0)
@@ -97,6 +102,7 @@ public sealed record LabManifest
                 Seconds = r.GetProperty("seconds").GetDouble(),
                 Ads = r.GetProperty("ads").GetString() ?? "",
                 Purchases = r.TryGetProperty("purchases", out var p) ? p.GetString() : null,
+                Player = r.TryGetProperty("player", out var pl) ? pl.GetString() ?? "" : "greedy",
                 Levels = r.GetProperty("levels").GetInt32(),
                 Content = r.GetProperty("content").GetString() ?? "",
                 Shard = r.TryGetProperty("shard", out var s) ? s.GetString() : null,

@@ -17,7 +17,7 @@ public static class ReportPage
         sb.Append("<!DOCTYPE html>\n<html lang=\"en\">\n<head>\n<meta charset=\"utf-8\">\n<title>Balance lab</title>\n<style>\n")
             .Append(ReportText.Style).Append("</style>\n</head>\n<body>\n<h1>Balance lab</h1>\n");
         sb.Append("<p class=\"meta\">").Append(games.Count).Append(" games (seeds ").Append(SeedText(games)).Append("), ")
-            .Append(ReportText.Minutes(m.Seconds / 60)).Append(" of play each; advertisements: ").Append(ReportText.Html(m.Ads))
+            .Append(ReportText.Minutes(m.Seconds / 60)).Append(" of play each; player: ").Append(ReportText.Html(m.Player)).Append("; advertisements: ").Append(ReportText.Html(m.Ads))
             .Append("; purchases: ").Append(ReportText.Html(m.Purchases ?? "default")).Append("; content ").Append(ReportText.Html(m.Content)).Append(ReportText.OverridesNote(m))
             .Append(m.Complete ? "" : "; <strong>incomplete: stopped before every game finished</strong>").Append(".</p>\n");
 

@@ -46,7 +46,7 @@ public sealed class HeadlessGame : IDisposable
         GameScenes.Register(engine, files.Content, files.Feedback);
         GameServices.InstallHeadless(engine, files.Services, plan.Ads, plan.Purchases ?? PurchasePolicy.Approve);
         // As the executable's autoplay: the removal of advertisements is bought only when the store is told to approve.
-        var autoplayer = new Autoplayer { buyNoAds = plan.Purchases == PurchasePolicy.Approve };
+        var autoplayer = new Autoplayer { buyNoAds = plan.Purchases == PurchasePolicy.Approve, model = files.Player(plan.Player) };
         new SceneObject(engine, "Autoplayer").AddComponent(autoplayer);
         engine.Scenes.LoadScene(SceneIndices.Boot);
         return new HeadlessGame(host, files, autoplayer);

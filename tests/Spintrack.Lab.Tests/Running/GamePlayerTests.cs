@@ -1,5 +1,6 @@
 using Spintrack.Game.Flow;
 using Spintrack.Game.Services;
+using Spintrack.Lab.Results;
 using Spintrack.Lab.Running;
 
 namespace Spintrack.Lab.Tests;
@@ -38,5 +39,30 @@ public class GamePlayerTests
         Assert.InRange(game.Engine.Time.UnscaledTime, 180 - 1e-6, 180 + game.Host.FixedDelta);
         Assert.Equal(0, game.Engine.Time.Time);
         Assert.Empty(result.Timeline);
+    }
+
+    [Fact]
+    public void PlayerModels_PlayTheSameSeedDifferently_AsTheirSettingsSay()
+    {
+        using var f = new LabFolders();
+        GameResult PlayAs(string player) => GamePlayer.Play(Plan(f, 300) with { Player = player }, CancellationToken.None)!;
+
+        var greedy = PlayAs("greedy");
+        var noAds = PlayAs("no-ads");
+        var casual = PlayAs("casual");
+
+        Assert.True(greedy.Purchases.RewardedAds > 0, "the greedy player watched no advertisement, so the next line proves nothing");
+        Assert.Equal(0, noAds.Purchases.RewardedAds);
+        // Resting two thirds of the time and glancing at the panel every few seconds, the casual player is slower.
+        Assert.True(casual.LevelDoneAt[0] is null || casual.LevelDoneAt[0] > greedy.LevelDoneAt[0],
+            $"casual {casual.LevelDoneAt[0]} s, greedy {greedy.LevelDoneAt[0]} s for level 1");
+    }
+
+    [Fact]
+    public void APlayerModelTheContentLacks_IsRefusedNamingTheKnownOnes()
+    {
+        using var f = new LabFolders();
+        var error = Assert.Throws<LabArgumentException>(() => HeadlessGame.Start(Plan(f, 60) with { Player = "bob" }));
+        Assert.Contains("known: greedy, saver, casual, no-ads", error.Message);
     }
 }
