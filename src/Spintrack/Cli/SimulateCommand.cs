@@ -58,6 +58,7 @@ public sealed class SimulateCommand : Command
         Subcommands.Add(new SimulateMergeCommand());
         Subcommands.Add(new SimulateCompareCommand());
         Subcommands.Add(new SimulateSweepCommand());
+        Subcommands.Add(new SimulateCheckCommand());
         SetAction(parse => Play(parse));
     }
 
