@@ -21,9 +21,10 @@ public static class GameSetup
 
     public sealed record Result(int FirstScene, Autoplayer? Autoplayer);
 
-    public static Result Prepare(Engine engine, CommandLine options, bool windowed)
+    /// <summary>Sets the game up from <paramref name="contentDir"/> (changed content), or the content the options name.</summary>
+    public static Result Prepare(Engine engine, CommandLine options, bool windowed, string? contentDir = null)
     {
-        var contentDir = ContentFolder.Resolve(options.ContentDir);
+        contentDir ??= ContentFolder.Resolve(options.ContentDir);
         GameContent content;
         Game.Feedback.FeedbackSettings feedback;
         ServiceSettings services;

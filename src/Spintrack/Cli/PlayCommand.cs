@@ -26,6 +26,10 @@ public sealed class PlayCommand : RootCommand
 
     public Option<string?> Player { get; } = SharedOptions.Player();
 
+    public Option<string[]> Set { get; } = SimulateCommand.SetOption(
+        "Play on changed content, as the balance lab does: FILE:PATH=VALUE (VALUE a number, *FACTOR or +AMOUNT of the shipped value); repeatable",
+        "FILE:PATH=VALUE");
+
     public Option<DateTime?> Clock { get; } = SharedOptions.Clock();
 
     public Option<string?> Report { get; } = SharedOptions.PathOption("--report", "FILE", "Write a JSON summary of the run at exit");
@@ -49,7 +53,7 @@ public sealed class PlayCommand : RootCommand
 
     public PlayCommand() : base("Spintrack: spinners race round a track; tap, merge and buy your way up the levels.")
     {
-        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Player, Clock, Report, Screenshot, Ads, Purchases, Record, Replay, Verbose })
+        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Player, Set, Clock, Report, Screenshot, Ads, Purchases, Record, Replay, Verbose })
             Options.Add(option);
         Validators.Add(result =>
         {
