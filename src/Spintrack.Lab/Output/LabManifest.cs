@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -6,13 +7,20 @@ using System.Text.Json;
 namespace Spintrack.Lab.Output;
 
 /// <summary>
-/// lab.json: what a lab folder holds — the seeds asked for, the length of play, the service answers, the content
-/// it was built from (a fingerprint of its files, so shards from different machines can be checked against each
+/// lab.json: what a lab folder holds — the game version that played it, the seeds asked for, the length of play, the service answers, the content
+/// it was built from (a fingerprint of its JSON files, so shards from different machines can be checked against each
 /// other), the shard when it is one, and whether every game asked for finished.
 /// </summary>
 public sealed record LabManifest
 {
     public const string FileName = "lab.json";
+
+    /// <summary>The version of the build that plays the games (the same in every assembly of one build).</summary>
+    public static string BuildVersion { get; } =
+        typeof(LabManifest).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
+    /// <summary>The game version that played the games; slices of different builds are not merged.</summary>
+    public string GameVersion { get; init; } = BuildVersion;
 
     public required int Runs { get; init; }
     public required int FirstSeed { get; init; }
@@ -39,7 +47,7 @@ public sealed record LabManifest
 
     /// <summary>Whether two folders can be merged or compared as slices of one run.</summary>
     public bool SameRunAs(LabManifest o) =>
-        Runs == o.Runs && FirstSeed == o.FirstSeed && Seconds.Equals(o.Seconds) && Ads == o.Ads && Purchases == o.Purchases
+        GameVersion == o.GameVersion && Runs == o.Runs && FirstSeed == o.FirstSeed && Seconds.Equals(o.Seconds) && Ads == o.Ads && Purchases == o.Purchases
         && Player == o.Player && Levels == o.Levels && Content == o.Content;
 
     /// <summary>
@@ -50,7 +58,7 @@ public sealed record LabManifest
     {
         (string Name, object? Here, object? Asked)[] fields =
         [
-            ("runs", Runs, asked.Runs), ("first seed", FirstSeed, asked.FirstSeed), ("seconds", Seconds, asked.Seconds),
+            ("game version", GameVersion, asked.GameVersion), ("runs", Runs, asked.Runs), ("first seed", FirstSeed, asked.FirstSeed), ("seconds", Seconds, asked.Seconds),
             ("ads", Ads, asked.Ads), ("player", Player, asked.Player), ("purchases", Purchases ?? "default", asked.Purchases ?? "default"),
             ("levels", Levels, asked.Levels), ("content", Content, asked.Content),
             ("shard", Shard ?? "whole", asked.Shard ?? "whole"),
@@ -67,6 +75,7 @@ public sealed record LabManifest
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteString("gameVersion", GameVersion);
             w.WriteNumber("runs", Runs);
             w.WriteNumber("firstSeed", FirstSeed);
             w.WriteNumber("seconds", Seconds);
@@ -97,6 +106,7 @@ public sealed record LabManifest
             var r = doc.RootElement;
             return new LabManifest
             {
+                GameVersion = r.TryGetProperty("gameVersion", out var v) ? v.GetString() ?? "" : "unknown",
                 Runs = r.GetProperty("runs").GetInt32(),
                 FirstSeed = r.GetProperty("firstSeed").GetInt32(),
                 Seconds = r.GetProperty("seconds").GetDouble(),
@@ -116,14 +126,17 @@ public sealed record LabManifest
         }
     }
 
-    /// <summary>A short fingerprint of every file under the content folder (names and bytes, in name order).</summary>
+    /// <summary>
+    /// A short fingerprint of the JSON files under the content folder (names and bytes, in name order): what the games
+    /// read, not the README, fonts or pictures beside it.
+    /// </summary>
     public static string Fingerprint(string contentDir) => Fingerprint(contentDir, []);
 
     /// <summary>The fingerprint of changed content: its files, then the overrides that changed it.</summary>
     public static string Fingerprint(string contentDir, IEnumerable<string> overrides)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var file in Directory.GetFiles(contentDir, "*", SearchOption.AllDirectories)
+        foreach (var file in Directory.GetFiles(contentDir, "*.json", SearchOption.AllDirectories)
                      .Select(f => Path.GetRelativePath(contentDir, f).Replace('\\', '/'))
                      .Order(StringComparer.Ordinal))
         {
