@@ -1,3 +1,4 @@
+using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Services;
 using Spintrack.Lab.Results;
@@ -64,5 +65,28 @@ public class GamePlayerTests
         using var f = new LabFolders();
         var error = Assert.Throws<LabArgumentException>(() => HeadlessGame.Start(Plan(f, 60) with { Player = "bob" }));
         Assert.Contains("known: greedy, saver, casual, no-ads", error.Message);
+    }
+
+    [Fact]
+    public void AGame_CountsEveryCoinSpent_UnderWhatItBought()
+    {
+        using var f = new LabFolders();
+        var timeline = GamePlayer.Play(Plan(f, 300), CancellationToken.None)!.Timeline;
+
+        // A payment left uncounted would show as money from nowhere gone missing: negative other income.
+        Assert.All(timeline, m => Assert.True(m.IncomeOther >= -0.01, $"minute {m.Minute}: other income {m.IncomeOther}"));
+        foreach (var kind in Spending.Kinds.Where(k => k != SpendKind.Prop))
+            Assert.True(timeline.Sum(m => m.Spent[kind]) > 0, $"nothing spent on {kind} in five minutes, so this proves nothing");
+        // A minute's spending on a kind comes with more of that kind bought in it.
+        (SpendKind Kind, Func<TimelineMinute, double> Bought)[] kinds =
+        [
+            (SpendKind.Spinner, m => m.SoFar.Spinners), (SpendKind.Merge, m => m.SoFar.Merges),
+            (SpendKind.Income, m => m.SoFar.Incomes), (SpendKind.NextLevel, m => m.SoFar.NextLevels),
+            (SpendKind.Tile, m => m.MapProgress), (SpendKind.Prop, m => m.MapProgress),
+        ];
+        for (var i = 1; i < timeline.Count; i++)
+            foreach (var (kind, bought) in kinds)
+                if (timeline[i].Spent[kind] > 0)
+                    Assert.True(bought(timeline[i]) > bought(timeline[i - 1]), $"minute {timeline[i].Minute}: {kind} paid for, none bought");
     }
 }
