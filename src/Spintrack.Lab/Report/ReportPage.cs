@@ -30,7 +30,7 @@ public static class ReportPage
 
         sb.Append("<h2>Income against spending</h2>\n").Append(MoneyFlowTable.Html(games, m.Levels));
         sb.Append("<p class=\"meta\">Money earned and spent on each level per game: median (10th–90th percentile) over the games that played it. ")
-            .Append("Other income: daily rewards, shop packs and earnings while away. A minute counts for the level played at its end, so the payment that leaves a level falls on the next; ")
+            .Append("Other income: daily rewards, shop packs and earnings while away. A minute counts for the level played at its start, so the payment that leaves a level counts for that level; ")
             .Append("timeline.csv has the same flow per minute, with the panel's prices.</p>\n");
 
         foreach (var (plot, png) in figures)

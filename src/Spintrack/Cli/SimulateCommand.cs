@@ -59,6 +59,7 @@ public sealed class SimulateCommand : Command
         Subcommands.Add(new SimulateCompareCommand());
         Subcommands.Add(new SimulateSweepCommand());
         Subcommands.Add(new SimulateCheckCommand());
+        Subcommands.Add(new SimulateReadmeCommand());
         SetAction(parse => Play(parse));
     }
 
