@@ -19,6 +19,9 @@ public sealed record LabSettings
     /// <summary>How the stand-in store answers; the game's default when null.</summary>
     public string? Purchases { get; init; }
 
+    /// <summary>The player model at the controls (a name in the content's players.json); the content's default when null.</summary>
+    public string? Player { get; init; }
+
     /// <summary>Games played at once; 0 takes one per core.</summary>
     public int Jobs { get; init; }
 

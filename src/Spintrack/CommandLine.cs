@@ -19,6 +19,12 @@ public sealed class CommandLine
     /// <summary>With <see cref="Autoplay"/>: only start the level and press nothing (a player who walked away).</summary>
     public bool AutoplayIdle { get; private init; }
 
+    /// <summary>With <see cref="Autoplay"/>: the player model, a name in the content's players.json; null: its default.</summary>
+    public string? Player { get; private init; }
+
+    /// <summary>Changes of the content ("FILE:PATH=VALUE") played on a copy of it, in order.</summary>
+    public IReadOnlyList<string> Sets { get; private init; } = [];
+
     /// <summary>Where the game's clock starts (UTC) and moves on with game time; null: the machine's clock.</summary>
     public DateTime? Clock { get; private init; }
     public string? ReportFile { get; private init; }
@@ -44,6 +50,8 @@ public sealed class CommandLine
         Seconds = parse.GetValue(c.Seconds),
         Autoplay = parse.GetResult(c.Autoplay) is not null,
         AutoplayIdle = parse.GetValue(c.Autoplay) == SharedOptions.IdleAutoplay,
+        Player = parse.GetValue(c.Player),
+        Sets = parse.GetValue(c.Set) ?? [],
         Clock = parse.GetValue(c.Clock),
         ReportFile = parse.GetValue(c.Report),
         ScreenshotFile = parse.GetValue(c.Screenshot),

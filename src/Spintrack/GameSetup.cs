@@ -21,14 +21,16 @@ public static class GameSetup
 
     public sealed record Result(int FirstScene, Autoplayer? Autoplayer);
 
-    public static Result Prepare(Engine engine, CommandLine options, bool windowed)
+    /// <summary>Sets the game up from <paramref name="contentDir"/> (changed content), or the content the options name.</summary>
+    public static Result Prepare(Engine engine, CommandLine options, bool windowed, string? contentDir = null)
     {
-        var contentDir = ContentFolder.Resolve(options.ContentDir);
+        contentDir ??= ContentFolder.Resolve(options.ContentDir);
         GameContent content;
         Game.Feedback.FeedbackSettings feedback;
         ServiceSettings services;
         AdPolicy? policy;
         PurchasePolicy? purchases;
+        PlayerModel player;
         try
         {
             content = ContentLoader.Load(contentDir);
@@ -36,6 +38,7 @@ public static class GameSetup
             services = ServiceSettings.Load(Path.Combine(contentDir, ServicesFile));
             policy = options.AdsPolicy is null ? null : AdPolicyNames.Parse(options.AdsPolicy);
             purchases = options.PurchasesPolicy is null ? null : PurchasePolicyNames.Parse(options.PurchasesPolicy);
+            player = PlayerModels.Load(contentDir).Get(options.Player);
         }
         catch (Exception e) when (e is ContentException or FeedbackContentException or ServiceSettingsException or FormatException)
         {
@@ -57,7 +60,7 @@ public static class GameSetup
         if (options.Autoplay)
         {
             var o = new SceneObject(engine, "Autoplayer");
-            autoplayer = new Autoplayer { buyNoAds = purchases == PurchasePolicy.Approve, idle = options.AutoplayIdle };
+            autoplayer = new Autoplayer { buyNoAds = purchases == PurchasePolicy.Approve, idle = options.AutoplayIdle, model = player };
             o.AddComponent(autoplayer);
         }
         return new Result(SceneIndices.Boot, autoplayer);

@@ -40,6 +40,22 @@ public static class PlayRun
         foreach (var (option, file) in new[] { ("--report", options.ReportFile), ("--screenshot", options.ScreenshotFile) })
             if (file is not null && OutputFileCheck.Problem(file) is { } why) return Refuse($"{option} \"{file}\" {why}");
 
+        // Changed content (--set) is played from a checked copy, removed at the end.
+        Lab.Overrides.LabContent? changed = null;
+        if (options.Sets.Count > 0)
+        {
+            try
+            {
+                changed = Lab.Overrides.LabContent.Prepare(ContentFolder.Resolve(options.ContentDir),
+                    options.Sets.Select(Lab.Overrides.ContentOverride.Parse).ToArray());
+            }
+            catch (Lab.LabArgumentException e)
+            {
+                return Refuse(e.Message);
+            }
+        }
+        using var changedContent = changed;
+
         InputReplay? replay = null;
         if (options.ReplayFile is { } replayFile)
         {
@@ -74,7 +90,7 @@ public static class PlayRun
         {
             // A replay runs the window's own advertisement and store screens, answered by the recorded pointer as they
             // were in the window.
-            setup = GameSetup.Prepare(engine, options, windowed: !options.Headless || replay is not null);
+            setup = GameSetup.Prepare(engine, options, windowed: !options.Headless || replay is not null, changed?.Folder);
         }
         catch (SetupException e)
         {

@@ -85,7 +85,7 @@ public class LabFolderTests
         Assert.Single(LabRun.Play(f.Settings("empty", runs: 1, seconds: 60)).Data.Games);
     }
 
-    /// <summary>A copy of the content folder with one file changed by a byte, so its fingerprint differs.</summary>
+    /// <summary>A copy of the content folder with one JSON file changed by a byte (a trailing newline), so its fingerprint differs.</summary>
     private static string ChangedContent(string copy)
     {
         var source = LabFolders.Content();
@@ -95,7 +95,7 @@ public class LabFolderTests
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
-        File.AppendAllText(Path.Combine(copy, "README.md"), " ");
+        File.AppendAllText(Path.Combine(copy, "game.json"), "\n");
         return copy;
     }
 }

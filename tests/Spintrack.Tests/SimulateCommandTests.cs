@@ -31,6 +31,8 @@ public class SimulateCommandTests
     [InlineData("/no/such/lab: no such folder", "simulate", "merge", "/no/such/lab", "--out", "x")]
     [InlineData("'LAB_B'", "simulate", "compare", "a", "--out", "x")]
     [InlineData("simulate sweep needs --set", "simulate", "sweep", "--runs", "3", "--seconds", "600", "--out", "x")]
+    [InlineData("--player: bob: no such player model (known: greedy, saver, casual, no-ads)", "simulate", "--runs", "1", "--seconds", "60", "--player", "bob", "--out", "x")]
+    [InlineData("--player chooses how the autoplayer plays; add --autoplay", "--headless", "--player", "saver")]
     public void BadArguments_ExitWithStatus2AndSayWhatIsWrong(string message, params string[] args)
     {
         var (code, _, error) = Run(args);
@@ -130,6 +132,52 @@ public class SimulateCommandTests
             Directory.Delete(root, recursive: true);
         }
     }
+    [Fact]
+    public void ALabGame_ReplaysInTheGame_ByItsReplayCommand_ToTheSameBalanceAndLevel()
+    {
+        var root = Directory.CreateTempSubdirectory("spintrack-simulate").FullName;
+        try
+        {
+            var lab = Path.Combine(root, "lab");
+            Assert.Equal(0, Run("simulate", "--runs", "1", "--seed", "7", "--seconds", "420", "--player", "saver",
+                "--set", "levels/level1.json:gameData.player_spinnerCountPrice=*0.9", "--out", lab).Code);
+            var header = File.ReadAllLines(Path.Combine(lab, "runs.csv"))[0].Split(',');
+            var row = File.ReadAllLines(Path.Combine(lab, "runs.csv"))[1].Split(',', header.Length);
+            string Field(string name) => row[Array.IndexOf(header, name)];
+            var replay = Field("replay");
+            Assert.StartsWith("spintrack --headless --autoplay --seconds 420 --seed 7 --clock 2026-01-05T12:00:00Z --set '", replay);
+            Assert.EndsWith(" --player saver", replay);
+
+            var report = Path.Combine(root, "replay.json");
+            var (code, _, error) = AppRunner.Run([.. ShellWords(replay).Skip(1), "--data-dir", Path.Combine(root, "data"), "--report", report]);
+
+            Assert.True(code == 0, error);
+            using var json = JsonDocument.Parse(File.ReadAllText(report));
+            Assert.Equal(Field("level_reached"), json.RootElement.GetProperty("level").GetInt32().ToString());
+            Assert.Equal(double.Parse(Field("final_balance"), System.Globalization.CultureInfo.InvariantCulture),
+                Math.Round(json.RootElement.GetProperty("balance").GetDouble(), 2));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    /// <summary>The words of a command line as a POSIX shell splits them (plain words and single quotes).</summary>
+    private static IEnumerable<string> ShellWords(string line)
+    {
+        var word = new System.Text.StringBuilder();
+        var quoted = false;
+        var any = false;
+        foreach (var c in line)
+        {
+            if (c == '\'' ) { quoted = !quoted; any = true; }
+            else if (c == ' ' && !quoted) { if (any) yield return word.ToString(); word.Clear(); any = false; }
+            else { word.Append(c); any = true; }
+        }
+        if (any) yield return word.ToString();
+    }
+
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int SendSignal(int pid, int signal);
 

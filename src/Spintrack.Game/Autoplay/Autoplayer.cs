@@ -18,21 +18,12 @@ namespace Spintrack.Game.Autoplay;
 /// </summary>
 public sealed class Autoplayer : Component
 {
-    /// <summary>Frames the finger stays down, then up, for each tap.</summary>
-    public int tapFrames = 5;
-
-    /// <summary>Game seconds between two purchase decisions, like a player glancing at the panel.</summary>
-    public float decisionInterval = 0.5f;
-
     /// <summary>
-    /// How much the time between two decisions varies either way, as a share of <see cref="decisionInterval"/>, drawn
-    /// from the engine's seeded random source: a player does not glance at the panel like clockwork, and games with
-    /// different seeds play out differently.
+    /// How it plays (taps, glances at the panel, spending, advertisements); set before the first frame. The time
+    /// between two decisions varies by the model's jitter, drawn from the engine's seeded random source: a player does
+    /// not glance at the panel like clockwork, and games with different seeds play out differently.
     /// </summary>
-    public float decisionJitter = 0.5f;
-
-    /// <summary>Game seconds between two rewarded offers taken; 0 never takes them.</summary>
-    public float rewardedInterval = 60f;
+    public PlayerModel model = PlayerModel.Tireless;
 
     /// <summary>The run's purchases (counted by the panel, whoever pressed).</summary>
     public PurchaseCounts Purchases => PurchaseCounts.Of(Engine);
@@ -68,7 +59,7 @@ public sealed class Autoplayer : Component
     protected override void OnCreate()
     {
         Engine.Scenes.KeepAcrossLoads(SceneObject);
-        Engine.Scenes.SceneLoaded += _ => _decisionTimer = decisionInterval;
+        Engine.Scenes.SceneLoaded += _ => _decisionTimer = (float)model.DecisionSeconds;
     }
 
     protected override void OnFrame()
@@ -102,20 +93,22 @@ public sealed class Autoplayer : Component
             return;
         }
 
-        (_boosts ??= new BoostPlayer(Engine) { BuyNoAds = buyNoAds }).Step(assets);
+        (_boosts ??= new BoostPlayer(Engine, model) { BuyNoAds = buyNoAds }).Step(assets);
         if (_boosts.Busy)
         {
             Finger(false);
             return;
         }
 
+        var tapFrames = model.TapFrames;
         _tapFrame = (_tapFrame + 1) % (tapFrames * 2);
-        Finger(_tapFrame < tapFrames);
+        Finger(_tapFrame < tapFrames && model.TapsAt(Engine.Time.Time));
 
         _decisionTimer -= Engine.Time.DeltaTime;
         _rewardedTimer -= Engine.Time.DeltaTime;
         if (_decisionTimer > 0) return;
-        _decisionTimer = decisionInterval * (1f + Engine.Random.Range(-decisionJitter, decisionJitter));
+        var jitter = (float)model.DecisionJitter;
+        _decisionTimer = (float)model.DecisionSeconds * (1f + Engine.Random.Range(-jitter, jitter));
         Decide(assets.upgradesUI);
     }
 
@@ -142,7 +135,7 @@ public sealed class Autoplayer : Component
             return;
         }
         var screen = Engine.Screen;
-        var step = (int)(Engine.Time.FrameCount / (tapFrames * 2) % 7) - 3;
+        var step = (int)(Engine.Time.FrameCount / (model.TapFrames * 2) % 7) - 3;
         var at = new System.Numerics.Vector2(screen.Width * (TapPoint.X + 0.04f * step), screen.Height * (TapPoint.Y + 0.015f * (step % 2)));
         // A player taps the lawn, not a button that happens to lie there; without free lawn the finger waits.
         if (!OnTouchSurface(at))
@@ -174,17 +167,30 @@ public sealed class Autoplayer : Component
             return;
         }
 
-        if (Map.Decide(Engine, ui, offers)) return;
+        // A saver keeps the money for the next level once it is near; an advertisement may still pay for an upgrade.
+        if (!Saving(offers))
+        {
+            if (model.Island && Map.Decide(Engine, ui, offers)) return;
 
-        // The cheapest upgrade the balance covers.
-        if (offers.CheapestUpgrade(ui, static (u, o) => o.Affordable && Pressable(u, o.Kind)) is { } best && Send(ActionFor(best.Kind))) return;
+            // The cheapest upgrade the balance covers.
+            if (offers.CheapestUpgrade(ui, static (u, o) => o.Affordable && Pressable(u, o.Kind)) is { } best && Send(ActionFor(best.Kind))) return;
+        }
 
         // Short of money: now and then watch an advertisement for the cheapest upgrade on offer.
-        if (rewardedInterval > 0 && _rewardedTimer <= 0)
+        if (model.RewardedUpgradeSeconds > 0 && _rewardedTimer <= 0)
         {
-            if (offers.CheapestUpgrade(ui, static (u, o) => Pressable(u, o.Kind)) is { } offer && Send(ActionFor(offer.Kind)))
-                _rewardedTimer = rewardedInterval;
+            if (offers.CheapestUpgrade(ui, static (u, o) => Pressable(u, o.Kind)) is not { } offer) return;
+            if (!model.TakesAd(Engine.Random)) _rewardedTimer = (float)model.DeclineSeconds;
+            else if (Send(ActionFor(offer.Kind))) _rewardedTimer = (float)model.RewardedUpgradeSeconds;
         }
+    }
+
+    /// <summary>The next level (or the last level's goal) is within the model's saving horizon of income.</summary>
+    private bool Saving(TrackOffers offers)
+    {
+        if (model.SaveMinutes <= 0 || offers.NextLevel.Unlocked) return false;
+        var gap = offers.NextLevel.Price - offers.Balance;
+        return gap > 0 && gap <= Map.IncomeRate * 60 * model.SaveMinutes;
     }
 
     /// <summary>

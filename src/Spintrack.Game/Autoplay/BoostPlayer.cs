@@ -38,7 +38,13 @@ public sealed class BoostPlayer
     private ShopStep _step;
     private float _shopTimer;
 
-    public BoostPlayer(Engine engine) => _engine = engine;
+    private readonly PlayerModel _model;
+
+    public BoostPlayer(Engine engine, PlayerModel? model = null)
+    {
+        _engine = engine;
+        _model = model ?? PlayerModel.Tireless;
+    }
 
     /// <summary>Buy the removal of advertisements once, on level 2.</summary>
     public bool BuyNoAds { get; set; }
@@ -58,11 +64,20 @@ public sealed class BoostPlayer
         // nothing (no advertisement to watch) close it, as a player would.
         if (_daily is { IsActiveAndEnabled: true })
         {
-            if (_dailyClaims++ == 0 ? Press(_dailyClaim) : Press(_dailyClose)) return;
+            if (_dailyClaims++ == 0 && _model.TakesAd(_engine.Random) ? Press(_dailyClaim) : Press(_dailyClose)) return;
         }
         else _dailyClaims = 0;
-        if (_auto is { autoClick: false, IsActiveAndEnabled: true } && Press(_auto.autoClickButton)) return;
-        if (_bar is { IsActiveAndEnabled: true, window.ActiveInHierarchy: true } bar && bar.multiplier >= HighestMultiplier(bar)) Press(_claim);
+        if (_auto is { autoClick: false, IsActiveAndEnabled: true } && _auto.autoClickButton is { Interactable: true, IsActiveAndEnabled: true } && Offered(_auto.autoClickButton)) return;
+        if (_bar is { IsActiveAndEnabled: true, window.ActiveInHierarchy: true } bar && bar.multiplier >= HighestMultiplier(bar)) Offered(_claim);
+    }
+
+    /// <summary>An advertisement offer a player could press now: pressed when the model takes it, else left a while.</summary>
+    private bool Offered(Button? button)
+    {
+        if (button is not { Interactable: true, IsActiveAndEnabled: true }) return false;
+        if (_model.TakesAd(_engine.Random)) return Press(button);
+        _cooldown = (float)_model.DeclineSeconds;
+        return true;
     }
 
     private bool Press(Button? button)

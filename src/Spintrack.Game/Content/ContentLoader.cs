@@ -41,7 +41,7 @@ public static class ContentLoader
         return new GameContent(game, levels, map);
     }
 
-    private static JsonSection ReadRoot(string directory, string relative)
+    internal static JsonSection ReadRoot(string directory, string relative)
     {
         var display = Display(directory, relative);
         var full = Path.Combine(directory, relative);

@@ -96,13 +96,17 @@ public sealed class ScoreLogic : Component
         UpdateScore();
     }
 
-    /// <summary>Takes <paramref name="amount"/> off the balance when it covers it, then saves; the balance never goes below 0.</summary>
-    public bool SpendCoins(double amount)
+    /// <summary>
+    /// Takes <paramref name="amount"/> off the balance when it covers it, counts it as spent on <paramref name="kind"/>
+    /// (see <see cref="SpendingByKind"/>), then saves; the balance never goes below 0.
+    /// </summary>
+    public bool SpendCoins(double amount, SpendKind kind)
     {
         var rest = Score - amount;
         // A NaN rest fails this test too.
         if (!(rest >= 0)) return false;
         Score = rest;
+        SpendingByKind.Of(Engine).Count(kind, amount);
         SaveAndLoadManager.SaveScore(Score);
         UpdateScore();
         return true;

@@ -287,19 +287,19 @@ public sealed class UpgradesUI : Component
     {
         if (!animMergeDone) return;
         Play(FeedbackNames.Click);
-        Buy(Record.mergePrice, _mergeBought ??= MergeBought);
+        Buy(Record.mergePrice, SpendKind.Merge, _mergeBought ??= MergeBought);
     }
 
     public void BE_BuySpinner()
     {
         Play(FeedbackNames.Click);
-        Buy(Record.spinnerCountPrice, _spinnerBought ??= SpinnerBought);
+        Buy(Record.spinnerCountPrice, SpendKind.Spinner, _spinnerBought ??= SpinnerBought);
     }
 
     public void BE_BuyIncome()
     {
         Play(FeedbackNames.Click);
-        Buy(Record.incomeValuePrice, _incomeBought ??= IncomeBought);
+        Buy(Record.incomeValuePrice, SpendKind.Income, _incomeBought ??= IncomeBought);
     }
 
     public void BE_NextLevel()
@@ -321,7 +321,7 @@ public sealed class UpgradesUI : Component
             GameStateManager.JumpToNextLevel();
             return;
         }
-        if (ScoreLogic.Instance?.SpendCoins(r.nextLevelPrice) ?? false)
+        if (ScoreLogic.Instance?.SpendCoins(r.nextLevelPrice, SpendKind.NextLevel) ?? false)
         {
             Play(FeedbackNames.Success);
             PurchaseCounts.Of(Engine).nextLevel++;
@@ -342,11 +342,11 @@ public sealed class UpgradesUI : Component
         GameStateManager.JumpToPrevLevel();
     }
 
-    private void Buy(double price, Action bought)
+    private void Buy(double price, SpendKind kind, Action bought)
     {
         // The payment and what it buys are one step on disk, written before the purchase is announced.
         using var step = Engine.Progress.Step();
-        if (ScoreLogic.Instance?.SpendCoins(price) ?? false) bought();
+        if (ScoreLogic.Instance?.SpendCoins(price, kind) ?? false) bought();
         else AdsManager.Instance?.ShowUpgradeReward(RewardedFor(bought));
     }
 

@@ -11,14 +11,15 @@ public static class MapPurchase
 {
     /// <summary>
     /// Takes <paramref name="price"/> off the balance when it covers it, writes the balance and sends the balance
-    /// event; otherwise completes the object's running tweens and shakes it in place. True when paid.
+    /// event, and counts the price as spent on <paramref name="kind"/>; otherwise completes the object's running tweens and shakes it in place. True when paid.
     /// </summary>
-    public static bool Pay(Component buyer, long price, string sound)
+    public static bool Pay(Component buyer, long price, SpendKind kind, string sound)
     {
         var score = ScoreLogic.Instance;
         if (score is not null && score.Score >= price)
         {
             score.IncreaseScore(-price, false);
+            SpendingByKind.Of(buyer.Engine).Count(kind, price);
             // The payment is written at once, like every other spending, so nothing is had for free after a crash.
             ScoreLogic.SaveCoinsGathered();
             AnalyticsManager.instance?.SendBalanceEvent(score.Score);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Spintrack.Game.Economy;
 using Spintrack.Game.Feedback;
 using Spintrack.Runtime.Particles;
 using Spintrack.Runtime.Physics;
@@ -109,7 +110,7 @@ public sealed class Prob : Component
     {
         // The payment, the prop and the tiles under it are one step on disk.
         using var step = Engine.Progress.Step();
-        if (!MapPurchase.Pay(this, _priceAmount, FeedbackNames.Success)) return;
+        if (!MapPurchase.Pay(this, _priceAmount, SpendKind.Prop, FeedbackNames.Success)) return;
         Stats.Statistics.Of(Engine).PropBought();
         StartRoutine(ActiveProb());
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Spintrack.Game.Economy;
 using Spintrack.Game.Feedback;
 using Spintrack.Game.Monetisation;
 using Spintrack.Runtime;
@@ -247,7 +248,7 @@ public sealed class Tile : Component
     {
         // The payment and the tile are one step on disk.
         using var step = Engine.Progress.Step();
-        if (!MapPurchase.Pay(this, _priceAmount, FeedbackNames.Click)) return;
+        if (!MapPurchase.Pay(this, _priceAmount, SpendKind.Tile, FeedbackNames.Click)) return;
         Stats.Statistics.Of(Engine).TileBought();
         ActiveTile(1f);
     }

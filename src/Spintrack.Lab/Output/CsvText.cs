@@ -14,10 +14,13 @@ public static class CsvText
     public static string Of(double? v) => v is { } d ? Of(d) : "";
     public static string Of(int v) => v.ToString(Invariant);
 
-    /// <summary>Splits a data line and checks its field count; errors name the file and line.</summary>
-    public static string[] Fields(string line, int expected, string file, int lineNumber)
+    /// <summary>
+    /// Splits a data line and checks its field count; errors name the file and line. With <paramref name="lastTakesRest"/>
+    /// the last field is the rest of the line, commas and all.
+    /// </summary>
+    public static string[] Fields(string line, int expected, string file, int lineNumber, bool lastTakesRest = false)
     {
-        var f = line.Split(',');
+        var f = lastTakesRest ? line.Split(',', expected) : line.Split(',');
         if (f.Length != expected) throw new LabArgumentException($"{file}, line {lineNumber}: {f.Length} fields where the header has {expected}");
         return f;
     }

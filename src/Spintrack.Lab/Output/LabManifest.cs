@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -6,19 +7,30 @@ using System.Text.Json;
 namespace Spintrack.Lab.Output;
 
 /// <summary>
-/// lab.json: what a lab folder holds — the seeds asked for, the length of play, the service answers, the content
-/// it was built from (a fingerprint of its files, so shards from different machines can be checked against each
+/// lab.json: what a lab folder holds — the game version that played it, the seeds asked for, the length of play, the service answers, the content
+/// it was built from (a fingerprint of its JSON files, so shards from different machines can be checked against each
 /// other), the shard when it is one, and whether every game asked for finished.
 /// </summary>
 public sealed record LabManifest
 {
     public const string FileName = "lab.json";
 
+    /// <summary>The version of the build that plays the games (the same in every assembly of one build).</summary>
+    public static string BuildVersion { get; } =
+        typeof(LabManifest).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
+    /// <summary>The game version that played the games; slices of different builds are not merged.</summary>
+    public string GameVersion { get; init; } = BuildVersion;
+
     public required int Runs { get; init; }
     public required int FirstSeed { get; init; }
     public required double Seconds { get; init; }
     public required string Ads { get; init; }
     public string? Purchases { get; init; }
+
+    /// <summary>The player model that played the games (a name in the content's players.json).</summary>
+    public string Player { get; init; } = "greedy";
+
     public required int Levels { get; init; }
     public required string Content { get; init; }
 
@@ -35,8 +47,8 @@ public sealed record LabManifest
 
     /// <summary>Whether two folders can be merged or compared as slices of one run.</summary>
     public bool SameRunAs(LabManifest o) =>
-        Runs == o.Runs && FirstSeed == o.FirstSeed && Seconds.Equals(o.Seconds) && Ads == o.Ads && Purchases == o.Purchases
-        && Levels == o.Levels && Content == o.Content;
+        GameVersion == o.GameVersion && Runs == o.Runs && FirstSeed == o.FirstSeed && Seconds.Equals(o.Seconds) && Ads == o.Ads && Purchases == o.Purchases
+        && Player == o.Player && Levels == o.Levels && Content == o.Content;
 
     /// <summary>
     /// What makes this folder's plan differ from <paramref name="asked"/>, one "field: here, asked" text each (seeds,
@@ -46,8 +58,8 @@ public sealed record LabManifest
     {
         (string Name, object? Here, object? Asked)[] fields =
         [
-            ("runs", Runs, asked.Runs), ("first seed", FirstSeed, asked.FirstSeed), ("seconds", Seconds, asked.Seconds),
-            ("ads", Ads, asked.Ads), ("purchases", Purchases ?? "default", asked.Purchases ?? "default"),
+            ("game version", GameVersion, asked.GameVersion), ("runs", Runs, asked.Runs), ("first seed", FirstSeed, asked.FirstSeed), ("seconds", Seconds, asked.Seconds),
+            ("ads", Ads, asked.Ads), ("player", Player, asked.Player), ("purchases", Purchases ?? "default", asked.Purchases ?? "default"),
             ("levels", Levels, asked.Levels), ("content", Content, asked.Content),
             ("shard", Shard ?? "whole", asked.Shard ?? "whole"),
             ("overrides", OverridesText, asked.OverridesText),
@@ -63,11 +75,13 @@ public sealed record LabManifest
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
+            w.WriteString("gameVersion", GameVersion);
             w.WriteNumber("runs", Runs);
             w.WriteNumber("firstSeed", FirstSeed);
             w.WriteNumber("seconds", Seconds);
             w.WriteString("ads", Ads);
             if (Purchases is not null) w.WriteString("purchases", Purchases);
+            w.WriteString("player", Player);
             w.WriteNumber("levels", Levels);
             w.WriteString("content", Content);
             if (Overrides.Count > 0)
@@ -92,11 +106,13 @@ public sealed record LabManifest
             var r = doc.RootElement;
             return new LabManifest
             {
+                GameVersion = r.TryGetProperty("gameVersion", out var v) ? v.GetString() ?? "" : "unknown",
                 Runs = r.GetProperty("runs").GetInt32(),
                 FirstSeed = r.GetProperty("firstSeed").GetInt32(),
                 Seconds = r.GetProperty("seconds").GetDouble(),
                 Ads = r.GetProperty("ads").GetString() ?? "",
                 Purchases = r.TryGetProperty("purchases", out var p) ? p.GetString() : null,
+                Player = r.TryGetProperty("player", out var pl) ? pl.GetString() ?? "" : "greedy",
                 Levels = r.GetProperty("levels").GetInt32(),
                 Content = r.GetProperty("content").GetString() ?? "",
                 Shard = r.TryGetProperty("shard", out var s) ? s.GetString() : null,
@@ -110,14 +126,17 @@ public sealed record LabManifest
         }
     }
 
-    /// <summary>A short fingerprint of every file under the content folder (names and bytes, in name order).</summary>
+    /// <summary>
+    /// A short fingerprint of the JSON files under the content folder (names and bytes, in name order): what the games
+    /// read, not the README, fonts or pictures beside it.
+    /// </summary>
     public static string Fingerprint(string contentDir) => Fingerprint(contentDir, []);
 
     /// <summary>The fingerprint of changed content: its files, then the overrides that changed it.</summary>
     public static string Fingerprint(string contentDir, IEnumerable<string> overrides)
     {
         using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        foreach (var file in Directory.GetFiles(contentDir, "*", SearchOption.AllDirectories)
+        foreach (var file in Directory.GetFiles(contentDir, "*.json", SearchOption.AllDirectories)
                      .Select(f => Path.GetRelativePath(contentDir, f).Replace('\\', '/'))
                      .Order(StringComparer.Ordinal))
         {

@@ -27,7 +27,7 @@ public static class LabMerge
         foreach (var (dir, data) in labs)
         {
             if (!data.Manifest.SameRunAs(first.Data.Manifest))
-                throw new LabArgumentException($"{dir} is not from the same run as {first.Dir} (seeds, length of play, services or content differ; compare their lab.json)");
+                throw new LabArgumentException($"{dir} is not from the same run as {first.Dir} (game version, seeds, length of play, services, player or content differ; compare their lab.json)");
             foreach (var g in data.Games)
             {
                 if (seen.TryGetValue(g.Seed, out var other))

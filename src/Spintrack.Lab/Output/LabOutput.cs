@@ -25,7 +25,7 @@ public static class LabOutput
         var games = data.Games.OrderBy(g => g.Seed).Select(MoneyRounding.Of).ToList();
         var sorted = data with { Games = games };
         WholeFile.Write(Path.Combine(dir, TimelineCsv.FileName), path => TimelineCsv.Write(path, games));
-        WholeFile.Write(Path.Combine(dir, RunsCsv.FileName), path => RunsCsv.Write(path, data.Manifest.Levels, games));
+        WholeFile.Write(Path.Combine(dir, RunsCsv.FileName), path => RunsCsv.Write(path, data.Manifest, games));
         WriteManifest(dir, data.Manifest);
         var figures = new List<(ILabPlot, byte[])>();
         foreach (var figure in Figures)

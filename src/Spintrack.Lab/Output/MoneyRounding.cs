@@ -4,7 +4,7 @@ namespace Spintrack.Lab.Output;
 
 /// <summary>
 /// The game keeps money in single precision, so a balance of 12 reaches the lab as 11.999998569488525. The lab
-/// writes money rounded to cents (balance, income by source, final balance), which reads as the game shows it and
+/// writes money rounded to cents (balance, income by source, spending, prices, final balance), which reads as the game shows it and
 /// leaves nothing a designer would tune.
 /// </summary>
 public static class MoneyRounding
@@ -20,6 +20,9 @@ public static class MoneyRounding
             IncomeStickmen = Round(m.IncomeStickmen),
             IncomePaddles = Round(m.IncomePaddles),
             IncomeEndHole = Round(m.IncomeEndHole),
+            IncomeOther = Round(m.IncomeOther),
+            Spent = m.Spent.Select(Round),
+            Prices = m.Prices.Select(Round),
         }).ToArray(),
     };
 }

@@ -5,7 +5,9 @@ namespace Spintrack.Lab.Output;
 
 /// <summary>
 /// timeline.csv: one row per game and minute of play: level and balance at the end of the minute, income credited
-/// during it by source, spinners by tier, purchases and advertisements so far, and the island map's progress in per cent.
+/// during it by source, spinners by tier, purchases and advertisements so far, the island map's progress in per cent,
+/// then the minute's money flow: income from outside the track, spending by kind and the panel's prices at its end.
+/// The money flow comes last, so the columns before it read as they always have.
 /// </summary>
 public static class TimelineCsv
 {
@@ -13,7 +15,8 @@ public static class TimelineCsv
 
     public static readonly string Header =
         "seed,minute,level,balance,income_stickmen,income_paddles,income_end_hole,x1,x2,x4,x8,x16,x32,x64," +
-        string.Join(',', PurchaseTally.Columns) + ",map_progress";
+        string.Join(',', PurchaseTally.Columns) + ",map_progress,income_other," +
+        string.Join(',', Spending.Columns) + "," + string.Join(',', TrackPrices.Columns);
 
     public static void Write(string path, IEnumerable<GameResult> games)
     {
@@ -30,7 +33,9 @@ public static class TimelineCsv
                 .Append(',').Append(CsvText.Of(m.IncomePaddles)).Append(',').Append(CsvText.Of(m.IncomeEndHole));
             foreach (var s in m.Spinners) sb.Append(',').Append(CsvText.Of(s));
             foreach (var n in m.SoFar.ToArray()) sb.Append(',').Append(CsvText.Of(n));
-            sb.Append(',').Append(CsvText.Of(m.MapProgress));
+            sb.Append(',').Append(CsvText.Of(m.MapProgress)).Append(',').Append(CsvText.Of(m.IncomeOther));
+            foreach (var a in m.Spent.ToArray()) sb.Append(',').Append(CsvText.Of(a));
+            foreach (var p in m.Prices.ToArray()) sb.Append(',').Append(CsvText.Of(p));
             w.WriteLine(sb);
         }
     }
@@ -63,6 +68,9 @@ public static class TimelineCsv
                 Spinners = [Int(), Int(), Int(), Int(), Int(), Int(), Int()],
                 SoFar = PurchaseTally.From(PurchaseTally.Columns.Select(_ => Int()).ToArray()),
                 MapProgress = Dbl(),
+                IncomeOther = Dbl(),
+                Spent = new Spending(Spending.Columns.Select(_ => Dbl()).ToArray()),
+                Prices = TrackPrices.From(TrackPrices.Columns.Select(_ => Dbl()).ToArray()),
             };
             if (!bySeed.TryGetValue(seed, out var list)) bySeed[seed] = list = new List<TimelineMinute>();
             list.Add(minute);

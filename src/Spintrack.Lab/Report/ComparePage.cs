@@ -22,7 +22,7 @@ public static class ComparePage
         {
             var m = side.Data.Manifest;
             sb.Append("<li><strong>").Append(label).Append("</strong>: ").Append(ReportText.Html(side.Name)).Append(" — ")
-                .Append(side.Data.Games.Count).Append(" games of ").Append(ReportText.Minutes(m.Seconds / 60)).Append(", advertisements ")
+                .Append(side.Data.Games.Count).Append(" games of ").Append(ReportText.Minutes(m.Seconds / 60)).Append(", player ").Append(ReportText.Html(m.Player)).Append(", advertisements ")
                 .Append(ReportText.Html(m.Ads)).Append(", purchases ").Append(ReportText.Html(m.Purchases ?? "default"))
                 .Append(", content ").Append(ReportText.Html(m.Content)).Append(ReportText.OverridesNote(m))
                 .Append(m.Complete ? "" : " — <strong>incomplete: stopped before every game finished</strong>").Append("</li>\n");

@@ -17,7 +17,7 @@ public static class ReportPage
         sb.Append("<!DOCTYPE html>\n<html lang=\"en\">\n<head>\n<meta charset=\"utf-8\">\n<title>Balance lab</title>\n<style>\n")
             .Append(ReportText.Style).Append("</style>\n</head>\n<body>\n<h1>Balance lab</h1>\n");
         sb.Append("<p class=\"meta\">").Append(games.Count).Append(" games (seeds ").Append(SeedText(games)).Append("), ")
-            .Append(ReportText.Minutes(m.Seconds / 60)).Append(" of play each; advertisements: ").Append(ReportText.Html(m.Ads))
+            .Append(ReportText.Minutes(m.Seconds / 60)).Append(" of play each; player: ").Append(ReportText.Html(m.Player)).Append("; advertisements: ").Append(ReportText.Html(m.Ads))
             .Append("; purchases: ").Append(ReportText.Html(m.Purchases ?? "default")).Append("; content ").Append(ReportText.Html(m.Content)).Append(ReportText.OverridesNote(m))
             .Append(m.Complete ? "" : "; <strong>incomplete: stopped before every game finished</strong>").Append(".</p>\n");
 
@@ -27,6 +27,11 @@ public static class ReportPage
             .Append("A percentile among games that never got there reads “not done”. Longest wait: the longest stretch on the level with nothing on the panel affordable.</p>\n");
 
         sb.Append("<h2>Per game</h2>\n").Append(TotalsTable(games));
+
+        sb.Append("<h2>Income against spending</h2>\n").Append(MoneyFlowTable.Html(games, m.Levels));
+        sb.Append("<p class=\"meta\">Money earned and spent on each level per game: median (10th–90th percentile) over the games that played it. ")
+            .Append("Other income: daily rewards, shop packs and earnings while away. A minute counts for the level played at its start, so the payment that leaves a level counts for that level; ")
+            .Append("timeline.csv has the same flow per minute, with the panel's prices.</p>\n");
 
         foreach (var (plot, png) in figures)
         {

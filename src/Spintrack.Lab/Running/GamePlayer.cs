@@ -42,6 +42,7 @@ public static class GamePlayer
         var lastLevelGoal = levels[^1].GameData.PlayerNextLevelPrice;
         var ads = new AdCounter(GameServices.Of(engine).Ads);
         var income = IncomeBySource.Of(engine);
+        var spending = SpendingByKind.Of(engine);
 
         var done = new double?[levels.Count];
         var waits = new double?[levels.Count];
@@ -55,6 +56,9 @@ public static class GamePlayer
         var lastAffordable = 0.0;
         waits[0] = 0;
         double stickmen = 0, paddles = 0, endHole = 0, balance = 0;
+        // The balance and spending at the last minute's end; the balance from the moment the game first shows one.
+        double? balanceMark = null;
+        var spentMark = Spending.None;
 
         var nextMinute = 1;
         for (long frame = 1; time.Time < plan.Seconds - 1e-6 && time.UnscaledTime < stall; frame++)
@@ -74,7 +78,11 @@ public static class GamePlayer
                 waits[level - 1] ??= 0;
                 lastAffordable = now;
             }
-            if (ScoreLogic.Instance is { } score) balance = score.Score;
+            if (ScoreLogic.Instance is { } score)
+            {
+                balance = score.Score;
+                balanceMark ??= balance;
+            }
             if (LevelProgression.IsLastLevel(level, levels.Count) && done[level - 1] is null && balance >= lastLevelGoal)
             {
                 CloseWait(level, now);
@@ -98,6 +106,9 @@ public static class GamePlayer
             }
             if (time.Time >= 60 * nextMinute - 1e-6)
             {
+                var spentNow = Spending.Of(spending);
+                var spent = spentNow.Since(spentMark);
+                var trackIncome = income.Total - stickmen - paddles - endHole;
                 timeline.Add(new TimelineMinute
                 {
                     Minute = nextMinute++,
@@ -109,8 +120,12 @@ public static class GamePlayer
                     Spinners = SpinnerCounts(),
                     SoFar = Tally(game, ads),
                     MapProgress = MapNow().Progress,
+                    IncomeOther = balance - (balanceMark ?? 0) + spent.Total - trackIncome,
+                    Spent = spent,
+                    Prices = PricesNow(),
                 });
                 (stickmen, paddles, endHole) = (income.Stickmen, income.Paddles, income.EndHole);
+                (balanceMark, spentMark) = (balance, spentNow);
             }
             if (frame % ReportFrames == 0)
             {
@@ -141,6 +156,10 @@ public static class GamePlayer
     private static MapState MapNow() => MapMode.Instance is { } map
         ? new MapState(IslandProgress.ActiveTiles(map), IslandProgress.BoughtProps(map), Math.Round(IslandProgress.Percent(), 2))
         : new MapState(0, 0, 0);
+
+    private static TrackPrices PricesNow() => GameStateManager.instance?.currentLevelValues is { } r
+        ? new TrackPrices(r.spinnerCountPrice, r.mergePrice, r.incomeValuePrice, r.nextLevelPrice)
+        : default;
 
     private static int[] SpinnerCounts()
     {

@@ -10,12 +10,13 @@ namespace Spintrack.Lab.Running;
 
 /// <summary>
 /// One game on its own engine, without a window, from a fresh data folder: the game's scenes and headless stand-in
-/// services, and the autoplayer at the controls. The clock is pinned to one date so that nothing depends on the day
-/// the lab runs.
+/// services, and the autoplayer at the controls. The game's clock starts at one pinned moment and moves on with game
+/// time, as the play command's --clock does, so nothing depends on the day the lab runs and every game replays in
+/// the game (see <see cref="Output.LabReplay"/>).
 /// </summary>
 public sealed class HeadlessGame : IDisposable
 {
-    public static readonly DateTime PinnedDate = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Local);
+    public static readonly DateTime PinnedDate = new(2026, 1, 5, 12, 0, 0, DateTimeKind.Utc);
 
     private HeadlessGame(HeadlessHost host, GameFiles files, Autoplayer autoplayer)
     {
@@ -39,15 +40,15 @@ public sealed class HeadlessGame : IDisposable
             DataFolder = plan.DataDir,
             Seed = plan.Seed,
             EchoLog = false,
-            Clock = new ManualClock(PinnedDate),
             HoldWritesFor = TimeSpan.FromSeconds(1),
             Views = false,
         });
+        engine.Clock = new GameClock(PinnedDate, engine.Time);
         var host = new HeadlessHost(engine);
         GameScenes.Register(engine, files.Content, files.Feedback);
         GameServices.InstallHeadless(engine, files.Services, plan.Ads, plan.Purchases ?? PurchasePolicy.Approve);
         // As the executable's autoplay: the removal of advertisements is bought only when the store is told to approve.
-        var autoplayer = new Autoplayer { buyNoAds = plan.Purchases == PurchasePolicy.Approve };
+        var autoplayer = new Autoplayer { buyNoAds = plan.Purchases == PurchasePolicy.Approve, model = files.Player(plan.Player) };
         new SceneObject(engine, "Autoplayer").AddComponent(autoplayer);
         engine.Scenes.LoadScene(SceneIndices.Boot);
         return new HeadlessGame(host, files, autoplayer);

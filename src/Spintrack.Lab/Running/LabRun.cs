@@ -44,12 +44,14 @@ public static class LabRun
         catch (FormatException e) { throw new LabArgumentException(e.Message, e); }
         using var content = LabContent.Prepare(settings.ContentDir, settings.Overrides);
         var files = content.Files;
+        var player = files.Player(settings.Player);
         var manifest = new LabManifest
         {
             Runs = settings.Runs,
             FirstSeed = settings.FirstSeed,
             Seconds = settings.Seconds,
             Ads = AdPolicyNames.NameOf(ads),
+            Player = player.Name,
             Purchases = settings.Purchases,
             Levels = files.Content.Levels.Count,
             Content = content.Fingerprint,
@@ -65,7 +67,7 @@ public static class LabRun
         var keptSeeds = kept.Select(g => g.Seed).ToHashSet();
         var plans = seeds.Where(seed => !keptSeeds.Contains(seed)).Order()
             .Select(seed => new GamePlan(seed, settings.Seconds, ads, purchases, contentDir,
-                Path.Combine(settings.OutDir, GamesFolder, $"seed-{seed}")))
+                Path.Combine(settings.OutDir, GamesFolder, $"seed-{seed}")) { Player = player.Name })
             .ToArray();
         var results = new GameResult?[plans.Length];
         var played = new double[plans.Length];

@@ -24,6 +24,12 @@ public sealed class PlayCommand : RootCommand
 
     public Option<string?> Autoplay { get; } = SharedOptions.Autoplay();
 
+    public Option<string?> Player { get; } = SharedOptions.Player();
+
+    public Option<string[]> Set { get; } = SimulateCommand.SetOption(
+        "Play on changed content, as the balance lab does: FILE:PATH=VALUE (VALUE a number, *FACTOR or +AMOUNT of the shipped value); repeatable",
+        "FILE:PATH=VALUE");
+
     public Option<DateTime?> Clock { get; } = SharedOptions.Clock();
 
     public Option<string?> Report { get; } = SharedOptions.PathOption("--report", "FILE", "Write a JSON summary of the run at exit");
@@ -52,12 +58,14 @@ public sealed class PlayCommand : RootCommand
 
     public PlayCommand() : base("Spintrack: spinners race round a track; tap, merge and buy your way up the levels.")
     {
-        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Clock, Report, Screenshot, Ads, Purchases, Record, Replay, Views, Verbose })
+        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Player, Set, Clock, Report, Screenshot, Ads, Purchases, Record, Replay, Views, Verbose })
             Options.Add(option);
         Validators.Add(result =>
         {
             if (result.GetValue(Headless) && result.GetResult(Screenshot) is not null)
                 result.AddError("--screenshot needs the window; it cannot be combined with --headless");
+            if (result.GetResult(Player) is not null && result.GetResult(Autoplay) is null)
+                result.AddError("--player chooses how the autoplayer plays; add --autoplay");
             if (result.GetResult(Replay) is not null && !result.GetValue(Headless))
                 result.AddError("--replay plays a session back headless; add --headless");
             if (result.GetResult(Replay) is not null && (result.GetResult(Autoplay) is not null || result.GetResult(Record) is not null))

@@ -82,6 +82,14 @@ public static class SharedOptions
         },
     };
 
+    /// <summary>The autoplayer's player model, a name in the content's players.json (checked when the content is read).</summary>
+    public static Option<string?> Player() => new("--player")
+    {
+        HelpName = "NAME",
+        Description = "Player model of the autoplayer, a name in the content's players.json (greedy, saver, casual, no-ads; default: the file's default)",
+        CustomParser = r => Single(r),
+    };
+
     /// <summary>An ISO 8601 date and time, read as UTC unless it names its offset.</summary>
     public static Option<DateTime?> Clock() => new("--clock")
     {

@@ -24,6 +24,7 @@ public sealed class SimulateCommand : Command
     public Option<int?> Seed { get; } = SharedOptions.Seed();
     public Option<string?> Ads { get; } = SharedOptions.Ads();
     public Option<string?> Purchases { get; } = SharedOptions.Purchases();
+    public Option<string?> Player { get; } = SharedOptions.Player();
     public Option<int?> Jobs { get; } = SharedOptions.Whole("--jobs", "J", "Games played at once (default: one per core)", min: 1);
 
     public Option<Shard?> ShardOption { get; } = new("--shard")
@@ -47,7 +48,7 @@ public sealed class SimulateCommand : Command
 
     public SimulateCommand() : base("simulate", "The balance lab: many seeded autoplay games in parallel, a CSV record and a plotted report")
     {
-        foreach (var option in new Option[] { Runs, Seconds, Seed, Ads, Purchases, Jobs, ShardOption, Content, Set, Out })
+        foreach (var option in new Option[] { Runs, Seconds, Seed, Ads, Purchases, Player, Jobs, ShardOption, Content, Set, Out })
             Options.Add(option);
         Validators.Add(result =>
         {
@@ -57,6 +58,8 @@ public sealed class SimulateCommand : Command
         Subcommands.Add(new SimulateMergeCommand());
         Subcommands.Add(new SimulateCompareCommand());
         Subcommands.Add(new SimulateSweepCommand());
+        Subcommands.Add(new SimulateCheckCommand());
+        Subcommands.Add(new SimulateReadmeCommand());
         SetAction(parse => Play(parse));
     }
 
@@ -74,6 +77,7 @@ public sealed class SimulateCommand : Command
             FirstSeed = parse.GetValue(Seed) ?? 0,
             Ads = parse.GetValue(Ads),
             Purchases = parse.GetValue(Purchases),
+            Player = parse.GetValue(Player),
             Jobs = parse.GetValue(Jobs) ?? 0,
             Shard = parse.GetValue(ShardOption) ?? Shard.Whole,
             ContentDir = ContentFolder.Resolve(parse.GetValue(Content)),

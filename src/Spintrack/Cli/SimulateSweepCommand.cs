@@ -23,13 +23,14 @@ public sealed class SimulateSweepCommand : Command
     public Option<int?> Seed { get; } = SharedOptions.Seed();
     public Option<string?> Ads { get; } = SharedOptions.Ads();
     public Option<string?> Purchases { get; } = SharedOptions.Purchases();
+    public Option<string?> Player { get; } = SharedOptions.Player();
     public Option<int?> Jobs { get; } = SharedOptions.Whole("--jobs", "J", "Games played at once (default: one per core)", min: 1);
     public Option<string?> Content { get; } = SharedOptions.Content();
     public Option<string?> Out { get; } = SimulateCommand.OutOption("Required. Folder for the labs (shipped, variant-1, …), sweep.html and sweep.csv");
 
     public SimulateSweepCommand() : base("sweep", "Play a grid of content changes, one lab each, and compare every one with the shipped content")
     {
-        foreach (var option in new Option[] { Set, Runs, Seconds, Seed, Ads, Purchases, Jobs, Content, Out })
+        foreach (var option in new Option[] { Set, Runs, Seconds, Seed, Ads, Purchases, Player, Jobs, Content, Out })
             Options.Add(option);
         Validators.Add(result =>
         {
@@ -47,6 +48,7 @@ public sealed class SimulateSweepCommand : Command
                 FirstSeed = parse.GetValue(Seed) ?? 0,
                 Ads = parse.GetValue(Ads),
                 Purchases = parse.GetValue(Purchases),
+                Player = parse.GetValue(Player),
                 Jobs = parse.GetValue(Jobs) ?? 0,
                 ContentDir = ContentFolder.Resolve(parse.GetValue(Content)),
                 OutDir = Path.GetFullPath(parse.GetValue(Out)!),

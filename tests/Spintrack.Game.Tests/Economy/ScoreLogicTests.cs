@@ -14,13 +14,17 @@ public class ScoreLogicTests
         using var f = new EconomyFixture(player: p => p.score = balance);
         Assert.Equal(balance, f.Score.Score);
 
-        Assert.Equal(taken, f.Score.SpendCoins(amount));
+        Assert.Equal(taken, f.Score.SpendCoins(amount, SpendKind.Merge));
 
         Assert.Equal(left, f.Score.Score);
         Assert.Equal(ShortNumberFormat.Balance(left), f.Score.textComp!.Text);
         // Only a spending writes the save.
         Assert.Equal(taken, f.HasSaved);
         if (taken) Assert.Equal(left, f.Saved().score);
+        // What was taken is counted as spent on the kind the caller named, and on nothing else.
+        var spent = SpendingByKind.Of(f.Engine);
+        Assert.Equal(taken ? amount : 0, spent[SpendKind.Merge]);
+        Assert.Equal(spent[SpendKind.Merge], spent.Total);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class TrackOffersNowTests
         game.GiveMoney(prices[0]);
         var counts = PurchaseCounts.Of(game.Engine);
         var before = (counts.merge, counts.spinner, counts.income);
-        new SceneObject(game.Engine, "Autoplayer").AddComponent(new Autoplayer { rewardedInterval = 0 });
+        new SceneObject(game.Engine, "Autoplayer").AddComponent(new Autoplayer { model = PlayerModel.Tireless with { RewardedUpgradeSeconds = 0 } });
         game.Host.StepUntil(() => (counts.merge, counts.spinner, counts.income) != before, 60 * 10);
         var bought = (counts.merge - before.merge, counts.spinner - before.spinner, counts.income - before.income);
         var wanted = cheapest.Kind switch

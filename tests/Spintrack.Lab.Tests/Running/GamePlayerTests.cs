@@ -1,5 +1,7 @@
+using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
 using Spintrack.Game.Services;
+using Spintrack.Lab.Results;
 using Spintrack.Lab.Running;
 
 namespace Spintrack.Lab.Tests;
@@ -38,5 +40,53 @@ public class GamePlayerTests
         Assert.InRange(game.Engine.Time.UnscaledTime, 180 - 1e-6, 180 + game.Host.FixedDelta);
         Assert.Equal(0, game.Engine.Time.Time);
         Assert.Empty(result.Timeline);
+    }
+
+    [Fact]
+    public void PlayerModels_PlayTheSameSeedDifferently_AsTheirSettingsSay()
+    {
+        using var f = new LabFolders();
+        GameResult PlayAs(string player) => GamePlayer.Play(Plan(f, 300) with { Player = player }, CancellationToken.None)!;
+
+        var greedy = PlayAs("greedy");
+        var noAds = PlayAs("no-ads");
+        var casual = PlayAs("casual");
+
+        Assert.True(greedy.Purchases.RewardedAds > 0, "the greedy player watched no advertisement, so the next line proves nothing");
+        Assert.Equal(0, noAds.Purchases.RewardedAds);
+        // Resting two thirds of the time and glancing at the panel every few seconds, the casual player is slower.
+        Assert.True(casual.LevelDoneAt[0] is null || casual.LevelDoneAt[0] > greedy.LevelDoneAt[0],
+            $"casual {casual.LevelDoneAt[0]} s, greedy {greedy.LevelDoneAt[0]} s for level 1");
+    }
+
+    [Fact]
+    public void APlayerModelTheContentLacks_IsRefusedNamingTheKnownOnes()
+    {
+        using var f = new LabFolders();
+        var error = Assert.Throws<LabArgumentException>(() => HeadlessGame.Start(Plan(f, 60) with { Player = "bob" }));
+        Assert.Contains("known: greedy, saver, casual, no-ads", error.Message);
+    }
+
+    [Fact]
+    public void AGame_CountsEveryCoinSpent_UnderWhatItBought()
+    {
+        using var f = new LabFolders();
+        var timeline = GamePlayer.Play(Plan(f, 300), CancellationToken.None)!.Timeline;
+
+        // A payment left uncounted would show as money from nowhere gone missing: negative other income.
+        Assert.All(timeline, m => Assert.True(m.IncomeOther >= -0.01, $"minute {m.Minute}: other income {m.IncomeOther}"));
+        foreach (var kind in Spending.Kinds.Where(k => k != SpendKind.Prop))
+            Assert.True(timeline.Sum(m => m.Spent[kind]) > 0, $"nothing spent on {kind} in five minutes, so this proves nothing");
+        // A minute's spending on a kind comes with more of that kind bought in it.
+        (SpendKind Kind, Func<TimelineMinute, double> Bought)[] kinds =
+        [
+            (SpendKind.Spinner, m => m.SoFar.Spinners), (SpendKind.Merge, m => m.SoFar.Merges),
+            (SpendKind.Income, m => m.SoFar.Incomes), (SpendKind.NextLevel, m => m.SoFar.NextLevels),
+            (SpendKind.Tile, m => m.MapProgress), (SpendKind.Prop, m => m.MapProgress),
+        ];
+        for (var i = 1; i < timeline.Count; i++)
+            foreach (var (kind, bought) in kinds)
+                if (timeline[i].Spent[kind] > 0)
+                    Assert.True(bought(timeline[i]) > bought(timeline[i - 1]), $"minute {timeline[i].Minute}: {kind} paid for, none bought");
     }
 }
