@@ -28,7 +28,8 @@ public class GameRunTests
     public void BrokenLevelFile_LeavesAnEarlierSaveAsItWas()
     {
         using var dir = new RunFolder();
-        var (first, output, error) = AppRunner.Run("--headless", "--seconds", "3", "--content", dir.Content, "--data-dir", dir.Data);
+        // A seed of its own: the loading bar's random pace could keep some runs of 3 s from reaching the level (and its save).
+        var (first, output, error) = AppRunner.Run("--headless", "--seconds", "3", "--seed", "1", "--content", dir.Content, "--data-dir", dir.Data);
         Assert.True(first == 0, output + error);
         var save = Path.Combine(dir.Data, "player_save.data");
         var before = File.ReadAllBytes(save);
