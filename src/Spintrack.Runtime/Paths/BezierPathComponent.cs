@@ -47,8 +47,19 @@ public sealed class BezierPathComponent : Component
     /// <summary>Takes the object's current pose into the path (raises <see cref="PathChanged"/> if it moved).</summary>
     public void Refresh()
     {
-        if (_path is not null && SceneObject is not null) _path.LocalToWorld = Transform.LocalToWorld;
+        if (_path is null || SceneObject is null) return;
+        // The pose is only read again when the object moved since it was last taken (the usual frame: it did not).
+        var version = Transform.WorldVersion;
+        if (_posed && version == _poseVersion && ReferenceEquals(_posedPath, _path)) return;
+        _path.LocalToWorld = Transform.LocalToWorld;
+        _poseVersion = Transform.WorldVersion;
+        _posedPath = _path;
+        _posed = true;
     }
+
+    private bool _posed;
+    private uint _poseVersion;
+    private BezierPath? _posedPath;
 
     public Vector3 GetPointAtDistance(float distance, EndOfPathInstruction instruction = EndOfPathInstruction.Loop) =>
         Path.GetPointAtDistance(distance, instruction);
