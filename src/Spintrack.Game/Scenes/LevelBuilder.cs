@@ -93,7 +93,7 @@ public static class LevelBuilder
             defaultGlobalSpeedMultiplier = player.DefaultGlobalSpeedMultiplier,
         });
 
-        var (rig, camera) = BuildCameraRig(root.Transform, level);
+        var (rig, camera) = BuildCameraRig(root.Transform, level, curve, game);
         root.AddComponent(new LevelAssets
         {
             path = path,
@@ -144,11 +144,15 @@ public static class LevelBuilder
             height: settings.Height, colliderRadius: settings.ColliderRadius, color: settings.Color);
     }
 
-    private static (Transform Rig, Camera Camera) BuildCameraRig(Transform parent, LevelContent level)
+    private static (Transform Rig, Camera Camera) BuildCameraRig(Transform parent, LevelContent level, BezierPath curve, GameSettings game)
     {
         var engine = parent.SceneObject.Engine;
         var rigObject = new SceneObject(engine, "Camera Rig", parent);
-        rigObject.Transform.Position = level.Camera.RigPosition;
+        // The rig turns about the middle of the track; the framing places the camera in it for the screen's shape.
+        var widest = game.Spinner.Tiers.Max(t => t.Size);
+        var envelope = TrackFit.Envelope(curve, MathF.Max(level.Track.TubeRadius, widest / 2f), level.Track.TubeRadius,
+            MathF.Max(widest, game.Paddle.Size.Y) + level.Track.TubeRadius);
+        rigObject.Transform.Position = TrackFit.Pivot(envelope, level.Camera.RigPosition.Y);
         rigObject.Transform.EulerAngles = level.Camera.RigRotation;
         var cameraObject = new SceneObject(engine, "Main Camera", rigObject.Transform);
         cameraObject.Transform.LocalPosition = level.Camera.CameraLocalPosition;
@@ -157,6 +161,13 @@ public static class LevelBuilder
         // Coloured by the game state manager when the level is shown (the level's sky by name).
         cameraObject.AddComponent<Sky>();
         cameraObject.AddComponent(new CameraShake { target = cameraObject.Transform });
+        rigObject.AddComponent(new TrackFraming
+        {
+            envelope = envelope,
+            camera = camera,
+            pitch = level.Camera.RigRotation.X,
+            tilt = level.Camera.CameraTilt,
+        });
         return (rigObject.Transform, camera);
     }
 }
