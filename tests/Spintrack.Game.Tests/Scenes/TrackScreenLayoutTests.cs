@@ -107,7 +107,7 @@ public class TrackScreenLayoutTests
     /// The screen rectangle of the tube round the level's path, wide enough for the widest spinner and high enough
     /// for it and the paddles, as the live camera projects it.
     /// </summary>
-    private static UiRect TrackBounds(GameHarness g)
+    internal static UiRect TrackBounds(GameHarness g)
     {
         var content = ContentLoader.Load(GameHarness.ContentFolder);
         var level = content.Levels[GameStateManager.currentLevel - 1];
