@@ -71,6 +71,29 @@ public class HudLayoutTests
     }
 
     [Fact]
+    public void PointerHand_ShowsOverTheTrackOnly_NeverOverAButtonOrTheDailyWindow()
+    {
+        using var g = WithBoosts();
+        var hand = g.Engine.Scenes.FindFirst<Spintrack.Game.Track.HandClick>(includeInactive: true)!.hand!.SceneObject.GetComponent<Image>()!;
+        bool ShownAt(RectTransform over)
+        {
+            g.Host.PointerMove(over.ScreenRect.Center);
+            g.Host.StepFrames(2);
+            return hand.IsActiveAndEnabled;
+        }
+        // The daily reward window is open over everything on a new day.
+        Assert.True(Find<DailyReward>(g).SceneObject.ActiveSelf);
+        Assert.False(ShownAt(Named(g, "Track Area")));
+        Find<DailyReward>(g).BE_Close();
+        g.Host.RunSeconds(1);
+        Assert.True(ShownAt(Named(g, "Track Area")));
+        var incomePrice = g.Panel.incomeButton!.Transform.Find("Price")!.SceneObject.GetComponent<RectTransform>()!;
+        Assert.False(ShownAt(incomePrice));
+        Assert.False(ShownAt(Named(g, "Menu Button")));
+        Assert.True(ShownAt(Named(g, "Track Area")));
+    }
+
+    [Fact]
     public void LastLevel_ThePanelsThreeButtonsShareTheWholeRow_WithNoEmptySlot()
     {
         using var g = new GameHarness();
