@@ -83,7 +83,9 @@ public static class LevelBuilder
             template.showCaseScale = game.Spinner.ShowCaseScale;
             tube.spinnerTemplates[t] = template;
         }
-        new SceneObject(engine, "Spawner Tube", root.Transform).AddComponent(tube);
+        var tubeObject = new SceneObject(engine, "Spawner Tube", root.Transform);
+        tubeObject.AddComponent(tube);
+        tubeObject.AddComponent(new TierTags { spawned = tube.spawned });
 
         var player = level.Player;
         new SceneObject(engine, "Player", root.Transform).AddComponent(new Player
