@@ -66,6 +66,7 @@ public static class LevelBuilder
         if (track.Stickmen.Count > 0)
             stickmen.AddComponent(new StickmanSpawner { stickmanTemplate = Stickman(templates.Transform, track.Stickmen[0], game.Stickman, active: false) });
 
+        var spinnerScale = SpinnerScale(curve);
         var tubeSettings = level.SpawnerTube;
         var tube = new SpawnerTube
         {
@@ -78,9 +79,9 @@ public static class LevelBuilder
         for (var t = 0; t < SpawnerTube.TierCount; t++)
         {
             var look = game.Spinner.Tiers[t];
-            var template = SpinnerLooks.CreateTemplate((SpinnerTypes)t, templates.Transform, look.Color, look.Size, game.Spinner.ColliderRadius);
+            var template = SpinnerLooks.CreateTemplate((SpinnerTypes)t, templates.Transform, look.Color, look.Size * spinnerScale, game.Spinner.ColliderRadius);
             template.rotationDuration = game.Spinner.RotationDuration;
-            template.showCaseScale = game.Spinner.ShowCaseScale;
+            template.showCaseScale = game.Spinner.ShowCaseScale * spinnerScale;
             tube.spinnerTemplates[t] = template;
         }
         var tubeObject = new SceneObject(engine, "Spawner Tube", root.Transform);
@@ -95,7 +96,7 @@ public static class LevelBuilder
             defaultGlobalSpeedMultiplier = player.DefaultGlobalSpeedMultiplier,
         });
 
-        var (rig, camera) = BuildCameraRig(root.Transform, level, curve, game);
+        var (rig, camera) = BuildCameraRig(root.Transform, level, curve, game, spinnerScale);
         root.AddComponent(new LevelAssets
         {
             path = path,
@@ -146,12 +147,32 @@ public static class LevelBuilder
             height: settings.Height, colliderRadius: settings.ColliderRadius, color: settings.Color);
     }
 
-    private static (Transform Rig, Camera Camera) BuildCameraRig(Transform parent, LevelContent level, BezierPath curve, GameSettings game)
+    /// <summary>
+    /// How much larger than their content size a level's spinners are drawn: a larger track is framed from further
+    /// away, so its spinners grow with it and stay about as large on the screen as on the first level's.
+    /// </summary>
+    public static float SpinnerScale(BezierPath curve)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (var d = 0f; d < curve.Length; d += 1f)
+        {
+            var p = curve.GetPointAtDistance(d);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var span = MathF.Sqrt((max.X - min.X) * (max.X - min.X) + (max.Z - min.Z) * (max.Z - min.Z));
+        return Math.Clamp(span / SpinnerScaleSpan, 1.3f, 2.4f);
+    }
+
+    /// <summary>The track's span (metres, corner to corner) at which spinners are drawn at their content size.</summary>
+    private const float SpinnerScaleSpan = 14f;
+
+    private static (Transform Rig, Camera Camera) BuildCameraRig(Transform parent, LevelContent level, BezierPath curve, GameSettings game, float spinnerScale)
     {
         var engine = parent.SceneObject.Engine;
         var rigObject = new SceneObject(engine, "Camera Rig", parent);
         // The rig turns about the middle of the track; the framing places the camera in it for the screen's shape.
-        var widest = game.Spinner.Tiers.Max(t => t.Size);
+        var widest = game.Spinner.Tiers.Max(t => t.Size) * spinnerScale;
         var envelope = TrackFit.Envelope(curve, MathF.Max(level.Track.TubeRadius, widest / 2f), level.Track.TubeRadius,
             MathF.Max(widest, game.Paddle.Size.Y) + level.Track.TubeRadius);
         rigObject.Transform.Position = TrackFit.Pivot(envelope, level.Camera.RigPosition.Y);

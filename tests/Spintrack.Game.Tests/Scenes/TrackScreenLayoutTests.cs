@@ -111,7 +111,7 @@ public class TrackScreenLayoutTests
     {
         var content = ContentLoader.Load(GameHarness.ContentFolder);
         var level = content.Levels[GameStateManager.currentLevel - 1];
-        var widest = content.Game.Spinner.Tiers.Max(t => t.Size);
+        var widest = content.Game.Spinner.Tiers.Max(t => t.Size) * LevelBuilder.SpinnerScale(level.Track.Curve.CreatePath());
         var side = MathF.Max(level.Track.TubeRadius, widest / 2f);
         var up = level.Track.TubeRadius + MathF.Max(widest, content.Game.Paddle.Size.Y);
         var camera = Camera.MainOf(g.Engine)!;
