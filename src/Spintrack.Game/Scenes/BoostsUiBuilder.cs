@@ -55,7 +55,7 @@ public static class BoostsUiBuilder
     private static AutoClicker BuildAutoClicker(Transform parent, BoostSettings boosts, HandClick? hand)
     {
         // In the row above the panel, right of the previous-level arrow, with its countdown beside it.
-        var holder = Rect(parent, "Auto Clicker", Bottom, new Vector2(-195f, HudBands.ControlRowY), new Vector2(300f, HudBands.ControlRowHeight));
+        var holder = Rect(parent, "Auto Clicker", Bottom, new Vector2(-180f, HudBands.ControlRowY), new Vector2(300f, HudBands.ControlRowHeight));
         var clicker = new AutoClicker
         {
             handClick = hand,

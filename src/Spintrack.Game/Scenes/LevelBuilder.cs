@@ -161,7 +161,7 @@ public static class LevelBuilder
             max = Vector3.Max(max, p);
         }
         var span = MathF.Sqrt((max.X - min.X) * (max.X - min.X) + (max.Z - min.Z) * (max.Z - min.Z));
-        return Math.Clamp(span / SpinnerScaleSpan, 1.3f, 2.4f);
+        return Math.Clamp(span / SpinnerScaleSpan, 1.3f, 2f);
     }
 
     /// <summary>The track's span (metres, corner to corner) at which spinners are drawn at their content size.</summary>
