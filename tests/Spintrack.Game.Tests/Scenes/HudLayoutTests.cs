@@ -48,11 +48,14 @@ public class HudLayoutTests
         }
     }
 
-    // The window always shows the game in a 9:16 view, letterboxed; these are view sizes it takes.
+    // The view takes the window's portrait shape from 9:21 to 3:4; these are view sizes it takes.
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(576, 1024)]
+    [InlineData(1080, 2340)]
+    [InlineData(768, 1024)]
+    [InlineData(450, 1050)]
     public void TrackAndMapControls_DoNotOverlap(int width, int height)
     {
         using var g = WithBoosts((width, height));
