@@ -7,13 +7,19 @@ namespace Spintrack.Raylib;
 
 /// <summary>
 /// Runs an engine in a desktop window. Each frame: read input (mouse in view pixels, keys) → <see cref="Engine.Step"/>
-/// → draw the scene into an off-screen view of the phone's 9:16 aspect → overlays (UI) on top → show the view
-/// letterboxed in the window. Losing focus or minimising sends app pause (true), coming back sends false, and closing
-/// sends true before the loop ends.
+/// → draw the scene and the overlays (UI) on top into the view. The view takes the window's own shape when it is a
+/// phone's portrait, from <see cref="NarrowestAspect"/> to <see cref="WidestAspect"/>, and is then drawn straight
+/// into the window, multisampled; a window wider or narrower than that shows the view letterboxed, drawn off-screen
+/// first. Losing focus or minimising sends app pause (true), coming back sends false, and closing sends true before
+/// the loop ends.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public const float ViewAspect = 9f / 16f;
+    /// <summary>The narrowest view shape (width over height), 9:21; a narrower window shows bars above and below.</summary>
+    public const float NarrowestAspect = 9f / 21f;
+
+    /// <summary>The widest view shape, 3:4; a wider window (a landscape one, full screen on most monitors) shows bars at the sides.</summary>
+    public const float WidestAspect = 3f / 4f;
 
     /// <summary>The start of the log line that tells how long the launch took to the first frame shown.</summary>
     public const string FirstFrameLog = "Window: first frame shown ";
@@ -37,7 +43,8 @@ public sealed class WindowHost : IDisposable
         _options = options ?? new WindowOptions();
         if (DisplayCheck.Missing() is { } noDisplay) throw new InvalidOperationException($"The window could not be opened: {noDisplay}.");
         NativeLogQuiet.RouteRaylib(engine.Log);
-        if (_options.Resizable) RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Multisampling smooths the edges of everything drawn straight into the window.
+        RL.SetConfigFlags(ConfigFlags.Msaa4xHint | (_options.Resizable ? ConfigFlags.ResizableWindow : 0));
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?).");
         RL.SetWindowMinSize(90, 160);
@@ -118,10 +125,12 @@ public sealed class WindowHost : IDisposable
         _lastTime = now;
         Engine.Step(delta, now);
 
-        RL.BeginTextureMode(_view);
-        Renderer.Draw(Engine);
-        foreach (var o in _overlays) o.DrawOverlay(Engine, ViewWidth, ViewHeight);
-        RL.EndTextureMode();
+        if (!DrawsDirect)
+        {
+            RL.BeginTextureMode(_view);
+            DrawView();
+            RL.EndTextureMode();
+        }
 
         RL.BeginDrawing();
         PresentView();
@@ -144,6 +153,11 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     internal void PresentView()
     {
+        if (DrawsDirect)
+        {
+            DrawView();
+            return;
+        }
         var rect = ViewRect;
         var covers = rect.X <= 0 && rect.Y <= 0 && rect.Width >= RL.GetScreenWidth() && rect.Height >= RL.GetScreenHeight();
         if (!covers) RL.ClearBackground(Color.Black);
@@ -156,11 +170,27 @@ public sealed class WindowHost : IDisposable
         Rlgl.EnableColorBlend();
     }
 
+    /// <summary>True when the view fills the window: it is drawn straight into it (multisampled), not off-screen first.</summary>
+    public bool DrawsDirect { get; private set; }
+
+    private void DrawView()
+    {
+        Renderer.Draw(Engine);
+        foreach (var o in _overlays) o.DrawOverlay(Engine, ViewWidth, ViewHeight);
+    }
+
     /// <summary>Saves the last drawn view (without the letterbox bars) as a PNG. Returns false if writing failed.</summary>
     public bool SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (DrawsDirect)
+        {
+            // The window's own buffer is gone once shown: the same frame is drawn again off-screen.
+            RL.BeginTextureMode(_view);
+            DrawView();
+            RL.EndTextureMode();
+        }
         var image = RL.LoadImageFromTexture(_view.Texture);
         RL.ImageFlipVertical(ref image);
         RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8); // opaque, like the window shows it
@@ -222,15 +252,25 @@ public sealed class WindowHost : IDisposable
     {
         var w = Math.Max(1, RL.GetScreenWidth());
         var h = Math.Max(1, RL.GetScreenHeight());
-        var viewH = Math.Min(h, (int)MathF.Round(w / ViewAspect));
-        var viewW = Math.Max(1, (int)MathF.Round(viewH * ViewAspect));
-        viewH = Math.Max(1, viewH);
+        var (viewW, viewH) = ViewSize(w, h);
         ViewRect = new Rectangle((w - viewW) / 2, (h - viewH) / 2, viewW, viewH);
+        DrawsDirect = viewW == w && viewH == h;
         if (_view.Texture.Width == viewW && _view.Texture.Height == viewH) return;
         if (_view.Texture.Width > 0) RL.UnloadRenderTexture(_view);
         _view = RL.LoadRenderTexture(viewW, viewH);
         RL.SetTextureFilter(_view.Texture, TextureFilter.Bilinear);
         Engine.Screen.Resize(viewW, viewH);
+    }
+
+    /// <summary>The view's size in a window of <paramref name="width"/> × <paramref name="height"/>: the window's own within the portrait shapes, else the nearest of them.</summary>
+    public static (int Width, int Height) ViewSize(int width, int height)
+    {
+        var w = Math.Max(1, width);
+        var h = Math.Max(1, height);
+        var aspect = w / (float)h;
+        if (aspect > WidestAspect) return (Math.Max(1, (int)MathF.Round(h * WidestAspect)), h);
+        if (aspect < NarrowestAspect) return (w, Math.Max(1, (int)MathF.Round(w / NarrowestAspect)));
+        return (w, h);
     }
 
     private void ReadInput()

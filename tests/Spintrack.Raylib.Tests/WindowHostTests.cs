@@ -36,14 +36,17 @@ public class WindowHostTests
             Assert.Equal((540, 960), (engine.Screen.Width, engine.Screen.Height));
             Assert.Equal((540, 960), overlay.Last);
 
-            // A landscape window keeps the 9:16 view, centred with bars at the sides.
+            Assert.True(host.DrawsDirect);
+
+            // A landscape window keeps the widest portrait view (3:4), centred with bars at the sides.
             Raylib_cs.Raylib.SetWindowSize(1000, 720);
             for (var i = 0; i < 5 && Raylib_cs.Raylib.GetScreenWidth() != 1000; i++) host.RunFrame();
             for (var i = 0; i < 3; i++) host.RunFrame();
             Assert.Equal(1000, Raylib_cs.Raylib.GetScreenWidth());
-            Assert.Equal((405, 720), (engine.Screen.Width, engine.Screen.Height));
-            Assert.Equal(new Vector4(297, 0, 405, 720), new Vector4(host.ViewRect.X, host.ViewRect.Y, host.ViewRect.Width, host.ViewRect.Height));
-            Assert.Equal((405, 720), overlay.Last);
+            Assert.Equal((540, 720), (engine.Screen.Width, engine.Screen.Height));
+            Assert.Equal(new Vector4(230, 0, 540, 720), new Vector4(host.ViewRect.X, host.ViewRect.Y, host.ViewRect.Width, host.ViewRect.Height));
+            Assert.Equal((540, 720), overlay.Last);
+            Assert.False(host.DrawsDirect);
 
             // Fixed steps: game time is frames × the step.
             Assert.Equal(recorder.Frames * 0.02, engine.Time.Time, 4);
@@ -69,14 +72,23 @@ public class WindowHostTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960, 540, 960)]    // 9:16
+    [InlineData(450, 1050, 450, 1050)]  // 9:21, the narrowest shown whole
+    [InlineData(768, 1024, 768, 1024)]  // 3:4, the widest shown whole
+    [InlineData(1920, 1080, 810, 1080)] // full screen on a landscape monitor: 3:4 with bars at the sides
+    [InlineData(400, 1200, 400, 933)]   // narrower than 9:21: bars above and below
+    public void ViewSize_IsTheWindowWithinThePortraitShapes_ElseTheNearestOfThem(int w, int h, int viewW, int viewH) =>
+        Assert.Equal((viewW, viewH), WindowHost.ViewSize(w, h));
+
     [DisplayFact]
     public void View_IsShownUprightInItsLetterbox_WithBlackBars()
     {
         using var engine = new Engine(new EngineOptions { EchoLog = false });
         using var host = new WindowHost(engine, new WindowOptions { Audio = false, FixedDelta = 0.02f });
         host.AddOverlay(new Quarters());
-        // The window's own size, bars at the sides, bars above and below.
-        foreach (var (w, h) in new[] { (540, 960), (1000, 720), (540, 1000) })
+        // The window's own size, bars at the sides, bars above and below, a 3:4 window without bars.
+        foreach (var (w, h) in new[] { (540, 960), (1000, 720), (400, 1100), (600, 800) })
         {
             Raylib_cs.Raylib.SetWindowSize(w, h);
             for (var i = 0; i < 10 && (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()) != (w, h); i++) host.RunFrame();

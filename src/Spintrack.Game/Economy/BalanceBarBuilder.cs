@@ -42,8 +42,9 @@ public static class BalanceBarBuilder
 
         var text = new SceneObject(engine, "Balance", bar.Transform);
         var textRect = text.AddComponent<RectTransform>();
-        textRect.AnchoredPosition = new Vector2(40f, 0f);
-        textRect.SizeDelta = new Vector2(460f, 120f);
+        // Clear of the coin, so the digits never touch it.
+        textRect.AnchoredPosition = new Vector2(50f, 0f);
+        textRect.SizeDelta = new Vector2(440f, 120f);
         var label = text.AddComponent<Label>();
         label.FontSize = fontSize;
         label.Bold = true;

@@ -126,25 +126,26 @@ public static class UpgradesPanelBuilder
 
         Text(engine, "Title", rect.Transform, new Vector2(0f, 40f), new Vector2(230f, 60f), title, 40f, bold: true);
         var level = withLevel ? Text(engine, "Level", rect.Transform, new Vector2(0f, 110f), new Vector2(230f, 50f), ShortNumberFormat.UpgradeLevel(1), 34f) : null;
-        var price = Text(engine, "Price", rect.Transform, new Vector2(20f, -90f), new Vector2(180f, 60f), "", 42f, bold: true);
+        // The price's box starts right of its coin or advertisement badge, so neither ever covers a digit.
+        var price = Text(engine, "Price", rect.Transform, new Vector2(31f, -90f), new Vector2(162f, 60f), "", 40f, bold: true);
 
         SceneObject? paid = null, free = null;
         if (withLevel)
         {
-            var coin = Rect(engine, "Paid Look", rect.Transform, new Vector2(-85f, -90f), new Vector2(46f, 46f));
+            var coin = Rect(engine, "Paid Look", rect.Transform, new Vector2(-86f, -90f), new Vector2(40f, 40f));
             var coinImage = coin.SceneObject.AddComponent<Image>();
             coinImage.Color = CoinColor;
             coinImage.Shape = ImageShape.Circle;
             coinImage.TakesPointer = false;
             paid = coin.SceneObject;
 
-            var ad = Rect(engine, "Free Look", rect.Transform, new Vector2(-85f, -90f), new Vector2(64f, 46f));
+            var ad = Rect(engine, "Free Look", rect.Transform, new Vector2(-82f, -90f), new Vector2(56f, 38f));
             var adImage = ad.SceneObject.AddComponent<Image>();
             adImage.Color = AdColor;
             adImage.Shape = ImageShape.Rounded;
             adImage.CornerRadius = 10f;
             adImage.TakesPointer = false;
-            Text(engine, "Label", ad.Transform, Vector2.Zero, new Vector2(64f, 46f), "AD", 30f, bold: true);
+            Text(engine, "Label", ad.Transform, Vector2.Zero, new Vector2(56f, 38f), "AD", 26f, bold: true);
             ad.SceneObject.SetActive(false);
             free = ad.SceneObject;
         }

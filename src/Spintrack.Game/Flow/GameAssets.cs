@@ -21,6 +21,9 @@ public sealed class GameAssets : Component
     public Button? nextLevelButton;
     public UpgradesUI? upgradesUI;
 
+    /// <summary>The HUD's area between its bands, where the camera frames the track.</summary>
+    public RectTransform? trackArea;
+
     /// <summary>The level's track.</summary>
     public BezierPathComponent? pathInLevel;
     public SpawnerTube? spawnerTube;

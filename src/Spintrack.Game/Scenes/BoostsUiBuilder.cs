@@ -13,17 +13,18 @@ namespace Spintrack.Game.Scenes;
 
 /// <summary>
 /// Builds the boosts of the in-game UI: the boost group (hidden until both tutorials are over) with the automatic
-/// tapper's button and countdown on the left and the multiplier claim window with its moving bar under the balance,
-/// and the daily reward window over the play field. Both show on the track only (see <see cref="ScreenTable"/>).
+/// tapper's button and countdown in the row above the upgrades panel and the multiplier claim window with its moving
+/// bar between the map and shop buttons, and the daily reward window over the play field. Both sit in the HUD's
+/// bands, clear of the track, and show on the track only (see <see cref="ScreenTable"/>).
 /// </summary>
 public static class BoostsUiBuilder
 {
-    private static readonly Vector2 Centre = new(0.5f, 0.5f), Left = new(0f, 0.5f), Top = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f), Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
     private static readonly Vector4 Card = new(0.08f, 0.1f, 0.18f, 0.92f);
     private static readonly Vector4 AdRed = new(0.95f, 0.2f, 0.3f, 1f);
     private static readonly Vector4 ClaimGreen = new(0.2f, 0.75f, 0.35f, 1f);
 
-    public const float BarWidth = 470f;
+    public const float BarWidth = 380f;
     public const string BarClip = "Sweep";
 
     public sealed record Result(AutoClicker AutoClicker, ClaimBar ClaimBar, DailyReward DailyReward, BoosterButtons Group);
@@ -53,7 +54,8 @@ public static class BoostsUiBuilder
 
     private static AutoClicker BuildAutoClicker(Transform parent, BoostSettings boosts, HandClick? hand)
     {
-        var holder = Rect(parent, "Auto Clicker", Left, new Vector2(125f, 260f), new Vector2(200f, 330f));
+        // In the row above the panel, right of the previous-level arrow, with its countdown beside it.
+        var holder = Rect(parent, "Auto Clicker", Bottom, new Vector2(-180f, HudBands.ControlRowY), new Vector2(300f, HudBands.ControlRowHeight));
         var clicker = new AutoClicker
         {
             handClick = hand,
@@ -62,15 +64,14 @@ public static class BoostsUiBuilder
             hasDuration = boosts.HasDuration,
             autoClick = boosts.AutoClick,
         };
-        var button = Button(holder.Transform, "Auto Click Button", Top, new Vector2(0f, -95f), new Vector2(190f, 190f),
-            new Vector4(0.98f, 0.6f, 0.12f, 1f), null, 0f, clicker.BE_Claim, ImageShape.Circle);
-        Label(button.Transform, "Finger", Centre, new Vector2(0f, 28f), new Vector2(180f, 70f), "AUTO", 46f, White);
-        Label(button.Transform, "Caption", Centre, new Vector2(0f, -22f), new Vector2(180f, 50f), "TAP", 40f, White);
-        AdBadge(button.Transform, new Vector2(0f, -70f));
+        var button = Button(holder.Transform, "Auto Click Button", Centre, Vector2.Zero, new Vector2(300f, HudBands.ControlRowHeight),
+            new Vector4(0.98f, 0.6f, 0.12f, 1f), null, 0f, clicker.BE_Claim);
+        Label(button.Transform, "Caption", Centre, new Vector2(-45f, 0f), new Vector2(180f, 60f), "AUTO TAP", 34f, White);
+        AdBadge(button.Transform, new Vector2(100f, 0f));
         clicker.autoClickButton = button;
 
         // The countdown: a pill under the button, shown while the tapper runs.
-        var pill = Rect(holder.Transform, "Timer", Top, new Vector2(0f, -250f), new Vector2(180f, 70f), active: false);
+        var pill = Rect(holder.Transform, "Timer", Centre, new Vector2(250f, 0f), new Vector2(180f, 70f), active: false);
         Image(pill, new Vector4(0f, 0f, 0f, 0.55f), ImageShape.Rounded).CornerRadius = 35f;
         var text = Label(pill.Transform, "Text", Centre, Vector2.Zero, new Vector2(180f, 70f), ShortNumberFormat.Countdown(0, 0, finished: true), 44f, Gold);
         var timer = new Economy.Timer { textComp = text, durationMax = boosts.TimerDurationMax };
@@ -82,27 +83,27 @@ public static class BoostsUiBuilder
 
     private static ClaimBar BuildClaimBar(Transform parent, BoostSettings boosts)
     {
-        // Below the row of the map button, so the two never meet.
-        var window = Rect(parent, "Multiplier Window", Top, new Vector2(0f, -400f), new Vector2(860f, 170f));
-        Image(window, Card, ImageShape.Rounded).CornerRadius = 36f;
+        // In the top band's second row, between the map and shop buttons.
+        var window = Rect(parent, "Multiplier Window", Top, new Vector2(0f, HudBands.SecondRowY), new Vector2(660f, HudBands.SecondRowHeight + 10f));
+        Image(window, Card, ImageShape.Rounded).CornerRadius = 30f;
         var values = boosts.ClaimBarMultipliers;
         var bar = new ClaimBar { window = window.SceneObject, multiplier = values[0] };
-        Label(window.Transform, "Title", Centre, new Vector2(-165f, 52f), new Vector2(480f, 44f), "INCOME BOOST", 32f, new Vector4(1f, 1f, 1f, 0.75f));
+        Label(window.Transform, "Title", Centre, new Vector2(-125f, 38f), new Vector2(380f, 32f), "INCOME BOOST", 26f, new Vector4(1f, 1f, 1f, 0.75f));
 
         // The bar: one segment per step, warmer as the multiplier grows, and a needle sweeping across it.
-        var track = Rect(window.Transform, "Bar", Centre, new Vector2(-165f, -18f), new Vector2(BarWidth, 76f));
+        var track = Rect(window.Transform, "Bar", Centre, new Vector2(-125f, -14f), new Vector2(BarWidth, 58f));
         var segment = BarWidth / values.Count;
         var lowest = values.Min();
         var highest = Math.Max(values.Max(), lowest + 1);
         for (var i = 0; i < values.Count; i++)
         {
             var x = -BarWidth / 2 + segment * (i + 0.5f);
-            var cell = Rect(track.Transform, "Segment " + i, Centre, new Vector2(x, 0f), new Vector2(segment - 6f, 70f));
+            var cell = Rect(track.Transform, "Segment " + i, Centre, new Vector2(x, 0f), new Vector2(segment - 6f, 54f));
             var heat = (values[i] - lowest) / (float)(highest - lowest);
-            Image(cell, Heat(heat), ImageShape.Rounded).CornerRadius = 14f;
-            Label(cell.Transform, "Value", Centre, Vector2.Zero, new Vector2(segment, 60f), "x" + values[i].ToString(CultureInfo.InvariantCulture), 34f, White);
+            Image(cell, Heat(heat), ImageShape.Rounded).CornerRadius = 12f;
+            Label(cell.Transform, "Value", Centre, Vector2.Zero, new Vector2(segment - 8f, 46f), "x" + values[i].ToString(CultureInfo.InvariantCulture), 30f, White);
         }
-        var needle = Rect(track.Transform, "Needle", Centre, new Vector2(-BarWidth / 2, 0f), new Vector2(14f, 104f));
+        var needle = Rect(track.Transform, "Needle", Centre, new Vector2(-BarWidth / 2, 0f), new Vector2(10f, 74f));
         Image(needle, White, ImageShape.Rounded).CornerRadius = 7f;
 
         var step = boosts.ClaimBarStepSeconds;
@@ -122,10 +123,10 @@ public static class BoostsUiBuilder
         }
         anim.AddState(BarClip, clip);
 
-        var claim = Button(window.Transform, "Claim Button", Centre, new Vector2(290f, 0f), new Vector2(230f, 130f), ClaimGreen, null, 0f, bar.Multiply);
-        Label(claim.Transform, "Caption", Centre, new Vector2(0f, 24f), new Vector2(220f, 50f), "CLAIM", 38f, White);
-        var shown = Label(claim.Transform, "Multiplier", Centre, new Vector2(16f, -26f), new Vector2(160f, 56f), "x" + values[0].ToString(CultureInfo.InvariantCulture), 50f, Gold);
-        AdBadge(claim.Transform, new Vector2(-70f, -26f));
+        var claim = Button(window.Transform, "Claim Button", Centre, new Vector2(215f, 0f), new Vector2(200f, 100f), ClaimGreen, null, 0f, bar.Multiply);
+        Label(claim.Transform, "Caption", Centre, new Vector2(0f, 24f), new Vector2(190f, 40f), "CLAIM", 32f, White);
+        var shown = Label(claim.Transform, "Multiplier", Centre, new Vector2(28f, -20f), new Vector2(100f, 44f), "x" + values[0].ToString(CultureInfo.InvariantCulture), 38f, Gold);
+        AdBadge(claim.Transform, new Vector2(-50f, -20f), small: true);
         // The needle passes a handful of values over and over: their texts are made once.
         var texts = new Dictionary<int, string>();
         foreach (var v in values) texts.TryAdd(v, "x" + v.ToString(CultureInfo.InvariantCulture));
@@ -174,10 +175,11 @@ public static class BoostsUiBuilder
         return t < 0.5f ? Vector4.Lerp(low, mid, t * 2f) : Vector4.Lerp(mid, high, t * 2f - 1f);
     }
 
-    private static void AdBadge(Transform parent, Vector2 position)
+    private static void AdBadge(Transform parent, Vector2 position, bool small = false)
     {
-        var badge = Rect(parent, "Ad Badge", Centre, position, new Vector2(70f, 40f));
+        var size = small ? new Vector2(56f, 34f) : new Vector2(70f, 40f);
+        var badge = Rect(parent, "Ad Badge", Centre, position, size);
         Image(badge, AdRed, ImageShape.Rounded).CornerRadius = 10f;
-        Label(badge.Transform, "Text", Centre, Vector2.Zero, new Vector2(70f, 40f), "AD", 28f, White);
+        Label(badge.Transform, "Text", Centre, Vector2.Zero, size, "AD", small ? 24f : 28f, White);
     }
 }

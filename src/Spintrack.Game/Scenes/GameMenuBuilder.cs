@@ -192,7 +192,8 @@ public static class GameMenuBuilder
     private static Toast BuildToast(Transform root)
     {
         var holder = Stretched(root, "Toast");
-        var content = Rect(holder.Transform, "Content", Top, new Vector2(0, -330f), new Vector2(980f, 120f), active: false);
+        // Just above the bottom band's row: clear of the top band's buttons, the shop's header and the map's hint.
+        var content = Rect(holder.Transform, "Content", new Vector2(0.5f, 0f), new Vector2(0, HudBands.BottomBand + 80f), new Vector2(980f, 120f), active: false);
         Image(content, new Vector4(0.1f, 0.1f, 0.14f, 0.95f), ImageShape.Rounded);
         var label = Label(content.Transform, "Text", Centre, Vector2.Zero, new Vector2(940f, 110f), "", 44f, White);
         return (Toast)holder.SceneObject.AddComponent(new Toast { content = content.SceneObject, label = label });

@@ -40,10 +40,11 @@ public static class GameUiBuilder
         touch.SceneObject.AddComponent(new TouchController { rotationSpeed = game.Touch.RotationSpeed });
 
         var inGame = Stretched(root, "In Game UI");
+        var trackArea = HudBands.TrackArea(inGame.Transform);
         var score = BuildTopBar(inGame.Transform, ui, out var moneyIcon);
         var upgrades = UpgradesPanelBuilder.Build(inGame.Transform, game.UpgradesPanel.Cooldown,
             new UpgradesPanelBuilder.PanelLook(ui.SpinnerCaption, ui.MergeCaption, ui.IncomeCaption, ui.NextLevelCaption, ui.PanelColor with { W = 1f }));
-        var prev = UpgradesPanelBuilder.BuildPreviousLevelButton(upgrades, inGame.Transform, new Vector2(-430f, 560f));
+        var prev = UpgradesPanelBuilder.BuildPreviousLevelButton(upgrades, inGame.Transform, new Vector2(-430f, HudBands.ControlRowY));
         prev.SceneObject.GetComponent<RectTransform>()!.SetAnchor(new Vector2(0.5f, 0f));
         // The panel's fourth button buys the next level and stays pressable; the arrow beside the panel is the
         // next-level button proper, pressable once the next level is unlocked. Both are hidden on the last level.
@@ -52,7 +53,7 @@ public static class GameUiBuilder
         {
             spreadOver = [.. new[] { upgrades.spinnerButton, upgrades.mergeButton, upgrades.incomeButton }.Select(b => b!.SceneObject.GetComponent<RectTransform>()!)],
         });
-        var next = Button(inGame.Transform, "Next Level Button", new Vector2(0.5f, 0f), new Vector2(430f, 560f), new Vector2(160f, 110f),
+        var next = Button(inGame.Transform, "Next Level Button", new Vector2(0.5f, 0f), new Vector2(430f, HudBands.ControlRowY), new Vector2(160f, HudBands.ControlRowHeight),
             new Vector4(0.75f, 0.35f, 0.9f, 1f), "NEXT", 40f, upgrades.BE_NextLevel);
         upgrades.nextLevelButton = next;
         var menu = GameMenuBuilder.BuildMenu(inGame.Transform);
@@ -82,6 +83,7 @@ public static class GameUiBuilder
             prevLevelButton = prev,
             nextLevelButton = next,
             upgradesUI = upgrades,
+            trackArea = trackArea,
         };
         var hud = new HudParts(mainMenu.SceneObject, touch.SceneObject, upgrades.SceneObject, prev.SceneObject, next.SceneObject,
             pauseMenu, shop.ShopButton.SceneObject, boosts.Group.SceneObject, boosts.DailyReward.SceneObject, toast.SceneObject,
@@ -96,12 +98,13 @@ public static class GameUiBuilder
 
         var level = Rect(parent, "Level Badge", TopLeft, new Vector2(130f, -110f), new Vector2(200f, 120f));
         Image(level, Badge, ImageShape.Rounded);
-        Label(level.Transform, "Caption", Centre, new Vector2(0, 30f), new Vector2(200f, 40f), ui.LevelCaption, 30f, new Vector4(1, 1, 1, 0.8f));
-        var badge = Label(level.Transform, "Number", Centre, new Vector2(0, -15f), new Vector2(200f, 70f), "1", 60f, White);
+        Label(level.Transform, "Caption", Centre, new Vector2(0, 32f), new Vector2(190f, 36f), ui.LevelCaption, 28f, new Vector4(1, 1, 1, 0.8f));
+        var badge = Label(level.Transform, "Number", Centre, new Vector2(0, -22f), new Vector2(190f, 60f), "1", 56f, White);
         badge.SceneObject.AddComponent<LevelBadge>();
 
-        // Stays active to watch the save; shows its backdrop and text only while progress cannot be saved.
-        var watcher = Rect(parent, "Save Problem", Top, new Vector2(0, -222f), new Vector2(620f, 52f));
+        // Stays active to watch the save; shows its backdrop and text only while progress cannot be saved, right below
+        // the top band (and the island's progress strip).
+        var watcher = Rect(parent, "Save Problem", Top, new Vector2(0, -368f), new Vector2(620f, 52f));
         var notice = Rect(watcher.Transform, "Notice", Centre, Vector2.Zero, new Vector2(620f, 52f), active: false);
         Image(notice, new Vector4(0.55f, 0.08f, 0.08f, 0.85f), ImageShape.Rounded);
         Label(notice.Transform, "Text", Centre, Vector2.Zero, new Vector2(600f, 44f), ui.SaveProblemNotice, 30f, White);
@@ -134,12 +137,14 @@ public static class GameUiBuilder
     {
         var screen = Stretched(parent, "Start Screen");
         Image(screen, new Vector4(0.02f, 0.04f, 0.1f, 0.35f));
-        // The prompt sits on the card, so it never lies over the track's end hole or a paddle below it.
-        var card = Rect(screen.Transform, "Card", Centre, new Vector2(0, 100f), new Vector2(640f, 540f));
-        Image(card, Shade, ImageShape.Rounded);
-        Label(card.Transform, "Caption", Centre, new Vector2(0, 170f), new Vector2(600f, 90f), ui.LevelCaption, 72f, Gold);
-        levelText = Label(card.Transform, "Level Number", Centre, new Vector2(0, 20f), new Vector2(600f, 200f), "1", 190f, White);
-        var prompt = Label(card.Transform, "Prompt", Centre, new Vector2(0, -190f), new Vector2(600f, 100f), ui.StartPrompt, 60f, White);
+        // The card covers the bottom band, below the track's area: the prompt never lies over the end hole or a
+        // paddle, whatever the level and window shape, and the whole track shows above it.
+        var card = Rect(screen.Transform, "Card", new Vector2(0.5f, 0f), new Vector2(0, (HudBands.BottomBand + 100f) / 2f - 5f), new Vector2(640f, HudBands.BottomBand - 120f));
+        // Opaque over the panel, so the buttons behind it do not show through its words.
+        Image(card, Shade with { W = 0.95f }, ImageShape.Rounded);
+        Label(card.Transform, "Caption", Centre, new Vector2(0, 180f), new Vector2(600f, 80f), ui.LevelCaption, 64f, Gold);
+        levelText = Label(card.Transform, "Level Number", Centre, new Vector2(0, 40f), new Vector2(600f, 180f), "1", 170f, White);
+        var prompt = Label(card.Transform, "Prompt", Centre, new Vector2(0, -160f), new Vector2(600f, 90f), ui.StartPrompt, 60f, White);
         prompt.SceneObject.AddComponent<ButtonPulse>();
         var menu = new MainMenu { inGameUI = inGame };
         screen.SceneObject.AddComponent(menu);

@@ -66,6 +66,7 @@ public static class LevelBuilder
         if (track.Stickmen.Count > 0)
             stickmen.AddComponent(new StickmanSpawner { stickmanTemplate = Stickman(templates.Transform, track.Stickmen[0], game.Stickman, active: false) });
 
+        var spinnerScale = SpinnerScale(curve);
         var tubeSettings = level.SpawnerTube;
         var tube = new SpawnerTube
         {
@@ -78,12 +79,14 @@ public static class LevelBuilder
         for (var t = 0; t < SpawnerTube.TierCount; t++)
         {
             var look = game.Spinner.Tiers[t];
-            var template = SpinnerLooks.CreateTemplate((SpinnerTypes)t, templates.Transform, look.Color, look.Size, game.Spinner.ColliderRadius);
+            var template = SpinnerLooks.CreateTemplate((SpinnerTypes)t, templates.Transform, look.Color, look.Size * spinnerScale, game.Spinner.ColliderRadius);
             template.rotationDuration = game.Spinner.RotationDuration;
-            template.showCaseScale = game.Spinner.ShowCaseScale;
+            template.showCaseScale = game.Spinner.ShowCaseScale * spinnerScale;
             tube.spinnerTemplates[t] = template;
         }
-        new SceneObject(engine, "Spawner Tube", root.Transform).AddComponent(tube);
+        var tubeObject = new SceneObject(engine, "Spawner Tube", root.Transform);
+        tubeObject.AddComponent(tube);
+        tubeObject.AddComponent(new TierTags { spawned = tube.spawned });
 
         var player = level.Player;
         new SceneObject(engine, "Player", root.Transform).AddComponent(new Player
@@ -93,7 +96,7 @@ public static class LevelBuilder
             defaultGlobalSpeedMultiplier = player.DefaultGlobalSpeedMultiplier,
         });
 
-        var (rig, camera) = BuildCameraRig(root.Transform, level);
+        var (rig, camera) = BuildCameraRig(root.Transform, level, curve, game, spinnerScale);
         root.AddComponent(new LevelAssets
         {
             path = path,
@@ -144,11 +147,35 @@ public static class LevelBuilder
             height: settings.Height, colliderRadius: settings.ColliderRadius, color: settings.Color);
     }
 
-    private static (Transform Rig, Camera Camera) BuildCameraRig(Transform parent, LevelContent level)
+    /// <summary>
+    /// How much larger than their content size a level's spinners are drawn: a larger track is framed from further
+    /// away, so its spinners grow with it and stay about as large on the screen as on the first level's.
+    /// </summary>
+    public static float SpinnerScale(BezierPath curve)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (var d = 0f; d < curve.Length; d += 1f)
+        {
+            var p = curve.GetPointAtDistance(d);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var span = MathF.Sqrt((max.X - min.X) * (max.X - min.X) + (max.Z - min.Z) * (max.Z - min.Z));
+        return Math.Clamp(span / SpinnerScaleSpan, 1.3f, 2f);
+    }
+
+    /// <summary>The track's span (metres, corner to corner) at which spinners are drawn at their content size.</summary>
+    private const float SpinnerScaleSpan = 14f;
+
+    private static (Transform Rig, Camera Camera) BuildCameraRig(Transform parent, LevelContent level, BezierPath curve, GameSettings game, float spinnerScale)
     {
         var engine = parent.SceneObject.Engine;
         var rigObject = new SceneObject(engine, "Camera Rig", parent);
-        rigObject.Transform.Position = level.Camera.RigPosition;
+        // The rig turns about the middle of the track; the framing places the camera in it for the screen's shape.
+        var widest = game.Spinner.Tiers.Max(t => t.Size) * spinnerScale;
+        var envelope = TrackFit.Envelope(curve, MathF.Max(level.Track.TubeRadius, widest / 2f), level.Track.TubeRadius,
+            MathF.Max(widest, game.Paddle.Size.Y) + level.Track.TubeRadius);
+        rigObject.Transform.Position = TrackFit.Pivot(envelope, level.Camera.RigPosition.Y);
         rigObject.Transform.EulerAngles = level.Camera.RigRotation;
         var cameraObject = new SceneObject(engine, "Main Camera", rigObject.Transform);
         cameraObject.Transform.LocalPosition = level.Camera.CameraLocalPosition;
@@ -157,6 +184,13 @@ public static class LevelBuilder
         // Coloured by the game state manager when the level is shown (the level's sky by name).
         cameraObject.AddComponent<Sky>();
         cameraObject.AddComponent(new CameraShake { target = cameraObject.Transform });
+        rigObject.AddComponent(new TrackFraming
+        {
+            envelope = envelope,
+            camera = camera,
+            pitch = level.Camera.RigRotation.X,
+            tilt = level.Camera.CameraTilt,
+        });
         return (rigObject.Transform, camera);
     }
 }

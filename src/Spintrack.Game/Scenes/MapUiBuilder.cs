@@ -24,7 +24,8 @@ public static class MapUiBuilder
     {
         var canvasRoot = ui.Canvas.Transform;
         var inGame = ui.Assets.inGameUI?.Transform ?? canvasRoot;
-        var mapButton = Button(inGame, MapButtonName, TopLeft, new Vector2(130f, -250f), new Vector2(200f, 110f), Teal, "MAP", 48f, mode.BE_EnterMap);
+        // The top band's second row, left of the income boost.
+        var mapButton = Button(inGame, MapButtonName, TopLeft, new Vector2(115f, HudBands.SecondRowY), new Vector2(170f, HudBands.SecondRowHeight), Teal, "MAP", 48f, mode.BE_EnterMap);
 
         var mapUi = Stretched(canvasRoot, "Map UI");
         // Drawn right above the in-game UI, so praise words, the hand and the loading screen stay on top.

@@ -45,12 +45,13 @@ public static class ShopUiBuilder
         };
         var movement = new ShopUiMovement { shopManager = manager };
 
-        var shopButton = Button(inGame, "Shop Button", Right, new Vector2(-125f, 165f), new Vector2(190f, 190f),
-            new Vector4(0.85f, 0.25f, 0.75f, 1f), null, 0f, movement.Open, ImageShape.Circle);
-        var coin = Rect(shopButton.Transform, "Coin", Centre, new Vector2(0f, 26f), new Vector2(80f, 80f));
+        // The top band's second row, right of the income boost.
+        var shopButton = Button(inGame, "Shop Button", new Vector2(1f, 1f), new Vector2(-115f, HudBands.SecondRowY), new Vector2(170f, HudBands.SecondRowHeight),
+            new Vector4(0.85f, 0.25f, 0.75f, 1f), null, 0f, movement.Open);
+        var coin = Rect(shopButton.Transform, "Coin", Centre, new Vector2(-50f, 0f), new Vector2(54f, 54f));
         Image(coin, Gold, ImageShape.Circle);
-        Label(coin.Transform, "Sign", Centre, Vector2.Zero, new Vector2(80f, 80f), "$", 58f, new Vector4(0.55f, 0.38f, 0.05f, 1f));
-        Label(shopButton.Transform, "Caption", Centre, new Vector2(0f, -50f), new Vector2(180f, 50f), "SHOP", 40f, White);
+        Label(coin.Transform, "Sign", Centre, Vector2.Zero, new Vector2(54f, 54f), "$", 40f, new Vector4(0.55f, 0.38f, 0.05f, 1f));
+        Label(shopButton.Transform, "Caption", Centre, new Vector2(27f, 0f), new Vector2(96f, 50f), "SHOP", 34f, White);
         PlaceUnderWindows(inGame, shopButton.Transform);
 
         // The panel goes on the canvas after everything built so far (the in-game UI, praise words, the hand), so that

@@ -13,6 +13,8 @@ public static class UiFactory
         var o = new SceneObject(engine, name);
         var canvas = o.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
+        // Every window shape holds the whole 1080 × 1920 layout: the bands at the top and bottom never meet.
+        canvas.Expand = true;
         return canvas;
     }
 

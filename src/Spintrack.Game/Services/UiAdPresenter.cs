@@ -30,6 +30,7 @@ public sealed class UiAdPresenter : IAdPresenter
         var canvasObject = new SceneObject(engine, "Advertisement Canvas");
         engine.Scenes.KeepAcrossLoads(canvasObject);
         var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.Expand = true;
         canvas.SortOrder = OverlaySortOrder;
 
         var banner = Rect(canvasObject.Transform, "Banner", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1080f, 100f));

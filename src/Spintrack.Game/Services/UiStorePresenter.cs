@@ -28,7 +28,9 @@ public sealed class UiStorePresenter : IStorePresenter
         _engine = engine;
         var canvasObject = new SceneObject(engine, "Store Canvas");
         engine.Scenes.KeepAcrossLoads(canvasObject);
-        canvasObject.AddComponent<Canvas>().SortOrder = SortOrder;
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
+        canvas.Expand = true;
 
         var dim = Stretched(canvasObject.Transform, "Store Dialog");
         _dialog = dim.SceneObject;

@@ -5,7 +5,12 @@ using Spintrack.Runtime.UI;
 
 namespace Spintrack.Game.Track;
 
-/// <summary>The on-screen hand: may follow the pointer, plays a click on each press, and shows the auto-tapper's pose.</summary>
+/// <summary>
+/// The on-screen hand: may follow the pointer, plays a click on each press, and shows the auto-tapper's pose. A hand
+/// that follows the pointer shows only over the play field: over a button, a card or a window (anything drawn that
+/// takes the pointer) it steps aside for the system's cursor, so it never covers what the player points at and never
+/// lies over a window.
+/// </summary>
 public sealed class HandClick : Component
 {
     public const string AutoClickState = "AutoClick";
@@ -41,7 +46,11 @@ public sealed class HandClick : Component
     protected override void OnFrame()
     {
         var input = Engine.Input;
-        if (followMouse && hand is not null) Follow(hand, input.PointerPosition);
+        if (followMouse && hand is not null)
+        {
+            Follow(hand, input.PointerPosition);
+            ShowOverPlayFieldOnly(hand, input.PointerPosition);
+        }
         if (input.PointerWentDown && !isAutoClicking) Click();
     }
 
@@ -54,6 +63,13 @@ public sealed class HandClick : Component
         _placedAt = at;
         _placedEpoch = engine.LayoutEpoch;
         _placedScreen = engine.Screen.Version;
+    }
+
+    private void ShowOverPlayFieldOnly(RectTransform picture, System.Numerics.Vector2 at)
+    {
+        if (picture.SceneObject.GetComponent<Image>() is not { } image) return;
+        var hit = Engine.GetSystem<UiEventSystem>().HitTest(at);
+        image.Enabled = isAutoClicking || hit is null || hit.Color.W <= 0.01f;
     }
 
     /// <summary>Click animation and sound.</summary>

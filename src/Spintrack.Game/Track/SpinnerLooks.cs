@@ -46,7 +46,7 @@ public static class SpinnerLooks
         ArgumentNullException.ThrowIfNull(parent);
         if ((uint)tier >= (uint)TierColours.Length) throw new ArgumentOutOfRangeException(nameof(tier), tier, "unknown spinner tier");
         var engine = parent.SceneObject.Engine;
-        var glow = new Vector3(colour.X, colour.Y, colour.Z) * (tier == SpinnerTypes.x64 ? 0.6f : 0.2f);
+        var glow = new Vector3(colour.X, colour.Y, colour.Z) * (tier == SpinnerTypes.x64 ? 0.3f : 0.2f);
 
         var root = new SceneObject(engine, "Spinner " + tier, parent, active: false);
 

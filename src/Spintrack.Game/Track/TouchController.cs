@@ -51,14 +51,22 @@ public sealed class TouchController : Component, IPointerDownHandler, IPointerUp
         Tap = held;
     }
 
-    /// <summary>Turns the rig part of the way (the blend fraction of this frame) towards a yaw of <paramref name="dx"/> degrees more.</summary>
+    /// <summary>
+    /// Turns the rig part of the way (the blend fraction of this frame) towards a yaw of <paramref name="dx"/> degrees
+    /// more; a rig that frames its track keeps the turn within its limits and eases it back itself.
+    /// </summary>
     public void Turn(float dx)
     {
         if (cameraRotater is null) return;
+        var k = Math.Clamp(rotationSpeed * Engine.Time.DeltaTime, 0f, 1f);
+        if (cameraRotater.SceneObject.GetComponent<TrackFraming>() is { } framing)
+        {
+            framing.Turn(dx * k);
+            return;
+        }
         var r = cameraRotater.Rotation;
         var e = EulerMath.ToEuler(r);
         var target = EulerMath.FromEuler(e.X, e.Y + dx, e.Z);
-        var k = Math.Clamp(rotationSpeed * Engine.Time.DeltaTime, 0f, 1f);
         if (Quaternion.Dot(r, target) < 0) target = -target;
         cameraRotater.Rotation = Quaternion.Normalize(Quaternion.Lerp(r, target, k));
     }

@@ -39,6 +39,23 @@ public sealed class Canvas : Component
         }
     }
 
+    private bool _expand;
+
+    /// <summary>
+    /// True scales by the smaller of the width and height ratios instead of blending them, so the canvas always holds
+    /// the whole reference rectangle: a narrower screen gains height, a wider one gains width, and nothing anchored
+    /// to opposite edges ever meets.
+    /// </summary>
+    public bool Expand
+    {
+        get => _expand;
+        set
+        {
+            _expand = value;
+            Moved();
+        }
+    }
+
     public int SortOrder { get; set; }
 
     // Rectangles on this canvas lay out again.
@@ -56,6 +73,7 @@ public sealed class Canvas : Component
         get
         {
             var screen = Engine.Screen;
+            if (_expand) return MathF.Min(screen.Width / _referenceResolution.X, screen.Height / _referenceResolution.Y);
             var lw = MathF.Log(screen.Width / _referenceResolution.X);
             var lh = MathF.Log(screen.Height / _referenceResolution.Y);
             return MathF.Exp(lw + (lh - lw) * _match);

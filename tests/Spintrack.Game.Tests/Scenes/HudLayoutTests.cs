@@ -48,11 +48,14 @@ public class HudLayoutTests
         }
     }
 
-    // The window always shows the game in a 9:16 view, letterboxed; these are view sizes it takes.
+    // The view takes the window's portrait shape from 9:21 to 3:4; these are view sizes it takes.
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(576, 1024)]
+    [InlineData(1080, 2340)]
+    [InlineData(768, 1024)]
+    [InlineData(450, 1050)]
     public void TrackAndMapControls_DoNotOverlap(int width, int height)
     {
         using var g = WithBoosts((width, height));
@@ -68,6 +71,29 @@ public class HudLayoutTests
         var map = new[] { Named(g, "Level Badge"), Named(g, "Balance Bar"), Named(g, "Save Problem") }
             .Concat(new[] { MapUiBuilder.BackButtonName, "Progress", "Hint" }.Select(n => mapUi.Find(n)!.SceneObject.GetComponent<RectTransform>()!)).ToList();
         AssertApart(map);
+    }
+
+    [Fact]
+    public void PointerHand_ShowsOverTheTrackOnly_NeverOverAButtonOrTheDailyWindow()
+    {
+        using var g = WithBoosts();
+        var hand = g.Engine.Scenes.FindFirst<Spintrack.Game.Track.HandClick>(includeInactive: true)!.hand!.SceneObject.GetComponent<Image>()!;
+        bool ShownAt(RectTransform over)
+        {
+            g.Host.PointerMove(over.ScreenRect.Center);
+            g.Host.StepFrames(2);
+            return hand.IsActiveAndEnabled;
+        }
+        // The daily reward window is open over everything on a new day.
+        Assert.True(Find<DailyReward>(g).SceneObject.ActiveSelf);
+        Assert.False(ShownAt(Named(g, "Track Area")));
+        Find<DailyReward>(g).BE_Close();
+        g.Host.RunSeconds(1);
+        Assert.True(ShownAt(Named(g, "Track Area")));
+        var incomePrice = g.Panel.incomeButton!.Transform.Find("Price")!.SceneObject.GetComponent<RectTransform>()!;
+        Assert.False(ShownAt(incomePrice));
+        Assert.False(ShownAt(Named(g, "Menu Button")));
+        Assert.True(ShownAt(Named(g, "Track Area")));
     }
 
     [Fact]

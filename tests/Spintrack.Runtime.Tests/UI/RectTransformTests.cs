@@ -11,6 +11,26 @@ public sealed class RectTransformTests
         Assert.True(Vector2.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
     [Theory]
+    // screen size → the expanding canvas's size: the whole 1080 × 1920 always fits, the spare goes to one axis
+    [InlineData(540, 960, 1080f, 1920f)]
+    [InlineData(1080, 2340, 1080f, 2340f)] // 9:19.5: taller
+    [InlineData(450, 1050, 1080f, 2520f)]  // 9:21: taller still
+    [InlineData(768, 1024, 1440f, 1920f)]  // 3:4: wider
+    public void ExpandingCanvas_HoldsTheWholeReference_AndTopAndBottomBandsNeverMeet(int sw, int sh, float cw, float ch)
+    {
+        using var ui = new UiFixture(sw, sh);
+        ui.Canvas.Expand = true;
+        Near(new Vector2(cw, ch), ui.Canvas.Size, 0.5f);
+        // 900 units anchored to the top and 900 to the bottom leave at least the reference's 120 between them.
+        var top = ui.Rect("top", new Vector2(0, -450), new Vector2(1080, 900));
+        top.SetAnchor(new Vector2(0.5f, 1f));
+        var bottom = ui.Rect("bottom", new Vector2(0, 450), new Vector2(1080, 900));
+        bottom.SetAnchor(new Vector2(0.5f, 0f));
+        Assert.True(bottom.ScreenRect.Min.Y - top.ScreenRect.Max.Y >= 120f * ui.Canvas.ScaleFactor - 0.5f);
+        Assert.True(top.ScreenRect.Min.X >= -0.5f && top.ScreenRect.Max.X <= sw + 0.5f, $"the top band {top.ScreenRect} leaves the {sw}-pixel screen");
+    }
+
+    [Theory]
     // screen size → scale factor (log blend of width and height ratios, match 0.5) and canvas size
     [InlineData(1080, 1920, 1.0f, 1080f, 1920f)]
     [InlineData(540, 960, 0.5f, 1080f, 1920f)]
