@@ -86,7 +86,8 @@ public static class LevelBuilder
         }
         var tubeObject = new SceneObject(engine, "Spawner Tube", root.Transform);
         tubeObject.AddComponent(tube);
-        tubeObject.AddComponent(new TierTags { spawned = tube.spawned });
+        // The tier tags are only seen.
+        if (engine.Views) tubeObject.AddComponent(new TierTags { spawned = tube.spawned });
 
         var player = level.Player;
         new SceneObject(engine, "Player", root.Transform).AddComponent(new Player
