@@ -55,6 +55,8 @@ public static class IslandSailing
         // The old level stops under the loading screen, so nothing it still earns reaches the new island.
         if (GameStateManager.instance is { } manager)
             foreach (var level in manager.levelScenes) level.SetActive(false);
+        // Hole money gathered on the old island and not paid yet would be paid after the level stopped.
+        if (MoneySpawner.Instance is { } spawner) spawner.once = false;
         GameAssets.Instance?.loadingBar?.ShowLoadingScreen();
         return true;
     }

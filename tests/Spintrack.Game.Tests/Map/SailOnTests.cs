@@ -79,6 +79,8 @@ public class SailOnTests
         Sail.confirm!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Stay Button").Click();
         Assert.False(Sail.Asking);
         Assert.Equal(1, IslandVoyage.Number(g.Engine.Preferences));
+        // Hole money the old island gathered and had not paid yet stays with it.
+        Spintrack.Game.Economy.MoneySpawner.Instance!.SpawnHoleMoney(System.Numerics.Vector3.Zero, 1e6);
         Sail.button.Click();
         Sail.sailButton!.Click();
         g.UntilReloaded();
