@@ -41,7 +41,7 @@ public static class MapUiBuilder
         Image(hint, Shade, ImageShape.Rounded);
         Label(hint.Transform, "Text", Centre, Vector2.Zero, new Vector2(880f, 80f), "TAP A PRICE TO BUY · DRAG TO LOOK AROUND", 34f, new Vector4(1f, 1f, 1f, 0.9f));
 
-        var sail = BuildSailOn(canvasRoot, mapUi.Transform);
+        var sail = BuildSailOn(mapUi.Transform);
 
         // The ending watches from a holder that is always active; its banner shows on the track as on the map.
         var ending = Stretched(canvasRoot, "Island Ending");
@@ -59,13 +59,13 @@ public static class MapUiBuilder
     }
 
     /// <summary>
-    /// SAIL ON at the bottom of the island, where the buying hint was, and its card over the whole screen; drawn right
-    /// above the map's UI. The screen's table shows the holder on the island while the next island is offered.
+    /// SAIL ON at the bottom of the island, where the buying hint was, and its card over the whole screen: the last of
+    /// the map's UI, so it draws over the rest of it and takes the presses the island's input layer lets through. The
+    /// screen's table shows the holder on the island while the next island is offered.
     /// </summary>
-    private static SailOn BuildSailOn(Transform canvasRoot, Transform mapUi)
+    private static SailOn BuildSailOn(Transform mapUi)
     {
-        var holder = Stretched(canvasRoot, SailOnName);
-        holder.Transform.SetSiblingIndex(mapUi.SiblingIndex + 1);
+        var holder = Stretched(mapUi, SailOnName);
         var sail = new SailOn();
         var button = Button(holder.Transform, "Sail On Button", Bottom, new Vector2(0f, 300f), new Vector2(640f, 180f), Gold, null, 0f, sail.BE_Ask);
         sail.button = button;

@@ -74,7 +74,11 @@ public class SailOnTests
         Prepare(g, complete: true, maxed: true);
         Enter(g);
 
-        Sail.button!.Click();
+        // Pressed as a finger does: the tap reaches the button over the island.
+        var at = Sail.button!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.Same(Sail.button.SceneObject, g.Engine.GetSystem<UiEventSystem>().HitTest(at)?.SceneObject);
+        g.Host.Tap(at);
+        g.Host.Step();
         Assert.True(Sail.Asking);
         Sail.confirm!.GetComponentsInChildren<Button>().Single(b => b.SceneObject.Name == "Stay Button").Click();
         Assert.False(Sail.Asking);
