@@ -50,6 +50,7 @@ public static class RunReport
             foreach (var product in ShopProducts.All) w.WriteNumber(ShopProducts.KeyOf(product), granted.Shop(product));
             w.WriteEndObject();
             WriteMap(w);
+            WriteIslands(w, engine);
             // Time away paid at this start, and what it earned.
             var away = Game.Away.AwayEarnings.Of(engine);
             w.WriteStartObject("offline");
@@ -77,6 +78,17 @@ public static class RunReport
         w.WriteNumber("propsBought", map is null ? 0 : IslandProgress.BoughtProps(map));
         w.WriteNumber("props", map?.props.Length ?? 0);
         w.WriteNumber("progress", Math.Round(IslandProgress.Percent(), 2));
+        w.WriteEndObject();
+    }
+
+    /// <summary>The island being played (1 before the first SAIL ON) and the islands completed so far.</summary>
+    private static void WriteIslands(Utf8JsonWriter w, Engine engine)
+    {
+        var number = IslandVoyage.Number(engine.Preferences);
+        var complete = MapMode.Instance is { } map && IslandProgress.IsComplete(map);
+        w.WriteStartObject("islands");
+        w.WriteNumber("number", number);
+        w.WriteNumber("completed", IslandVoyage.Completed(number, complete));
         w.WriteEndObject();
     }
 

@@ -15,7 +15,8 @@ namespace Spintrack.Game.Autoplay;
 /// minute of income and a tile or prop costing at most that minute's income is affordable, when a tile or prop costs
 /// no more than a few seconds of income, and always once the last level's upgrades are all at their limits. On the map it taps the cheapest affordable tile or prop through the
 /// pointer, as a finger would (press, release over the object's point on the screen), and goes back to the track
-/// once nothing more is worth buying.
+/// once nothing more is worth buying. Once the island is complete and the track has nothing left, it goes to the map and
+/// presses SAIL ON, then the card's SAIL, so a long run goes on to the next island.
 /// </summary>
 public sealed class MapAutoplayer
 {
@@ -82,7 +83,8 @@ public sealed class MapAutoplayer
                 break;
             default:
                 if (_timer > 0) break;
-                if (NextTap(engine, map)) _phase = Phase.Release;
+                if (PressSailOn(map)) _timer = tapInterval;
+                else if (NextTap(engine, map)) _phase = Phase.Release;
                 else Leave();
                 break;
         }
@@ -95,7 +97,7 @@ public sealed class MapAutoplayer
         var map = MapMode.Instance;
         if (map is null || map.IsShown) return false;
         var budget = Budget(offers, ui);
-        if (Cheapest(map, offers.Balance, budget, engine.Time.Time) is null) return false;
+        if (map.sailOn is not { Shown: true } && Cheapest(map, offers.Balance, budget, engine.Time.Time) is null) return false;
         if (map.mapButton is not { Interactable: true, IsActiveAndEnabled: true } button) return false;
         button.Click();
         if (!map.IsShown) return false;
@@ -136,6 +138,16 @@ public sealed class MapAutoplayer
             _unreachable[target] = now + unreachableRetry;
         }
         return false;
+    }
+
+    /// <summary>SAIL ON when it shows, then SAIL on its card; true when a button was pressed.</summary>
+    private static bool PressSailOn(MapMode map)
+    {
+        if (map.sailOn is not { Shown: true } sail) return false;
+        var press = sail.Asking ? sail.sailButton : sail.button;
+        if (press is not { Interactable: true, IsActiveAndEnabled: true }) return false;
+        press.Click();
+        return true;
     }
 
     private void Leave()

@@ -24,6 +24,9 @@ public sealed class ScoreLogic : Component
     /// <summary>Factor applied to multiplied income (the track's); 1 each time the component is created.</summary>
     public int multiplier = 1;
 
+    /// <summary>The island's permanent factor on multiplied income, beside the boost's <see cref="multiplier"/>; read at creation.</summary>
+    public double islandFactor = 1d;
+
     private Func<double>? _balanceSource;
     private Action? _joinStep;
     private readonly BalanceText _balanceText = new();
@@ -49,6 +52,7 @@ public sealed class ScoreLogic : Component
     {
         Instance = this;
         multiplier = 1;
+        islandFactor = Map.IslandVoyage.IncomeMultiplier(Map.IslandVoyage.Number(Engine.Preferences));
         var isTestScene = GameStateManager.instance?.isTestScene ?? false;
         Score = isTestScene ? TestSceneBalance : GameStateManager.playerData.score;
         _balanceSource ??= () => Score;
@@ -85,10 +89,10 @@ public sealed class ScoreLogic : Component
         SaveCoinsGathered();
     }
 
-    /// <summary>Adds <paramref name="value"/>, times <see cref="multiplier"/> when <paramref name="multiply"/>. Does not save.</summary>
+    /// <summary>Adds <paramref name="value"/>, times <see cref="multiplier"/> and <see cref="islandFactor"/> when <paramref name="multiply"/>. Does not save.</summary>
     public void IncreaseScore(double value, bool multiply)
     {
-        var m = multiply ? (double)multiplier : 1d;
+        var m = multiply ? multiplier * islandFactor : 1d;
         CoinsGathered += m * value;
         Score += m * value;
         if (m * value > 0 && GameStateManager.instance?.isTestScene != true) Stats.Statistics.Of(Engine).Earned(m * value);

@@ -6,7 +6,8 @@ namespace Spintrack.Game.Flow;
 /// <summary>
 /// Shows each part of the screen's table in its modes and nowhere else (<see cref="ScreenPart"/> says how a part
 /// is put away). The table is applied once every object of the scene has had its first frame (the island settles
-/// its saved state while still switched on), then on every change of <see cref="ScreenModes"/>. It sits on an object
+/// its saved state while still switched on), then on every change of <see cref="ScreenModes"/> and, for a part shown
+/// under a condition, on every change of the condition. It sits on an object
 /// that is never switched off.
 /// </summary>
 public sealed class ScreenSwitch : Component
@@ -37,6 +38,18 @@ public sealed class ScreenSwitch : Component
     }
 
     protected override void OnFirstFrame() => Apply(_modes!.Current);
+
+    // A part shown only under a condition follows it as soon as it changes.
+    protected override void OnFrame()
+    {
+        if (Applied is not { } mode) return;
+        foreach (var part in parts)
+        {
+            if (part.OnlyWhen is null || !part.Modes.Contains(mode)) continue;
+            if (part.OnlyWhen()) Bring(part);
+            else PutAway(part);
+        }
+    }
 
     protected override void OnDestroyed()
     {

@@ -26,6 +26,9 @@ public sealed class MapMode : Component
     /// <summary>The HUD button that enters the map and the map's button that leaves it.</summary>
     public Button? mapButton, backButton;
 
+    /// <summary>SAIL ON and its card, offered once the island is complete.</summary>
+    public SailOn? sailOn;
+
     /// <summary>The shop's panel: the island is not entered from behind an open shop.</summary>
     public Monetisation.ShopUiMovement? shop;
 

@@ -57,6 +57,9 @@ public sealed class AnalyticsManager : Component
     public void SendProgressionEvent(ProgressionStatus progession, int level) =>
         _analytics.NewProgressionEvent(progession, string.Format(CultureInfo.InvariantCulture, "Level_{0}", level));
 
+    /// <summary>SAIL ON: the number of the island sailed to.</summary>
+    public void SendIslandSailedEvent(int island) => Design("Achievement:Map:Island:Sailed", island);
+
     public void SendTutorialStateEvent(int isFinished) => Design("Achievement:Tutorial:isFinished", isFinished);
 
     public void SendLoadingStateEvent(int isFinished) => Design("Achievement:Loading:isFinished", isFinished);

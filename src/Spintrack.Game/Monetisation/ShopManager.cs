@@ -9,7 +9,8 @@ namespace Spintrack.Game.Monetisation;
 /// <summary>
 /// The shop's products: one grant handler per product, called by the purchase service once per successful purchase,
 /// and the panel's offer adapted to whether advertisements are removed (the big pack, which removes them, gives way to
-/// the second pack once they are). Money from the shop is never multiplied.
+/// the second pack once they are). Money from the shop is never multiplied by the boost; a pack's amount grows with the
+/// island's income (<see cref="Map.IslandVoyage.PackAmount"/>).
 /// </summary>
 public sealed class ShopManager : Component
 {
@@ -133,7 +134,9 @@ public sealed class ShopManager : Component
         }
     }
 
-    private static void AddMoney(double amount) => ScoreLogic.Instance?.IncreaseScore(amount, false);
+    /// <summary>A pack's money: its first-island amount grown with the island's income, so it buys as much on every island.</summary>
+    private void AddMoney(double amount) =>
+        ScoreLogic.Instance?.IncreaseScore(Map.IslandVoyage.PackAmount(amount, Map.IslandVoyage.Number(Engine.Preferences)), false);
 
     /// <summary>
     /// A removal of advertisements the store has sold on this device stays removed, even when the preference that

@@ -14,7 +14,7 @@ namespace Spintrack.Game.Scenes;
 /// Builds the island map of the game scene from <see cref="MapContent"/>, away from the tracks: the land tiles (a
 /// hexagonal block each, with its outline and price marker, in content order so that a tile's index is its key),
 /// the props over them, the bobbing sea around the land, the map's camera rig, and the map-mode switch with its UI.
-/// All of the island hangs under one root, which the screen's table switches on and off as a unit.
+/// Which island is built is the preferences' (<see cref="IslandVoyage"/>). All of the island hangs under one root, which the screen's table switches on and off as a unit.
 /// </summary>
 public static class MapSceneBuilder
 {
@@ -24,8 +24,12 @@ public static class MapSceneBuilder
     /// <summary>Line height of a tile's price (world units): two neighbours' prices fit side by side on the screen.</summary>
     public const float PriceSize = 0.72f;
 
-    public static MapMode Build(Engine engine, MapContent map, GameUiBuilder.Result ui)
+    /// <summary>Builds the island being played: the first island's content itself, or the island made from it for a later number.</summary>
+    public static MapMode Build(Engine engine, MapContent firstIsland, GameUiBuilder.Result ui)
     {
+        if (IslandVoyage.Problem(engine.Preferences) is { } problem) engine.Log.Warning(problem);
+        var number = IslandVoyage.Number(engine.Preferences);
+        var map = IslandGenerator.Island(firstIsland, number);
         var root = new SceneObject(engine, "Island Map");
         root.Transform.Position = map.Origin;
         var look = map.Look;
@@ -68,7 +72,7 @@ public static class MapSceneBuilder
             props = props,
         };
         root.AddComponent(mode);
-        MapUiBuilder.Build(ui, mode, confetti);
+        MapUiBuilder.Build(ui, mode, confetti, number);
         return mode;
     }
 

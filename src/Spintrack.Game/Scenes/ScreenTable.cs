@@ -38,6 +38,8 @@ public static class ScreenTable
         {
             if (map.mapButton is { } button) rows.Add(Off("Map Button", button.SceneObject, Track));
             if (map.mapUi is { } ui) rows.Add(Off("Map UI", ui, Island));
+            // SAIL ON only once the island is complete and the track has nothing left to buy.
+            if (map.sailOn is { } sail) rows.Add(Off("Sail On", sail.SceneObject, Island) with { OnlyWhen = () => sail.Shown });
             // The whole island, camera and sea included, is one object: off, nothing of it runs.
             rows.Add(Off("Island", map.SceneObject, Island));
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spintrack.Game.Economy;
 using Spintrack.Game.Flow;
+using Spintrack.Game.Map;
 using Spintrack.Game.Monetisation;
 using Spintrack.Game.Services;
 using Spintrack.Runtime.Scene;
@@ -72,10 +73,11 @@ public static class ShopUiBuilder
         Image(header, Gold, ImageShape.Rounded).CornerRadius = 60f;
         Label(header.Transform, "Title", Centre, Vector2.Zero, new Vector2(540f, 150f), "SHOP", 100f, new Vector4(0.35f, 0.2f, 0.02f, 1f));
 
-        var offer = BuildOffer(holder.Transform, manager, products);
+        var offer = BuildOffer(holder.Transform, manager, products, IslandVoyage.Number(engine.Preferences));
         var noAds = BuildNoAds(holder.Transform, manager, products);
 
-        var packs = new[] { (ShopProduct.Money100k, "100K", Centred(0)), (ShopProduct.Money500k, "500K", Centred(1)), (ShopProduct.Money1m, "1M", Centred(2)) };
+        var island = IslandVoyage.Number(engine.Preferences);
+        var packs = new[] { (ShopProduct.Money100k, Amount(100_000, island), Centred(0)), (ShopProduct.Money500k, Amount(500_000, island), Centred(1)), (ShopProduct.Money1m, Amount(1_000_000, island), Centred(2)) };
         var packRects = new RectTransform[packs.Length];
         var packButtons = new Button[packs.Length];
         for (var i = 0; i < packs.Length; i++)
@@ -118,7 +120,11 @@ public static class ShopUiBuilder
     /// <summary>The horizontal anchor at which pack <paramref name="i"/>'s open position is the middle of the canvas.</summary>
     private static float Centred(int i) => (CanvasWidth / 2 - ShopUiMovement.PackShown[i].X) / CanvasWidth;
 
-    private static RectTransform BuildOffer(Transform parent, ShopManager manager, PurchaseSettings? products)
+    /// <summary>What a pack of <paramref name="firstIslandAmount"/> gives on island <paramref name="island"/>, as the card shows it: "100K", "3.2M".</summary>
+    public static string Amount(double firstIslandAmount, int island) =>
+        MapSceneBuilder.Tag((long)IslandVoyage.PackAmount(firstIslandAmount, island));
+
+    private static RectTransform BuildOffer(Transform parent, ShopManager manager, PurchaseSettings? products, int island)
     {
         var block = Rect(parent, "Offer", Centre, new Vector2(0f, 330f), new Vector2(960f, 330f));
         block.Transform.LocalScale = Vector3.Zero;
@@ -127,8 +133,8 @@ public static class ShopUiBuilder
         manager._secondPackImage = Image(picture, Vector4.One, ImageShape.Rounded);
         manager._secondPackImage.CornerRadius = 40f;
 
-        manager._bigPackDescription = Description(block.Transform, "Big Pack Description", Heading(products, ShopProduct.BigPack), "100K money + no ads");
-        manager._secondPackDescription = Description(block.Transform, "Second Pack Description", Heading(products, ShopProduct.SecondPack), "600K money");
+        manager._bigPackDescription = Description(block.Transform, "Big Pack Description", Heading(products, ShopProduct.BigPack), Amount(100_000, island) + " money + no ads");
+        manager._secondPackDescription = Description(block.Transform, "Second Pack Description", Heading(products, ShopProduct.SecondPack), Amount(600_000, island) + " money");
         manager._bigPackBT = PriceButton(block.Transform, new Vector2(100f, -85f), products, ShopProduct.BigPack, manager);
         manager._secondPackBT = PriceButton(block.Transform, new Vector2(100f, -85f), products, ShopProduct.SecondPack, manager);
         return block;

@@ -40,4 +40,40 @@ public sealed class MapAutoplayerTests
 
         bool Done() => IslandProgress.ActiveTiles(map) == map.tiles.Length && IslandProgress.BoughtProps(map) == map.props.Length;
     }
+
+    // Later islands lie turned and mirrored: every tile and prop of each is still tapped and bought, and once the
+    // island is complete the automatic player sails on.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    [InlineData(10)]
+    public void MapAutoplayer_BuysTheWholeIslandOfAnyNumber_ThenSailsOn(int island)
+    {
+        using var game = new GameHarness();
+        game.UntilGameScene();
+        using (game.Engine.Progress.Step()) game.Engine.Preferences.SetInt(IslandVoyage.NumberKey, island);
+        game.Restart();
+        game.UntilGameScene();
+        game.TapStartScreen();
+        game.CompleteTutorials();
+        var records = GameStateManager.playerData.levelValuesList;
+        records[^1] ??= new LevelValues();
+        records[^1]!.ReachedSpinnerLimit = records[^1]!.ReachedMergeLimit = records[^1]!.ReachedIncomeLimit = true;
+        game.GiveMoney(1e18);
+        var player = new MapAutoplayer();
+        var map = MapMode.Instance!;
+        var bought = false;
+
+        for (var frame = 0; frame < 60 * 400 && IslandVoyage.Number(game.Engine.Preferences) == island; frame++)
+        {
+            bought |= IslandProgress.IsComplete(map);
+            if (!player.Step(game.Engine) && TrackOffersNow.Read(game.Score.Score) is { } offers)
+                player.Decide(game.Engine, game.Panel, offers);
+            game.Host.Step();
+        }
+
+        Assert.True(bought, $"island {island}: {IslandProgress.ActiveTiles(map)}/{map.tiles.Length} tiles, {IslandProgress.BoughtProps(map)}/{map.props.Length} props");
+        Assert.Equal(island + 1, IslandVoyage.Number(game.Engine.Preferences));
+    }
 }
