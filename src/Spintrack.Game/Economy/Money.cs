@@ -66,7 +66,7 @@ public sealed class Money : Component
     public void SpawnMoneyText(Vector3 position, double val)
     {
         var score = ScoreLogic.Instance;
-        shownValue = (score?.multiplier ?? 1) * val;
+        shownValue = (score?.CreditFactor ?? 1) * val;
         UpdateText(shownValue);
         // A label still on screen from an earlier use keeps its timer and alpha.
         Transform.Position = position;
@@ -80,7 +80,7 @@ public sealed class Money : Component
     public void AddMoney(double val)
     {
         var score = ScoreLogic.Instance;
-        shownValue += (score?.multiplier ?? 1) * val;
+        shownValue += (score?.CreditFactor ?? 1) * val;
         UpdateText(shownValue);
         score?.IncreaseScore(val, multiply: true);
     }

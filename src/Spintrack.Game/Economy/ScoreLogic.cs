@@ -131,6 +131,9 @@ public sealed class ScoreLogic : Component
 
     public int GetMultiplier() => multiplier;
 
+    /// <summary>What one unit of multiplied income is credited as now: the boost's multiplier times the island's factor.</summary>
+    public double CreditFactor => multiplier * islandFactor;
+
     private sealed class RunStatics
     {
         public ScoreLogic? instance;
