@@ -40,6 +40,9 @@ public sealed class PlayCommand : RootCommand
     public Option<string?> Replay { get; } = SharedOptions.PathOption("--replay", "FILE",
         "Play a session recorded with --record back headless into the same seed, frame by frame");
 
+    public Option<string?> FrameTimes { get; } = SharedOptions.PathOption("--frame-times", "FILE",
+        "Write each window frame's engine step and drawing times in microseconds to FILE (CSV) when the window closes");
+
     public Option<bool> Verbose { get; } = new("--verbose")
     {
         Description = "Echo every log line to standard output (the log file gets them either way)",
@@ -47,12 +50,14 @@ public sealed class PlayCommand : RootCommand
 
     public PlayCommand() : base("Spintrack: spinners race round a track; tap, merge and buy your way up the levels.")
     {
-        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Clock, Report, Screenshot, Ads, Purchases, Record, Replay, Verbose })
+        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Clock, Report, Screenshot, Ads, Purchases, Record, Replay, FrameTimes, Verbose })
             Options.Add(option);
         Validators.Add(result =>
         {
             if (result.GetValue(Headless) && result.GetResult(Screenshot) is not null)
                 result.AddError("--screenshot needs the window; it cannot be combined with --headless");
+            if (result.GetValue(Headless) && result.GetResult(FrameTimes) is not null)
+                result.AddError("--frame-times times the window's frames; it cannot be combined with --headless");
             if (result.GetResult(Replay) is not null && !result.GetValue(Headless))
                 result.AddError("--replay plays a session back headless; add --headless");
             if (result.GetResult(Replay) is not null && (result.GetResult(Autoplay) is not null || result.GetResult(Record) is not null))
