@@ -8,6 +8,7 @@ var benchmarks = new (string Name, Action Body)[]
     ("physics", PhysicsBenchmark.Run),
     ("save", SaveBenchmark.Run),
     ("window", WindowBenchmark.Run),
+    ("windowstep", WindowStepBenchmark.Run),
     ("track", TrackBenchmark.Run),
     ("trackload", TrackLoadBenchmark.Run),
     ("economy", EconomyBenchmark.Run),
@@ -22,6 +23,11 @@ var which = args.Length > 0 ? args[0].ToLowerInvariant() : "runtime";
 if (which == ColdBenchmark.ChildArgument)
 {
     ColdBenchmark.RunFrames();
+    return 0;
+}
+if (which == WindowStepBenchmark.ChildArgument && args.Length > 1)
+{
+    WindowStepBenchmark.RunChild(args[1]);
     return 0;
 }
 if (which == "all")

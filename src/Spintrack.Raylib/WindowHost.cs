@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Spintrack.Runtime;
@@ -36,6 +37,7 @@ public sealed class WindowHost : IDisposable
     private bool _lastHeld;
     private readonly WindowGeometry _geometry;
     private double _lastTime;
+    private readonly ThreadCorePin? _pin;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
     {
@@ -48,6 +50,12 @@ public sealed class WindowHost : IDisposable
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display?).");
         RL.SetWindowMinSize(90, 160);
+        // After the context exists, so the rasteriser's worker threads it starts keep every processor.
+        if (_options.StayOnOneProcessorUnderSoftwareGl && GlRenderer.Current() is { } gl && GlRenderer.IsSoftware(gl))
+        {
+            _pin = ThreadCorePin.PinCurrentThread();
+            if (_pin is not null) engine.Log.Info($"Window: software OpenGL ({gl}); the game's thread stays on processor {_pin.Core}.");
+        }
         _geometry = new WindowGeometry(engine.Preferences);
         if (_options.RememberGeometry) _geometry.Restore();
         if (_options.IconPng is { } icon) SetIcon(icon, engine);
@@ -89,6 +97,9 @@ public sealed class WindowHost : IDisposable
 
     public bool IsClosed => _closed;
 
+    /// <summary>Each frame's engine step and drawing times; set <see cref="FrameTimes.Recording"/> to keep them all.</summary>
+    public FrameTimes FrameTimes { get; } = new();
+
     public void AddOverlay(IOverlayRenderer overlay)
     {
         _overlays.Add(overlay);
@@ -123,7 +134,9 @@ public sealed class WindowHost : IDisposable
         var now = RL.GetTime();
         var delta = _options.FixedDelta ?? (float)Math.Clamp(now - _lastTime, 0, _options.MaxDelta);
         _lastTime = now;
+        var stepStart = Stopwatch.GetTimestamp();
         Engine.Step(delta, now);
+        var drawStart = Stopwatch.GetTimestamp();
 
         if (!DrawsDirect)
         {
@@ -134,8 +147,11 @@ public sealed class WindowHost : IDisposable
 
         RL.BeginDrawing();
         PresentView();
+        var drawEnd = Stopwatch.GetTimestamp();
         LastFrameWork = RL.GetTime() - start;
         RL.EndDrawing();
+        FrameTimes.Add(Stopwatch.GetElapsedTime(stepStart, drawStart).TotalMicroseconds,
+            Stopwatch.GetElapsedTime(drawStart, drawEnd).TotalMicroseconds);
         if (!_shownFirstFrame)
         {
             _shownFirstFrame = true;
@@ -220,6 +236,7 @@ public sealed class WindowHost : IDisposable
         if (_view.Texture.Width > 0) RL.UnloadRenderTexture(_view);
         MouseButtonHook.Uninstall();
         RL.CloseWindow();
+        _pin?.Dispose();
     }
 
     // Full screen is the borderless kind: the phone-shaped view is letterboxed on the whole monitor. The window's

@@ -21,6 +21,13 @@ public sealed class WindowOptions
 
     public bool Audio { get; init; } = true;
 
+    /// <summary>
+    /// Under a software rasteriser, keeps the window's thread on the processor it opened the window on (see
+    /// <see cref="ThreadCorePin"/>): woken on another processor after each buffer swap, the engine step ran on cold
+    /// caches. A hardware-drawn window is left to the scheduler.
+    /// </summary>
+    public bool StayOnOneProcessorUnderSoftwareGl { get; init; } = true;
+
     /// <summary>Opens the window where and as large as it was when the last run closed (kept in the preferences).</summary>
     public bool RememberGeometry { get; init; }
 

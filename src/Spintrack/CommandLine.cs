@@ -38,6 +38,9 @@ public sealed class CommandLine
     public string? RecordFile { get; private init; }
     public string? ReplayFile { get; private init; }
 
+    /// <summary>Where the window's per-frame step and drawing times go when it closes; null keeps them unwritten.</summary>
+    public string? FrameTimesFile { get; private init; }
+
     /// <summary>Seconds of game time the run lasts, or null to run until the window closes.</summary>
     public double? RunSeconds => Seconds ?? (Headless ? DefaultHeadlessSeconds : ScreenshotFile is not null ? DefaultScreenshotSeconds : null);
 
@@ -61,6 +64,7 @@ public sealed class CommandLine
         Views = parse.GetValue(c.Views),
         RecordFile = parse.GetValue(c.Record),
         ReplayFile = parse.GetValue(c.Replay),
+        FrameTimesFile = parse.GetValue(c.FrameTimes),
     };
 
     /// <summary>Parses the play command's arguments; throws <see cref="CommandLineException"/> naming what is wrong.</summary>

@@ -37,7 +37,7 @@ public static class PlayRun
         using var folderLock = DataFolderLock.TryTake(dataFolder);
         if (folderLock is null) return Refuse($"another Spintrack is already running on {dataFolder}");
         // Checked now rather than when the run is over.
-        foreach (var (option, file) in new[] { ("--report", options.ReportFile), ("--screenshot", options.ScreenshotFile) })
+        foreach (var (option, file) in new[] { ("--report", options.ReportFile), ("--screenshot", options.ScreenshotFile), ("--frame-times", options.FrameTimesFile) })
             if (file is not null && OutputFileCheck.Problem(file) is { } why) return Refuse($"{option} \"{file}\" {why}");
 
         // Changed content (--set) is played from a checked copy, removed at the end.
@@ -152,10 +152,12 @@ public static class PlayRun
             using (var ui = new UiRenderer(UiRenderer.FindContentFolder(options.ContentDir), engine.Log))
             {
                 window.AddOverlay(ui);
+                window.FrameTimes.Recording = options.FrameTimesFile is not null;
                 engine.Scenes.LoadScene(startIndex);
                 var seconds = options.RunSeconds;
                 window.Run(seconds is { } s ? () => engine.Time.Time >= s : null);
                 if (options.ScreenshotFile is { } shot && !window.SaveScreenshot(shot)) exitCode = 1;
+                if (options.FrameTimesFile is { } times && !WriteFrameTimes(times, window.FrameTimes)) exitCode = 1;
             }
         }
 
@@ -175,6 +177,21 @@ public static class PlayRun
         if (!engine.FlushAll() && engine.Progress.Problem is { } unsaved) Console.Error.WriteLine($"Progress not saved: {unsaved}");
         if (options.Headless) Console.WriteLine(RunSummary.Line(engine, wall.Elapsed.TotalSeconds));
         return signals.Received != 0 ? signals.ExitCode : exitCode;
+    }
+
+    private static bool WriteFrameTimes(string file, FrameTimes times)
+    {
+        try
+        {
+            using var writer = new StreamWriter(file);
+            times.WriteCsv(writer);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"spintrack: --frame-times \"{file}\" could not be written ({e.Message})");
+            return false;
+        }
     }
 
     private static int Refuse(string why)

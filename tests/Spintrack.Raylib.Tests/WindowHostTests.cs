@@ -60,6 +60,30 @@ public class WindowHostTests
         Assert.False(host.RunFrame());
     }
 
+    [DisplayFact]
+    public void WindowHost_UnderSoftwareGl_KeepsItsThreadOnOneProcessor_AndGivesTheRestBackOnDispose()
+    {
+        var before = ThreadCorePin.AllowedProcessors();
+        Assert.NotNull(before);
+        using var engine = new Engine(new EngineOptions { EchoLog = false });
+        var host = new WindowHost(engine, new WindowOptions { Audio = false, FixedDelta = 0.02f });
+        try
+        {
+            var software = GlRenderer.IsSoftware(GlRenderer.Current());
+            Assert.True(software || Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") != "1", "asked for software GL but got a card");
+            for (var i = 0; i < 3; i++) host.RunFrame();
+            var during = ThreadCorePin.AllowedProcessors()!;
+            if (software && before!.Length > 1) Assert.Single(during);
+            else Assert.Equal(before, during);
+            Assert.True(host.FrameTimes.LastStepMicroseconds > 0 && host.FrameTimes.LastDrawMicroseconds > 0);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+        Assert.Equal(before, ThreadCorePin.AllowedProcessors());
+    }
+
     // Paints a green view with its top-left quarter red and its bottom-right quarter blue.
     private sealed class Quarters : IOverlayRenderer
     {

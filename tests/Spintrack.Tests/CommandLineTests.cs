@@ -69,6 +69,7 @@ public class CommandLineTests
     [InlineData(new[] { "--report", "--autoplay" }, "--report needs a value")]
     [InlineData(new[] { "--content", "/no/such/folder" }, "--content: folder \"/no/such/folder\" does not exist")]
     [InlineData(new[] { "--headless", "--screenshot", "a.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--headless", "--frame-times", "t.csv" }, "--frame-times times the window's frames")]
     [InlineData(new[] { "--ads", "maybe" }, "--ads: unknown policy \"maybe\" (expected one of watch, close-early, no-fill, fail-display, none)")]
     [InlineData(new[] { "--clock", "tomorrow" }, "--clock: \"tomorrow\" is not an ISO 8601 date and time")]
     [InlineData(new[] { "--clock", "2027-13-01T00:00:00Z" }, "--clock: \"2027-13-01T00:00:00Z\" is not an ISO 8601 date and time")]

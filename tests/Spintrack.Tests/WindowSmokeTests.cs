@@ -31,6 +31,26 @@ public class WindowSmokeTests
     }
 
     [DisplayFact]
+    public void Window_FrameTimes_WritesEveryFramesStepAndDrawing()
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-frametimes").FullName;
+        var times = Path.Combine(dir, "times.csv");
+        var (code, output, error) = AppRunner.Run("--seconds", "1", "--frame-times", times, "--data-dir", dir);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+        var lines = File.ReadAllLines(times);
+        Assert.Equal("frame,step_us,draw_us", lines[0]);
+        // A second of game time at up to 60 frames a second, every frame on its own numbered line.
+        Assert.InRange(lines.Length - 1, 50, 200);
+        for (var i = 1; i < lines.Length; i++)
+        {
+            var f = lines[i].Split(',');
+            Assert.Equal((i - 1).ToString(), f[0]);
+            Assert.True(double.Parse(f[1], System.Globalization.CultureInfo.InvariantCulture) > 0, lines[i]);
+            Assert.True(double.Parse(f[2], System.Globalization.CultureInfo.InvariantCulture) > 0, lines[i]);
+        }
+    }
+
+    [DisplayFact]
     public void Window_PrintsNothingOnTheTerminal_AndAMissingSoundDeviceIsOneLogLine()
     {
         var dir = Directory.CreateTempSubdirectory("spintrack-quiet").FullName;

@@ -51,6 +51,9 @@ public sealed class PlayCommand : RootCommand
         Description = "Headless: build what only the screen shows anyway (the same game results, slower; a check that views never change the game)",
     };
 
+    public Option<string?> FrameTimes { get; } = SharedOptions.PathOption("--frame-times", "FILE",
+        "Write each window frame's engine step and drawing times in microseconds to FILE (CSV) when the window closes");
+
     public Option<bool> Verbose { get; } = new("--verbose")
     {
         Description = "Echo every log line to standard output (the log file gets them either way)",
@@ -58,7 +61,7 @@ public sealed class PlayCommand : RootCommand
 
     public PlayCommand() : base("Spintrack: spinners race round a track; tap, merge and buy your way up the levels.")
     {
-        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Player, Set, Clock, Report, Screenshot, Ads, Purchases, Record, Replay, Views, Verbose })
+        foreach (var option in new Option[] { DataDir, Content, Seed, Headless, Seconds, Autoplay, Player, Set, Clock, Report, Screenshot, Ads, Purchases, Record, Replay, FrameTimes, Views, Verbose })
             Options.Add(option);
         Validators.Add(result =>
         {
@@ -66,6 +69,8 @@ public sealed class PlayCommand : RootCommand
                 result.AddError("--screenshot needs the window; it cannot be combined with --headless");
             if (result.GetResult(Player) is not null && result.GetResult(Autoplay) is null)
                 result.AddError("--player chooses how the autoplayer plays; add --autoplay");
+            if (result.GetValue(Headless) && result.GetResult(FrameTimes) is not null)
+                result.AddError("--frame-times times the window's frames; it cannot be combined with --headless");
             if (result.GetResult(Replay) is not null && !result.GetValue(Headless))
                 result.AddError("--replay plays a session back headless; add --headless");
             if (result.GetResult(Replay) is not null && (result.GetResult(Autoplay) is not null || result.GetResult(Record) is not null))
