@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Spintrack.Runtime;
+using Spintrack.Runtime.Time;
 using Spintrack.Runtime.Audio;
 
 namespace Spintrack.Raylib;
@@ -100,6 +101,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Each frame's engine step and drawing times; set <see cref="FrameTimes.Recording"/> to keep them all.</summary>
     public FrameTimes FrameTimes { get; } = new();
 
+    private FixedSteps? _steps;
+
     public void AddOverlay(IOverlayRenderer overlay)
     {
         _overlays.Add(overlay);
@@ -132,10 +135,21 @@ public sealed class WindowHost : IDisposable
         ReadInput();
 
         var now = RL.GetTime();
-        var delta = _options.FixedDelta ?? (float)Math.Clamp(now - _lastTime, 0, _options.MaxDelta);
-        _lastTime = now;
         var stepStart = Stopwatch.GetTimestamp();
-        Engine.Step(delta, now);
+        if (_options.FixedDelta is { } fixedDelta) Engine.Step(fixedDelta, now);
+        else
+        {
+            // Whole steps of the target frame rate, as many as the wall time since the last frame holds: each one the
+            // step a headless run takes, so the same seed and input make the same game. The views are then drawn the
+            // fraction of a step the clock has moved on since.
+            var length = 1f / Math.Max(1, Engine.Time.TargetFrameRate);
+            _steps ??= new FixedSteps(length, _options.MaxDelta);
+            if (_steps.Step != length) _steps.SetStep(length);
+            var steps = _steps.Take(now - _lastTime);
+            for (var i = 0; i < steps && !Engine.QuitRequested; i++) Engine.Step(length, now - (steps - 1 - i) * length);
+            Engine.ShowBetweenSteps(_steps.Alpha);
+        }
+        _lastTime = now;
         var drawStart = Stopwatch.GetTimestamp();
 
         if (!DrawsDirect)

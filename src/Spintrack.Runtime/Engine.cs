@@ -222,6 +222,19 @@ public sealed class Engine : IDisposable
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>
+    /// A host that draws between fixed steps tells the views how far the clock has moved on from the last step toward
+    /// the next (0 to below 1), so they can be drawn in between; nothing the game's rules read changes.
+    /// </summary>
+    public void ShowBetweenSteps(float alpha)
+    {
+        _current = this;
+        BetweenSteps?.Invoke(Math.Clamp(alpha, 0f, 1f));
+    }
+
+    /// <summary>Raised by <see cref="ShowBetweenSteps"/>, with the fraction of a step.</summary>
+    public event Action<float>? BetweenSteps;
+
     /// <summary>Raised at the start of every frame, once this frame's input is in, with the frame's step and real time.</summary>
     public event Action<float, double>? FrameBegun;
 

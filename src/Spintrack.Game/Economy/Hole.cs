@@ -31,6 +31,8 @@ public sealed class Hole : Component, ITrackTrigger
 
     public void Pose() { }
 
+    public void ShowBetween(float alpha) { }
+
     public void PoseAt(float routeDistance) { }
 
     public void SpinnerLeft(Spinner spinner) { }

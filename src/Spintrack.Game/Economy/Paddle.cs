@@ -46,6 +46,8 @@ public sealed class Paddle : Component, ITrackTrigger
 
     public void Pose() { }
 
+    public void ShowBetween(float alpha) { }
+
     public void PoseAt(float routeDistance) { }
 
     protected override void OnEnabled() => TrackCore.Of(Engine).Add(this);

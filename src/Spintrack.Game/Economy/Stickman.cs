@@ -73,7 +73,22 @@ public sealed class Stickman : Component, ITrackTrigger
     {
         if (path is not { HasPath: true }) return;
         // The tap speed-up does not reach stickmen.
+        _before = distanceTravelled;
         distanceTravelled += speed * dt * multiplier;
+        _advancedAt = Engine.Time.FrameCount;
+    }
+
+    private float _before;
+    private long _advancedAt = -1;
+
+    /// <summary>The view between two steps: <paramref name="alpha"/> of the way along the last step's run.</summary>
+    public void ShowBetween(float alpha)
+    {
+        if (path is not { HasPath: true } p || _advancedAt != Engine.Time.FrameCount) return;
+        p.Path.GetPointAndRotationAtDistance(_before + (distanceTravelled - _before) * alpha, endOfPathInstruction, ref _pathCursor,
+            out var position, out var rotation);
+        Transform.Position = position;
+        Transform.Rotation = rotation;
     }
 
     public BezierPath? Route => path is { HasPath: true } p ? p.Path : null;
@@ -147,7 +162,7 @@ public sealed class Stickman : Component, ITrackTrigger
     public void Disable()
     {
         SceneObject.SetActive(false);
-        distanceTravelled = 0f;
+        distanceTravelled = _before = 0f;
         multiplier = 1f;
         if (anim is not null)
         {

@@ -129,7 +129,29 @@ public sealed class Spinner : Component
     /// <summary>Moves the spinner on by <paramref name="delta"/> path units (the track core's step).</summary>
     public void Travel(float delta)
     {
-        if (path is { HasPath: true } p) distanceTravelled = Wrap(p.Path, distanceTravelled + delta);
+        if (path is not { HasPath: true } p) return;
+        _before = distanceTravelled;
+        _travelled = delta;
+        distanceTravelled = Wrap(p.Path, distanceTravelled + delta);
+        _travelledAt = Engine.Time.FrameCount;
+    }
+
+    // The last step's move, for drawing in between steps: where it started and how far it went, and in which frame.
+    private float _before, _travelled;
+    private long _travelledAt = -1;
+
+    /// <summary>
+    /// The view between two steps: the object <paramref name="alpha"/> of the way along the last step's move (a
+    /// spinner that did not run in the last step, or whose distance was set since, is shown where it is).
+    /// </summary>
+    public void ShowBetween(float alpha)
+    {
+        if (path is not { HasPath: true } p || isFlying) return;
+        if (_travelledAt != Engine.Time.FrameCount || Wrap(p.Path, _before + _travelled) != distanceTravelled) return;
+        var d = Wrap(p.Path, _before + _travelled * alpha);
+        p.Path.GetPointAndRotationAtDistance(d, endOfPathInstruction, ref _pathCursor, out var position, out var rotation);
+        Transform.Position = position;
+        Transform.Rotation = rotation;
     }
 
     /// <summary>The travelled distance as a distance along the path (a reversing spinner comes back along it).</summary>
@@ -159,9 +181,10 @@ public sealed class Spinner : Component
 
     /// <summary>
     /// Where the spinner is, for the rules: its point on the path while it runs there, else where its object stands
-    /// (flying, or off any path). Without views the object is not moved along the path, so rules read this instead.
+    /// (flying, or off any path). The object itself is a view (not moved without views, drawn between steps in a
+    /// window), so rules read this instead.
     /// </summary>
-    public Vector3 Position => OnTrack && !Engine.Views ? PointOnPath() : Transform.Position;
+    public Vector3 Position => OnTrack ? PointOnPath() : Transform.Position;
 
     /// <summary>The view: puts the object at its point on the path, turned along it, and feeds the tube's lights.</summary>
     public void ShowOnPath()

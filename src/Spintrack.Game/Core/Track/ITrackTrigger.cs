@@ -30,6 +30,9 @@ public interface ITrackTrigger
     /// <summary>Puts a moving trigger's object at <paramref name="routeDistance"/> along its route (to map the route; <see cref="Pose"/> puts it back).</summary>
     void PoseAt(float routeDistance);
 
+    /// <summary>The view of a moving trigger drawn <paramref name="alpha"/> of the way along its last step (a window between steps).</summary>
+    void ShowBetween(float alpha);
+
     /// <summary>A spinner came inside the volume.</summary>
     void SpinnerEntered(Spinner spinner);
 

@@ -43,7 +43,19 @@ public sealed class TrackCore : IEngineSystem
     private TrackGrid? _grid;
     private bool _stepping;
 
-    public TrackCore(Engine engine) => _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+    public TrackCore(Engine engine)
+    {
+        _engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        if (engine.Views) engine.BetweenSteps += ShowBetween;
+    }
+
+    // A window draws between fixed steps: the spinners and stickmen are shown that far along their last step's move.
+    private void ShowBetween(float alpha)
+    {
+        for (var i = 0; i < _riders.Count; i++) _riders[i].Spinner.ShowBetween(alpha);
+        for (var t = 0; t < _triggers.Count; t++)
+            if (_triggers[t].Trigger is { Moves: true } trigger) trigger.ShowBetween(alpha);
+    }
 
     public static TrackCore Of(Engine engine) => engine.GetSystem<TrackCore>();
 
