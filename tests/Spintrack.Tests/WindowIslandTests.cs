@@ -16,7 +16,7 @@ public class WindowIslandTests
     private const int Width = 540, Height = 960;
 
     /// <summary>
-    /// A rich late game (autoplayed to the end), its island set back: each prop that one tile reveals revealed and
+    /// A rich late game (autoplayed deep into the first island), its island set back: each prop that one tile reveals revealed and
     /// for sale, every other prop bought, and the tiles within two steps of a prop for sale. A click on each of those
     /// tiles' prices, where the island's first view shows it, buys that tile and no prop.
     /// </summary>
@@ -27,7 +27,9 @@ public class WindowIslandTests
         try
         {
             var data = Path.Combine(root, "data");
-            var (code, output, error) = AppRunner.Run("--headless", "--autoplay", "--seconds", "6600", "--seed", "1", "--data-dir", data);
+            // Far enough for the money to buy what the test sets for sale, short of the first island's end (the player
+            // would sail on to the next island and start again with nothing).
+            var (code, output, error) = AppRunner.Run("--headless", "--autoplay", "--seconds", "4600", "--seed", "1", "--data-dir", data);
             Assert.True(code == 0, output + error);
             var (near, forSale, bought) = Probe(root, data, map => NearProps(map));
             SetIsland(data, near, bought);
