@@ -7,7 +7,8 @@ namespace Spintrack.Lab.Output;
 /// timeline.csv: one row per game and minute of play: level and balance at the end of the minute, income credited
 /// during it by source, spinners by tier, purchases and advertisements so far, the island map's progress in per cent,
 /// then the minute's money flow: income from outside the track, spending by kind and the panel's prices at its end.
-/// The money flow comes last, so the columns before it read as they always have.
+/// The money flow comes next, then the island played (1 until the player sails on), so the columns before them read
+/// as they always have.
 /// </summary>
 public static class TimelineCsv
 {
@@ -16,7 +17,7 @@ public static class TimelineCsv
     public static readonly string Header =
         "seed,minute,level,balance,income_stickmen,income_paddles,income_end_hole,x1,x2,x4,x8,x16,x32,x64," +
         string.Join(',', PurchaseTally.Columns) + ",map_progress,income_other," +
-        string.Join(',', Spending.Columns) + "," + string.Join(',', TrackPrices.Columns);
+        string.Join(',', Spending.Columns) + "," + string.Join(',', TrackPrices.Columns) + ",island";
 
     public static void Write(string path, IEnumerable<GameResult> games)
     {
@@ -36,6 +37,7 @@ public static class TimelineCsv
             sb.Append(',').Append(CsvText.Of(m.MapProgress)).Append(',').Append(CsvText.Of(m.IncomeOther));
             foreach (var a in m.Spent.ToArray()) sb.Append(',').Append(CsvText.Of(a));
             foreach (var p in m.Prices.ToArray()) sb.Append(',').Append(CsvText.Of(p));
+            sb.Append(',').Append(CsvText.Of(m.Island));
             w.WriteLine(sb);
         }
     }
@@ -71,6 +73,7 @@ public static class TimelineCsv
                 IncomeOther = Dbl(),
                 Spent = new Spending(Spending.Columns.Select(_ => Dbl()).ToArray()),
                 Prices = TrackPrices.From(TrackPrices.Columns.Select(_ => Dbl()).ToArray()),
+                Island = Int(),
             };
             if (!bySeed.TryGetValue(seed, out var list)) bySeed[seed] = list = new List<TimelineMinute>();
             list.Add(minute);

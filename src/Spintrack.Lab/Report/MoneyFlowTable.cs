@@ -9,6 +9,8 @@ namespace Spintrack.Lab.Report;
 /// Income against spending, per level: for each level, what a game earned on it (the track, and everything else) and
 /// what it spent on it by kind, as the median and 10th–90th percentile over the games that played it. A minute of
 /// the timeline counts for the level played at its start, so the payment that leaves a level counts for that level.
+/// Only the first island's minutes count (the minute the player sails on, which leaves the balance behind, included
+/// in neither): the levels of later islands are other levels.
 /// </summary>
 public static class MoneyFlowTable
 {
@@ -54,6 +56,10 @@ public static class MoneyFlowTable
         return sb.ToString();
     }
 
+    /// <summary>Minute <paramref name="i"/> began and ended on the first island.</summary>
+    private static bool OnFirstIsland(IReadOnlyList<TimelineMinute> timeline, int i) =>
+        timeline[i].Island == 1 && (i == 0 || timeline[i - 1].Island == 1);
+
     /// <summary>The level played at the start of minute <paramref name="i"/>: the one the minute before ended on (1 for the first).</summary>
     private static int StartLevel(IReadOnlyList<TimelineMinute> timeline, int i) => i == 0 ? 1 : timeline[i - 1].Level;
 
@@ -62,7 +68,8 @@ public static class MoneyFlowTable
     {
         for (var level = 1; level <= levels; level++)
         {
-            var minutes = games.Select(g => g.Timeline.Where((m, i) => StartLevel(g.Timeline, i) == level).ToList()).Where(ms => ms.Count > 0).ToList();
+            var minutes = games.Select(g => g.Timeline.Where((m, i) => OnFirstIsland(g.Timeline, i) && StartLevel(g.Timeline, i) == level).ToList())
+                .Where(ms => ms.Count > 0).ToList();
             if (minutes.Count == 0) continue;
             var cells = Columns.Select(c =>
             {

@@ -34,6 +34,9 @@ public sealed record TimelineMinute
 
     public required TrackPrices Prices { get; init; }
 
+    /// <summary>The island played at the end of the minute (1 until the player sails on to the next).</summary>
+    public int Island { get; init; } = 1;
+
     /// <summary>The track's income of the minute (stickmen, paddles and the end hole).</summary>
     public double Income => IncomeStickmen + IncomePaddles + IncomeEndHole;
 
@@ -41,7 +44,7 @@ public sealed record TimelineMinute
         other is not null && Minute == other.Minute && Level == other.Level && Balance.Equals(other.Balance)
         && IncomeStickmen.Equals(other.IncomeStickmen) && IncomePaddles.Equals(other.IncomePaddles)
         && IncomeEndHole.Equals(other.IncomeEndHole) && Spinners.AsSpan().SequenceEqual(other.Spinners) && SoFar == other.SoFar && MapProgress.Equals(other.MapProgress)
-        && IncomeOther.Equals(other.IncomeOther) && Spent == other.Spent && Prices == other.Prices;
+        && IncomeOther.Equals(other.IncomeOther) && Spent == other.Spent && Prices == other.Prices && Island == other.Island;
 
     public override int GetHashCode() => HashCode.Combine(Minute, Level, Balance, Income);
 }

@@ -53,6 +53,7 @@ public static class GamePlayer
         var paid = 0;
         var islandBought = 0;
         var level = 1;
+        var island = 1;
         var lastAffordable = 0.0;
         waits[0] = 0;
         double stickmen = 0, paddles = 0, endHole = 0, balance = 0;
@@ -66,7 +67,10 @@ public static class GamePlayer
             host.Step();
             var now = Math.Round(time.Time, 3);
             var current = GameStateManager.currentLevel;
-            if (current != level && current >= 1 && current <= levels.Count)
+            // The levels are the first island's: once the player sails on, the next island's levels are not counted
+            // as these (its minutes still go into the timeline, marked with their island).
+            if (frame % AffordabilityFrames == 0) island = IslandVoyage.Number(engine.Preferences);
+            if (island == 1 && current != level && current >= 1 && current <= levels.Count)
             {
                 // Moving on closes the level left; a switch back (previous level) is not a level done.
                 if (current > level)
@@ -83,7 +87,7 @@ public static class GamePlayer
                 balance = score.Score;
                 balanceMark ??= balance;
             }
-            if (LevelProgression.IsLastLevel(level, levels.Count) && done[level - 1] is null && balance >= lastLevelGoal)
+            if (island == 1 && LevelProgression.IsLastLevel(level, levels.Count) && done[level - 1] is null && balance >= lastLevelGoal)
             {
                 CloseWait(level, now);
                 done[level - 1] = now;
@@ -95,11 +99,11 @@ public static class GamePlayer
             // So does a purchase on the island map, which the autoplayer makes when the track has nothing within reach.
             if (frame % AffordabilityFrames == 0 && MapMode.Instance is not null)
             {
-                var island = MapNow().Bought;
-                bought |= island != islandBought;
-                islandBought = island;
+                var tiles = MapNow().Bought;
+                bought |= tiles != islandBought;
+                islandBought = tiles;
             }
-            if (done[level - 1] is null && (bought || frame % AffordabilityFrames == 0 && (TrackOffersNow.Read(balance)?.AnythingToTake ?? false)))
+            if (island == 1 && done[level - 1] is null && (bought || frame % AffordabilityFrames == 0 && (TrackOffersNow.Read(balance)?.AnythingToTake ?? false)))
             {
                 CloseWait(level, now);
                 lastAffordable = now;
@@ -123,6 +127,7 @@ public static class GamePlayer
                     IncomeOther = balance - (balanceMark ?? 0) + spent.Total - trackIncome,
                     Spent = spent,
                     Prices = PricesNow(),
+                    Island = IslandVoyage.Number(engine.Preferences),
                 });
                 (stickmen, paddles, endHole) = (income.Stickmen, income.Paddles, income.EndHole);
                 (balanceMark, spentMark) = (balance, spentNow);

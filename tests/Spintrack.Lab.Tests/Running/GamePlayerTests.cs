@@ -89,4 +89,22 @@ public class GamePlayerTests
                 if (timeline[i].Spent[kind] > 0)
                     Assert.True(bought(timeline[i]) > bought(timeline[i - 1]), $"minute {timeline[i].Minute}: {kind} paid for, none bought");
     }
+
+    [Fact]
+    public void AGameThatSailsOn_TimesTheFirstIslandsLevels_AndMarksTheNextIslandsMinutes()
+    {
+        using var f = new LabFolders();
+        // The saving player finishes the first island within the hour and sails on.
+        var result = GamePlayer.Play(Plan(f, 4200) with { Player = "saver", Seed = 0 }, CancellationToken.None)!;
+
+        var sailed = result.Timeline.ToList().FindIndex(m => m.Island == 2);
+        Assert.True(sailed > 0, "the game never sailed on, so this proves nothing");
+        Assert.All(result.Timeline.Skip(sailed), m => Assert.Equal(2, m.Island));
+        // Every level was done on the first island, before the sail, and the next island's levels did not move them.
+        var sailedAt = result.Timeline[sailed].Minute * 60;
+        Assert.All(result.LevelDoneAt, at => Assert.True(at is { } t && t < sailedAt, $"a level done at {at} s, the sail at {sailedAt} s"));
+        // The money table leaves the next island out: level 1's income is the first island's alone.
+        var firstIslandLevel1 = result.Timeline.Where((m, i) => m.Island == 1 && (i == 0 ? 1 : result.Timeline[i - 1].Level) == 1).Sum(m => m.Income);
+        Assert.Contains(Spintrack.Lab.Plots.FigureStyle.Money(firstIslandLevel1), Spintrack.Lab.Report.MoneyFlowTable.Markdown([result], 5).Split('\n')[2]);
+    }
 }
