@@ -140,8 +140,9 @@ public static class GameUiBuilder
         // The card covers the bottom band, below the track's area: the prompt never lies over the end hole or a
         // paddle, whatever the level and window shape, and the whole track shows above it.
         var card = Rect(screen.Transform, "Card", new Vector2(0.5f, 0f), new Vector2(0, (HudBands.BottomBand + 100f) / 2f - 5f), new Vector2(640f, HudBands.BottomBand - 120f));
-        // Opaque over the panel, so the buttons behind it do not show through its words.
-        Image(card, Shade with { W = 0.95f }, ImageShape.Rounded);
+        // Opaque over the panel, so the buttons behind it do not show through its words, and it takes the press: a tap
+        // on the card starts the level, never a panel button behind it.
+        Image(card, Shade with { W = 0.95f }, ImageShape.Rounded, raycast: true);
         Label(card.Transform, "Caption", Centre, new Vector2(0, 180f), new Vector2(600f, 80f), ui.LevelCaption, 64f, Gold);
         levelText = Label(card.Transform, "Level Number", Centre, new Vector2(0, 40f), new Vector2(600f, 180f), "1", 170f, White);
         var prompt = Label(card.Transform, "Prompt", Centre, new Vector2(0, -160f), new Vector2(600f, 90f), ui.StartPrompt, 60f, White);
