@@ -152,6 +152,7 @@ public sealed class AwayEarnings : IEngineSystem
         {
             ScoreLogic.Instance?.IncreaseScore(Earned * factor, false);
             Earned *= factor;
+            Stats.Statistics.Of(_engine).CollectedAway(Earned);
             // The balance joins the step's write by itself (ScoreLogic takes part in every step).
             Collected = true;
             WriteSeen();

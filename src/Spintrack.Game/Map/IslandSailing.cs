@@ -45,6 +45,7 @@ public static class IslandSailing
             session.Save();
             engine.Preferences.DeleteKeys(IslandProgress.IsProgressKey);
             engine.Preferences.SetInt(IslandVoyage.NumberKey, to);
+            Stats.Statistics.Of(engine).Sailed();
         }
         engine.Log.Info(SailedLog + to.ToString(CultureInfo.InvariantCulture) +
                         string.Create(CultureInfo.InvariantCulture, $": income x{IslandVoyage.IncomeMultiplier(to):0}"));

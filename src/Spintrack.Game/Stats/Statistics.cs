@@ -72,6 +72,10 @@ public sealed class Statistics : IProgressFile, IEngineSystem
     public long TilesBought { get; private set; }
     public long PropsBought { get; private set; }
     public long AdsWatched { get; private set; }
+    public long IslandsSailed { get; private set; }
+
+    /// <summary>Money collected from earnings while away (the ×2 included).</summary>
+    public double EarnedAway { get; private set; }
 
     string IProgressFile.FilePath => _path ?? "";
     string IProgressFile.CheckKey => CheckKey;
@@ -102,6 +106,14 @@ public sealed class Statistics : IProgressFile, IEngineSystem
     public void TileBought() { TilesBought++; Changed(); }
     public void PropBought() { PropsBought++; Changed(); }
     public void AdWatched() { AdsWatched++; Changed(); }
+    public void Sailed() { IslandsSailed++; Changed(); }
+
+    public void CollectedAway(double amount)
+    {
+        if (!(amount > 0) || double.IsInfinity(amount)) return;
+        EarnedAway += amount;
+        Changed();
+    }
 
     public void Reached(Flow.SpinnerTypes tier)
     {
@@ -141,6 +153,8 @@ public sealed class Statistics : IProgressFile, IEngineSystem
         w.WriteNumber("tilesBought"u8, TilesBought);
         w.WriteNumber("propsBought"u8, PropsBought);
         w.WriteNumber("adsWatched"u8, AdsWatched);
+        w.WriteNumber("islandsSailed"u8, IslandsSailed);
+        w.WriteNumber("earnedAway"u8, EarnedAway);
         w.WriteEndObject();
         w.Flush();
         return _buffer.WrittenSpan;
@@ -158,8 +172,8 @@ public sealed class Statistics : IProgressFile, IEngineSystem
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             _damaged = true;
-            PlayedSeconds = MoneyEarned = 0;
-            Merges = SpinnersBought = TilesBought = PropsBought = AdsWatched = 0;
+            PlayedSeconds = MoneyEarned = EarnedAway = 0;
+            Merges = SpinnersBought = TilesBought = PropsBought = AdsWatched = IslandsSailed = 0;
             BestTier = -1;
             _engine?.Log.Error($"Statistics: cannot read {_path} ({e.Message}); it is kept as it is and the figures count this run only.");
         }
@@ -180,6 +194,8 @@ public sealed class Statistics : IProgressFile, IEngineSystem
         TilesBought = Count(root, "tilesBought");
         PropsBought = Count(root, "propsBought");
         AdsWatched = Count(root, "adsWatched");
+        IslandsSailed = Count(root, "islandsSailed");
+        EarnedAway = Number(root, "earnedAway");
         BestTier = -1;
         if (root.TryGetProperty("bestTier", out var tier))
         {

@@ -17,7 +17,7 @@ public sealed class StatsWindow : Component
 
     /// <summary>The rows' titles.</summary>
     public static readonly string[] Rows =
-        ["TIME PLAYED", "MONEY EARNED", "MERGES", "BEST TIER", "SPINNERS BOUGHT", "TILES BOUGHT", "PROPS BOUGHT", "ADS WATCHED"];
+        ["TIME PLAYED", "MONEY EARNED", "MERGES", "BEST TIER", "SPINNERS BOUGHT", "TILES BOUGHT", "PROPS BOUGHT", "ISLANDS SAILED", "ADS WATCHED", "EARNED AWAY"];
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
@@ -51,7 +51,9 @@ public sealed class StatsWindow : Component
         s.SpinnersBought.ToString(System.Globalization.CultureInfo.InvariantCulture),
         s.TilesBought.ToString(System.Globalization.CultureInfo.InvariantCulture),
         s.PropsBought.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        s.IslandsSailed.ToString(System.Globalization.CultureInfo.InvariantCulture),
         s.AdsWatched.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ShortNumberFormat.Balance(s.EarnedAway).Trim(),
     ];
 
     public void Refresh()

@@ -60,6 +60,21 @@ public sealed class StatisticsTests
         Assert.Equal(before, (t.PlayedSeconds, t.MoneyEarned, t.Merges, t.BestTier, t.SpinnersBought, t.TilesBought, t.PropsBought, t.AdsWatched));
     }
 
+    [Fact]
+    public void SailingOn_AndMoneyCollectedWhileAway_AreCounted_AndSurviveARestart()
+    {
+        using var game = Started();
+        var s = Of(game);
+        Assert.True(IslandSailing.Sail(game.Engine));
+        s.CollectedAway(1234.5);
+        Assert.Equal((1, 1234.5), (s.IslandsSailed, s.EarnedAway));
+
+        game.Restart();
+        var t = Of(game);
+        Assert.Equal((1L, 1234.5), (t.IslandsSailed, t.EarnedAway));
+        Assert.Equal("1", StatsWindow.Texts(t)[Array.IndexOf(StatsWindow.Rows, "ISLANDS SAILED")]);
+    }
+
     [Theory]
     [InlineData(5)]
     [InlineData(150)]
