@@ -75,6 +75,22 @@ public partial class DeployFilesTests
         Assert.Equal(command, parse.CommandResult.Command.Name);
     }
 
+    [Theory]
+    [InlineData("shards.yaml", typeof(k8s.Models.V1Job))]
+    [InlineData("merge.yaml", typeof(k8s.Models.V1Job))]
+    [InlineData("volume.yaml", typeof(k8s.Models.V1PersistentVolumeClaim))]
+    public void Manifest_ReadsAsItsKubernetesKind_WithNoFieldTheApiLacks(string file, Type kind)
+    {
+        // The Kubernetes client's own models, read strictly: a misspelt or misplaced field is an error, as the API
+        // server would refuse it.
+        var parsed = k8s.KubernetesYaml.LoadAllFromString(File.ReadAllText(DeployFile(file)), strict: true);
+        var one = Assert.Single(parsed);
+        Assert.IsType(kind, one);
+        var job = one as k8s.Models.V1Job;
+        if (job is not null)
+            Assert.All(job.Spec.Template.Spec.Containers, c => Assert.Equal(c.Resources.Requests["cpu"], c.Resources.Limits["cpu"]));
+    }
+
     [Fact]
     public void ShardJob_PlaysEachSliceOnce_IntoItsOwnFolder_WithAsManyGamesAtOnceAsItsCpuLimit()
     {
