@@ -46,7 +46,8 @@ public sealed class HandClick : Component
     protected override void OnFrame()
     {
         var input = Engine.Input;
-        if (followMouse && hand is not null)
+        // The hand is only seen: without views it neither follows the pointer nor looks at what lies under it.
+        if (followMouse && hand is not null && Engine.Views)
         {
             Follow(hand, input.PointerPosition);
             ShowOverPlayFieldOnly(hand, input.PointerPosition);
