@@ -60,8 +60,14 @@ public sealed class TrackFraming : Component
             Yaw *= MathF.Pow(easeBackPerSecond, Engine.Time.UnscaledDeltaTime);
             if (MathF.Abs(Yaw) < 0.01f) Yaw = 0f;
         }
+        // Turned only when the turn changed: setting the same rotation every frame would make every transform below
+        // the rig work its world pose out again.
+        if (Yaw == _turnedTo && pitch == _turnedPitch) return;
         Transform.Rotation = EulerMath.FromEuler(pitch, Yaw, 0f);
+        (_turnedTo, _turnedPitch) = (Yaw, pitch);
     }
+
+    private float _turnedTo = float.NaN, _turnedPitch = float.NaN;
 
     /// <summary>Places the camera for the screen and area as they are now.</summary>
     public void Frame()
