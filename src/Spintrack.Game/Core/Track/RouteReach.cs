@@ -11,7 +11,9 @@ namespace Spintrack.Game.Core.Track;
 public sealed class RouteReach
 {
     public const float Piece = 0.1f;
-    private readonly bool[] _near;
+    // Per piece: the stretch of track (distances along it) within reach of the trigger anywhere on the piece; NaN
+    // where the piece is out of reach.
+    private readonly float[] _from, _to;
 
     /// <param name="pad">How near counts: a spinner's radius and the gap between the grid's points.</param>
     public RouteReach(ITrackTrigger trigger, BezierPath route, TrackGrid track, float pad)
@@ -21,7 +23,8 @@ public sealed class RouteReach
         Pad = pad;
         Length = route.Length;
         var pieces = Math.Max(1, (int)MathF.Ceiling(Length / Piece));
-        _near = new bool[pieces];
+        _from = new float[pieces];
+        _to = new float[pieces];
         var volume = trigger.Volume!;
         Bounds? before = null;
         for (var i = 0; i <= pieces; i++)
@@ -32,7 +35,8 @@ public sealed class RouteReach
             {
                 // The piece between two poses: both boxes, widened by a piece for the bend of the route between them.
                 var box = new Bounds(System.Numerics.Vector3.Min(b.Min, here.Min), System.Numerics.Vector3.Max(b.Max, here.Max));
-                _near[i - 1] = track.Near(box, pad + Piece, out _, out _);
+                if (track.Near(box, pad + Piece, out var from, out var to)) (_from[i - 1], _to[i - 1]) = (from, to);
+                else (_from[i - 1], _to[i - 1]) = (float.NaN, float.NaN);
             }
             before = here;
         }
@@ -44,10 +48,14 @@ public sealed class RouteReach
     public float Pad { get; }
     public float Length { get; }
 
-    /// <summary>Whether the trigger, at <paramref name="routeDistance"/> along its route, may touch a spinner on the track.</summary>
-    public bool Near(float routeDistance)
+    /// <summary>
+    /// Whether the trigger, at <paramref name="routeDistance"/> along its route, may touch a spinner on the track, and
+    /// the stretch of the track such a spinner would be on.
+    /// </summary>
+    public bool Near(float routeDistance, out float from, out float to)
     {
-        var i = (int)(routeDistance / Piece);
-        return _near[Math.Clamp(i, 0, _near.Length - 1)];
+        var i = Math.Clamp((int)(routeDistance / Piece), 0, _from.Length - 1);
+        (from, to) = (_from[i], _to[i]);
+        return !float.IsNaN(from);
     }
 }

@@ -322,9 +322,11 @@ public sealed class TrackCore : IEngineSystem
             _grid = _grid is not null && ReferenceEquals(_grid.Path, track) ? _grid : new TrackGrid(track);
             var pad = _maxRadius + TrackGrid.Step;
             var reach = ReachOf(entry, trigger!, _grid, pad);
-            if (reach is null || reach.Near(trigger!.RouteDistance))
+            if (reach is null) near = _grid.Near(volume!.Bounds, pad, out from, out to);
+            else if (reach.Near(trigger!.RouteDistance, out var reachFrom, out var reachTo) && AnyOnStretch(reachFrom, reachTo))
             {
-                if (reach is not null && !_engine.Views) trigger!.Pose();
+                // Posed and tested in full only with a spinner on the stretch of track it can reach from here.
+                if (!_engine.Views) trigger.Pose();
                 near = _grid.Near(volume!.Bounds, pad, out from, out to);
             }
         }
@@ -339,6 +341,17 @@ public sealed class TrackCore : IEngineSystem
     }
 
     private float _maxRadius;
+
+    // Read in this step's sweep of the fixed triggers: a spinner on the track within the stretch.
+    private bool AnyOnStretch(float from, float to)
+    {
+        for (var i = 0; i < _riders.Count; i++)
+        {
+            var r = _riders[i];
+            if (r.OnTrack && r.Distance >= from && r.Distance <= to) return true;
+        }
+        return false;
+    }
 
     // The map of where a moving trigger's route comes near the track, made once per route, track and reach.
     private static RouteReach? ReachOf(TriggerEntry entry, ITrackTrigger trigger, TrackGrid grid, float pad)
