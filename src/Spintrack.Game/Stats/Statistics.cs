@@ -48,6 +48,8 @@ public sealed class Statistics : IProgressFile, IEngineSystem
         _olderPath = _path + ".bak";
         _progress = progress;
         Read();
+        // Islands sailed before they were counted here: a player on island N has sailed at least N - 1 times.
+        if (engine is not null) IslandsSailed = Math.Max(IslandsSailed, Map.IslandVoyage.Number(engine.Preferences) - 1);
         if (_progress is null) return;
         _progress.Add(this);
         _progress.BeforeStep += JoinStep;

@@ -75,6 +75,17 @@ public sealed class StatisticsTests
         Assert.Equal("1", StatsWindow.Texts(t)[Array.IndexOf(StatsWindow.Rows, "ISLANDS SAILED")]);
     }
 
+    [Fact]
+    public void IslandsSailedBeforeTheyWereCounted_ReadFromTheIslandNumber()
+    {
+        using var game = Started();
+        game.Engine.Preferences.SetInt(IslandVoyage.NumberKey, 3);
+        File.Delete(Path.Combine(game.DataFolder, Statistics.FileName));
+        game.Engine.FlushAll();
+        game.Restart();
+        Assert.Equal(2, Of(game).IslandsSailed);
+    }
+
     [Theory]
     [InlineData(5)]
     [InlineData(150)]
