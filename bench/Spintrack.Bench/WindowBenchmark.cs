@@ -102,8 +102,16 @@ public static class WindowBenchmark
             $"headless median {stepHeadless:F1} us, p95 {Percentile(headlessSteps, 0.95):F1} us over {headlessSteps.Count}; {stepWindow / stepHeadless:F2}x"));
         Console.WriteLine($"  target: the core's step inside the window within 1.5x of headless ({(stepWindow <= 1.5 * stepHeadless ? "met" : "NOT met")}; " +
                           "today the step is the whole engine step, views included)");
-        Console.WriteLine("  views' update <= 2 ms: not measured: the game has no views apart from its core yet; the scene objects update inside the " +
-                          "engine step, and the window host times only the whole frame (LastFrameWork), not a views' update");
+        // The views' share of a step: the same level headless with and without its views, in this process.
+        var bare = new List<double>(HeadlessSteps(views: false));
+        bare.AddRange(HeadlessSteps(views: false));
+        var stepBare = Percentile(bare, 0.5);
+        var views = stepHeadless - stepBare;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"headless without views (the rules alone): median {stepBare:F1} us; the views' update, headless with views less without: {views:F1} us"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  target: views' update <= 2 ms ({(views <= 2000 ? "met" : "NOT met")}; the view objects update inside the engine step, so this is the difference of two steps, not a separate timing); " +
+            $"the window's step less that share against the rules alone: {(stepWindow - views) / stepBare:F2}x (an estimate)"));
 
         var runtime = GameExecutable.Median(5, "--help");
         var shotFile = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N") + ".png");
@@ -136,9 +144,9 @@ public static class WindowBenchmark
 
     // The same level, the same taps, headless: the step through the same probe, half as many frames as the window
     // plays in all its rounds (this is called twice).
-    private static IReadOnlyList<double> HeadlessSteps()
+    private static IReadOnlyList<double> HeadlessSteps(bool views = true)
     {
-        using var game = new ShippedLevel(TrackBenchmark.Level, TrackBenchmark.Spinners);
+        using var game = new ShippedLevel(TrackBenchmark.Level, TrackBenchmark.Spinners, views: views);
         game.Start();
         var probe = StepProbe.Attach(game.Engine);
         for (var i = 0; i < Warmup; i++) game.Step();
