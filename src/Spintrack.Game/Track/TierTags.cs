@@ -8,7 +8,8 @@ namespace Spintrack.Game.Track;
 /// Keeps the spinners' tier tags ("x64") readable in a clump: every frame the tags are laid out on the screen one by
 /// one, those near the pointer first and then from the leading spinner back, and a tag that would overlap one
 /// already placed is hidden. A lone spinner always shows its tag; in a clump of one tier the leading spinner speaks
-/// for the rest, and the pointer brings out the tags around it.
+/// for the rest, and the pointer brings out the tags around it. The floating money labels on screen are placed
+/// before any tag: a tag gives way to the money, which shows only for a moment.
 /// </summary>
 public sealed class TierTags : Component
 {
@@ -50,6 +51,7 @@ public sealed class TierTags : Component
         }
         SortByPriority(_entries);
         _placed.Clear();
+        PlaceMoneyLabels(camera, tanHalf);
         var hidden = 0;
         foreach (var e in _entries)
         {
@@ -67,6 +69,24 @@ public sealed class TierTags : Component
             if (e.Label.Enabled != free) e.Label.Enabled = free;
         }
         Hidden = hidden;
+    }
+
+    // The money labels showing now, as boxes the tags must keep out of.
+    private void PlaceMoneyLabels(Camera camera, float tanHalf)
+    {
+        if (Economy.MoneySpawner.Instance is not { } money) return;
+        var screen = Engine.Screen;
+        var pool = money.Pool;
+        for (var i = 0; i < pool.Count; i++)
+        {
+            if (!pool[i].SceneObject.ActiveInHierarchy || pool[i].textComp is not { } label) continue;
+            var at = camera.WorldToScreenPoint(label.Transform.Position);
+            if (at.Z <= camera.NearClip) continue;
+            var height = MathF.Max(label.Size * screen.Height / (2f * at.Z * tanHalf), label.MinScreenHeight * screen.Height);
+            var half = new Vector2(height * (0.62f * label.TextLength + 0.1f), height) * 0.5f;
+            var centre = new Vector2(at.X, at.Y);
+            _placed.Add((centre - half, centre + half));
+        }
     }
 
     private static WorldLabel? TagOf(Spinner spinner)

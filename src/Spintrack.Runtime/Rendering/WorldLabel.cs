@@ -21,6 +21,9 @@ public sealed class WorldLabel : Component
     /// Sets the text from characters without making a string; <see cref="Text"/> makes it only when read (when the
     /// label is drawn, never in a headless run).
     /// </summary>
+    /// <summary>The number of characters shown, read without making a string of them.</summary>
+    public int TextLength => _text?.Length ?? _charCount;
+
     public void SetText(ReadOnlySpan<char> text)
     {
         if (_chars is null || _chars.Length < text.Length) _chars = new char[Math.Max(16, text.Length)];

@@ -67,4 +67,28 @@ public class TierTagsTests
         }
         Assert.True(hidden.IsActiveAndEnabled);
     }
+
+    [Fact]
+    public void ATag_GivesWayToAMoneyLabelOverIt_AndComesBackWhenTheLabelIsGone()
+    {
+        using var g = new GameHarness(AdPolicy.None, screen: (540, 960));
+        g.UntilGameScene();
+        g.CompleteTutorials();
+        g.TapStartScreen();
+        g.Host.RunSeconds(1);
+        if (Find<DailyReward>(g).SceneObject.ActiveSelf) Find<DailyReward>(g).BE_Close();
+        g.Host.RunSeconds(1);
+        var (tag, _, _) = Tags(g).First(t => t.Label.IsActiveAndEnabled);
+
+        // A label held over the tag (spawned there again every frame, as a busy paddle would): the tag steps aside.
+        for (var i = 0; i < 5; i++)
+        {
+            MoneySpawner.Instance!.SpawnMoney(tag.Transform.Position, 1);
+            g.Host.Step();
+        }
+        Assert.False(tag.Enabled, "the tag stayed under the money label");
+
+        g.Host.RunSeconds(3);
+        Assert.True(tag.Enabled || !tag.SceneObject.ActiveInHierarchy, "the tag did not come back once the label was gone");
+    }
 }
