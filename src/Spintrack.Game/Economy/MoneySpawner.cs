@@ -93,10 +93,37 @@ public sealed class MoneySpawner : Component
                 return;
             }
         }
+        // Hits at two spots that lie on one another on the screen (neighbouring paddles seen from afar) would pile up
+        // too: the later one adds up on the label already there.
+        if (Overlapping(pool, position, now) is { } over)
+        {
+            over.AddMoney(val);
+            return;
+        }
         if (currentMoneyIndex >= pool.Length || currentMoneyIndex < 0) currentMoneyIndex = 0;
         pool[currentMoneyIndex].SpawnMoneyText(position, val);
         currentMoneyIndex++;
         if (currentMoneyIndex >= pool.Length) currentMoneyIndex = 0;
+    }
+
+    // A label shown within the moment whose box on the screen a new label at `position` would overlap.
+    private Money? Overlapping(Money[] pool, Vector3 position, double now)
+    {
+        if (Runtime.Rendering.Camera.MainOf(Engine) is not { } camera) return null;
+        var at = camera.WorldToScreenPoint(position);
+        if (at.Z <= camera.NearClip) return null;
+        var screen = Engine.Screen;
+        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        foreach (var label in pool)
+        {
+            if (!label.SceneObject.ActiveSelf || now - label.spawnTime > CombineSeconds || label.textComp is not { } text) continue;
+            var there = camera.WorldToScreenPoint(label.Transform.Position);
+            if (there.Z <= camera.NearClip) continue;
+            var height = MathF.Max(text.Size * screen.Height / (2f * there.Z * tanHalf), text.MinScreenHeight * screen.Height);
+            var width = height * (0.62f * text.TextLength + 0.1f);
+            if (MathF.Abs(there.X - at.X) < width && MathF.Abs(there.Y - at.Y) < height) return label;
+        }
+        return null;
     }
 
     /// <summary>Adds one end-hole drop worth <paramref name="val"/> to the gathered hole money.</summary>

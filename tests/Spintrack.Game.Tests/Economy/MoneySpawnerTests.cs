@@ -177,4 +177,27 @@ public class MoneySpawnerTests
         Assert.Equal(-1f, forward.Z, 3);
         Assert.Equal(0f, forward.X, 3);
     }
+
+    [Fact]
+    public void HitsAtTwoSpotsThatLieOnOneAnotherOnTheScreen_ShowOnOneLabel_AndAreBothCredited()
+    {
+        using var g = new Spintrack.Game.Tests.Scenes.GameHarness(screen: (540, 960));
+        g.UntilGameScene();
+        g.TapStartScreen();
+        g.Host.Step();
+        var camera = Spintrack.Runtime.Rendering.Camera.MainOf(g.Engine)!;
+        var spawner = MoneySpawner.Instance!;
+        var near = g.Assets.endHole!.Transform.Position;
+        // Farther along the line of sight: another spot of the world, the same spot on the screen.
+        var far = near + Vector3.Normalize(near - camera.Transform.Position) * 3f;
+        var score = g.Score.Score;
+        var before = spawner.Pool.Count(m => m.SceneObject.ActiveSelf);
+
+        spawner.SpawnMoney(near, 40);
+        spawner.SpawnMoney(far, 60);
+
+        Assert.Equal(before + 1, spawner.Pool.Count(m => m.SceneObject.ActiveSelf));
+        Assert.Contains(spawner.Pool, m => m.SceneObject.ActiveSelf && m.shownValue == 100);
+        Assert.Equal(score + 100, g.Score.Score);
+    }
 }
