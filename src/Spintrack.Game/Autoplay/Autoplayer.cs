@@ -69,7 +69,8 @@ public sealed class Autoplayer : Component
         if (GameStateManager.GetIsGameEnded())
         {
             Finger(false);
-            if (assets.mainMenu is { IsActiveAndEnabled: true } menu && assets.loadingBar?.loadingScreen is not { ActiveSelf: true }) menu.BE_Play();
+            // The start screen is played through the input layers, as a player's press would be.
+            if (assets.mainMenu is { IsActiveAndEnabled: true } && assets.loadingBar?.loadingScreen is not { ActiveSelf: true }) Send(GameActions.Press);
             return;
         }
         if (idle)
