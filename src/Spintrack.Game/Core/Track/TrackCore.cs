@@ -192,6 +192,7 @@ public sealed class TrackCore : IEngineSystem
             if (live != entry.Live && !entry.Moves) liveChanged = true;
             entry.Live = live;
         }
+        // The stretches are found for the first spinner's radius: every tier of the tube shares the game's one radius.
         if (track is not null && (liveChanged || _edgesDirty || !ReferenceEquals(track, _edgesPath) || _riders[0].Spinner.hitRadius != _edgesRadius))
             BuildEdges(track, _riders[0].Spinner.hitRadius);
 
