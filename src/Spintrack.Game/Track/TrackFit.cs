@@ -30,6 +30,7 @@ public static class TrackFit
     }
 
     private const float NearestDepth = 0.5f, MaxYaw = 40f;
+    private static readonly Vector3 Up = new(0f, 1f, 0f);
 
     /// <summary>
     /// Points around the closed track: every metre of its centre line, out by <paramref name="halfWidth"/> to the
@@ -140,7 +141,7 @@ public static class TrackFit
         {
             foreach (var sign in (ReadOnlySpan<float>)[1f, -1f])
             {
-                var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, sign * yaw * MathF.PI / 180f) * rig;
+                var turned = Quaternion.CreateFromAxisAngle(Up, sign * yaw * MathF.PI / 180f) * rig;
                 if (!Fits(Bounds(points, pivot, turned, tilt, offset, lens), screen)) return limit;
             }
             limit = yaw;
