@@ -21,29 +21,12 @@ public sealed class Hole : Component, ITrackTrigger
 
     public Collider? Volume => _volume ??= GetComponent<Collider>();
 
-    public bool Moves => false;
-
-    public void Advance(float dt) { }
-
-    public Runtime.Paths.BezierPath? Route => null;
-
-    public float RouteDistance => 0f;
-
-    public void Pose() { }
-
-    public void ShowBetween(float alpha) { }
-
-    public void PoseAt(float routeDistance) { }
-
-    public void SpinnerLeft(Spinner spinner) { }
-
     protected override void OnEnabled() => TrackCore.Of(Engine).Add(this);
 
     protected override void OnDisabled() => TrackCore.Of(Engine).Remove(this);
 
     public void SpinnerEntered(Spinner spinner)
     {
-
         if (CompareTag(EndTag))
         {
             spinner.SetMergable(false);
