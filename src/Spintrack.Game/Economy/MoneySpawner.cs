@@ -112,16 +112,11 @@ public sealed class MoneySpawner : Component
         if (Runtime.Rendering.Camera.MainOf(Engine) is not { } camera) return null;
         var at = camera.WorldToScreenPoint(position);
         if (at.Z <= camera.NearClip) return null;
-        var screen = Engine.Screen;
-        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         foreach (var label in pool)
         {
             if (!label.SceneObject.ActiveSelf || now - label.spawnTime > CombineSeconds || label.textComp is not { } text) continue;
-            var there = camera.WorldToScreenPoint(label.Transform.Position);
-            if (there.Z <= camera.NearClip) continue;
-            var height = MathF.Max(text.Size * screen.Height / (2f * there.Z * tanHalf), text.MinScreenHeight * screen.Height);
-            var width = height * (0.62f * text.TextLength + 0.1f);
-            if (MathF.Abs(there.X - at.X) < width && MathF.Abs(there.Y - at.Y) < height) return label;
+            if (!text.TryScreenBox(camera, out var there, out var size)) continue;
+            if (MathF.Abs(there.X - at.X) < size.X && MathF.Abs(there.Y - at.Y) < size.Y) return label;
         }
         return null;
     }

@@ -34,24 +34,19 @@ public sealed class TierTags : Component
         var screen = Engine.Screen;
         var pointer = Engine.Input.PointerPosition;
         var reach = pointerReach * screen.Height;
-        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         _entries.Clear();
         for (var i = 0; i < spawned.ChildCount; i++)
         {
             var child = spawned.GetChild(i);
             if (!child.SceneObject.ActiveInHierarchy || child.SceneObject.GetComponent<Spinner>() is not { } spinner) continue;
             if (TagOf(spinner) is not { } label || !label.SceneObject.ActiveInHierarchy) continue;
-            var at = camera.WorldToScreenPoint(label.Transform.Position);
-            if (at.Z <= camera.NearClip) continue;
-            var height = MathF.Max(label.Size * screen.Height / (2f * at.Z * tanHalf), label.MinScreenHeight * screen.Height);
-            var width = height * (0.62f * label.Text.Length + 0.1f);
-            var centre = new Vector2(at.X, at.Y);
+            if (!label.TryScreenBox(camera, out var centre, out var size)) continue;
             var toPointer = Vector2.Distance(centre, pointer);
-            _entries.Add(new Entry(label, centre, new Vector2(width, height) * (0.5f + gap / 2f), toPointer <= reach ? toPointer : float.MaxValue, spinner.distanceTravelled));
+            _entries.Add(new Entry(label, centre, size * (0.5f + gap / 2f), toPointer <= reach ? toPointer : float.MaxValue, spinner.distanceTravelled));
         }
         SortByPriority(_entries);
         _placed.Clear();
-        PlaceMoneyLabels(camera, tanHalf);
+        PlaceMoneyLabels(camera);
         var hidden = 0;
         foreach (var e in _entries)
         {
@@ -72,20 +67,15 @@ public sealed class TierTags : Component
     }
 
     // The money labels showing now, as boxes the tags must keep out of.
-    private void PlaceMoneyLabels(Camera camera, float tanHalf)
+    private void PlaceMoneyLabels(Camera camera)
     {
         if (Economy.MoneySpawner.Instance is not { } money) return;
-        var screen = Engine.Screen;
         var pool = money.Pool;
         for (var i = 0; i < pool.Count; i++)
         {
             if (!pool[i].SceneObject.ActiveInHierarchy || pool[i].textComp is not { } label) continue;
-            var at = camera.WorldToScreenPoint(label.Transform.Position);
-            if (at.Z <= camera.NearClip) continue;
-            var height = MathF.Max(label.Size * screen.Height / (2f * at.Z * tanHalf), label.MinScreenHeight * screen.Height);
-            var half = new Vector2(height * (0.62f * label.TextLength + 0.1f), height) * 0.5f;
-            var centre = new Vector2(at.X, at.Y);
-            _placed.Add((centre - half, centre + half));
+            if (!label.TryScreenBox(camera, out var centre, out var size)) continue;
+            _placed.Add((centre - size * 0.5f, centre + size * 0.5f));
         }
     }
 

@@ -46,6 +46,23 @@ public sealed class WorldLabel : Component
     /// <summary>The text grows and shrinks with the transform's scale (largest axis), so a label scaled to 0 vanishes.</summary>
     public bool ScalesWithTransform { get; set; }
 
+    /// <summary>
+    /// The label's box on the screen as <paramref name="camera"/> sees it: its centre and size in pixels, a character
+    /// taken as 0.62 of the line's height wide (the bold font's average). False when the label is behind the camera.
+    /// </summary>
+    public bool TryScreenBox(Camera camera, out Vector2 centre, out Vector2 size)
+    {
+        var at = camera.WorldToScreenPoint(Transform.Position);
+        centre = new Vector2(at.X, at.Y);
+        size = default;
+        if (at.Z <= camera.NearClip) return false;
+        var screenHeight = camera.Engine.Screen.Height;
+        var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        var height = MathF.Max(Size * screenHeight / (2f * at.Z * tanHalf), MinScreenHeight * screenHeight);
+        size = new Vector2(height * (0.62f * TextLength + 0.1f), height);
+        return true;
+    }
+
     protected override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
 
     protected override void OnDisabled() => RenderRegistry.Of(Engine).Remove(this);
