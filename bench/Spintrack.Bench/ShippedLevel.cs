@@ -23,7 +23,8 @@ internal sealed class ShippedLevel : IDisposable
     {
         _data = Path.Combine(Path.GetTempPath(), "spintrack-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
-        Host = new HeadlessHost(new EngineOptions { DataFolder = _data, Seed = seed, EchoLog = false, Views = views });
+        // Held writes as the executable holds them: income and settings wait up to a second of wall time.
+        Host = new HeadlessHost(new EngineOptions { DataFolder = _data, Seed = seed, EchoLog = false, Views = views, HoldWritesFor = TimeSpan.FromSeconds(1) });
         StepFrame = Host.Step;
         var content = Install(Engine);
         Spinners = spinners;

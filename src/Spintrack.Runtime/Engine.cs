@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Spintrack.Runtime.Input;
 using Spintrack.Runtime.Routines;
 using Spintrack.Runtime.Scene;
@@ -89,6 +90,13 @@ public sealed class Engine : IDisposable
     /// </summary>
     public long LayoutEpoch { get; internal set; }
 
+    /// <summary>
+    /// Moves on with every change to what is active: an object's active flag, a parent, a scene's activation, a
+    /// destruction, a component added, removed, enabled or disabled. An object keeps its
+    /// <see cref="SceneObject.ActiveInHierarchy"/> until it moves, and systems may keep what they read from it too.
+    /// </summary>
+    public long ActivationEpoch { get; internal set; }
+
     /// <summary>Makes this engine the current one on this thread (hosts call it before touching game code).</summary>
     public void MakeCurrent() => _current = this;
 
@@ -97,7 +105,8 @@ public sealed class Engine : IDisposable
     {
         var slot = TypeSlot<T>.Index;
         var states = _runState;
-        if ((uint)slot < (uint)states.Length && states[slot] is T kept) return kept;
+        // A slot only ever holds its own type's state, so no cast check is needed (this runs many times a frame).
+        if ((uint)slot < (uint)states.Length && states[slot] is { } kept) return Unsafe.As<T>(kept);
         return CreateRunState<T>(slot);
     }
 
@@ -131,7 +140,8 @@ public sealed class Engine : IDisposable
     {
         var slot = TypeSlot<T>.Index;
         var found = _systemBySlot;
-        if ((uint)slot < (uint)found.Length && found[slot] is T known) return known;
+        // A slot only ever holds a system of its own type: no cast check on the way out.
+        if ((uint)slot < (uint)found.Length && found[slot] is { } known) return Unsafe.As<T>(known);
         foreach (var s in _systems)
         {
             if (s is not T t) continue;
@@ -149,7 +159,19 @@ public sealed class Engine : IDisposable
         _systems.Insert(i, system);
         // A new system may come before one found earlier for some type.
         Array.Clear(_systemBySlot);
+        // Each phase's run, read once here: a system's phase is fixed when it is added.
+        _stepOrder = _systems.ToArray();
+        _phaseEnd = new int[(int)EnginePhase.Late + 1];
+        var at = 0;
+        for (var phase = 0; phase < _phaseEnd.Length; phase++)
+        {
+            while (at < _stepOrder.Length && (int)_stepOrder[at].Phase <= phase) at++;
+            _phaseEnd[phase] = at;
+        }
     }
+
+    private IEngineSystem[] _stepOrder = [];
+    private int[] _phaseEnd = new int[(int)EnginePhase.Late + 1];
 
     /// <summary>
     /// Runs one frame: read input → UI routing → advance time → first-frame calls → per-frame calls →
@@ -188,11 +210,9 @@ public sealed class Engine : IDisposable
 
     private void RunPhase(EnginePhase phase)
     {
-        for (var i = 0; i < _systems.Count; i++)
-        {
-            var s = _systems[i];
-            if (s.Phase == phase) s.Step();
-        }
+        var order = _stepOrder;
+        var end = _phaseEnd[(int)phase];
+        for (var i = phase == 0 ? 0 : _phaseEnd[(int)phase - 1]; i < end; i++) order[i].Step();
     }
 
     /// <summary>Tells every enabled component that the app lost (true) or regained (false) focus.</summary>

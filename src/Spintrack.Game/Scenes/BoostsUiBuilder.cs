@@ -110,6 +110,8 @@ public static class BoostsUiBuilder
         var length = step * values.Count;
         var clip = new AnimationClip(BarClip, length, loop: true, (c, t) =>
         {
+            // The needle is only drawn; the multiplier it points at comes from the clip's events either way.
+            if (!c.Engine.Views) return;
             if (c.GetPart("Needle")?.SceneObject.GetComponent<RectTransform>() is { } n)
                 n.AnchoredPosition = new Vector2(-BarWidth / 2 + BarWidth * (t / length), 0f);
         });

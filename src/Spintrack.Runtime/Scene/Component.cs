@@ -49,6 +49,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (SceneObject is { } o) o.Engine.ActivationEpoch++;
             SceneObject?.Engine.Lifecycle.RefreshEnabled(this);
         }
     }

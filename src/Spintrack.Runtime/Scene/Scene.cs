@@ -5,8 +5,12 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
 
-    internal Scene(int buildIndex, string name)
+    private readonly Engine _engine;
+    private bool _isActivated;
+
+    internal Scene(Engine engine, int buildIndex, string name)
     {
+        _engine = engine;
         BuildIndex = buildIndex;
         Name = name;
     }
@@ -16,7 +20,16 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; } = true;
 
     /// <summary>False while a background load holds activation back; objects of the scene are inactive until then.</summary>
-    public bool IsActivated { get; internal set; }
+    public bool IsActivated
+    {
+        get => _isActivated;
+        internal set
+        {
+            if (_isActivated == value) return;
+            _isActivated = value;
+            _engine.ActivationEpoch++;
+        }
+    }
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
 

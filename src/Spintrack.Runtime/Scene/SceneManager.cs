@@ -17,8 +17,8 @@ public sealed class SceneManager
     internal SceneManager(Engine engine)
     {
         _engine = engine;
-        Persistent = new Scene(PersistentSceneIndex, "Persistent") { IsActivated = true };
-        ActiveScene = new Scene(-2, "Untitled") { IsActivated = true };
+        Persistent = new Scene(_engine, PersistentSceneIndex, "Persistent") { IsActivated = true };
+        ActiveScene = new Scene(_engine, -2, "Untitled") { IsActivated = true };
         _loaded.Add(Persistent);
         _loaded.Add(ActiveScene);
     }
@@ -73,7 +73,7 @@ public sealed class SceneManager
             var s = _loaded[i];
             if (s.BuildIndex != buildIndex || s == Persistent) continue;
             DestroyScene(s);
-            if (s == ActiveScene) ActiveScene = new Scene(-2, "Untitled") { IsActivated = true };
+            if (s == ActiveScene) ActiveScene = new Scene(_engine, -2, "Untitled") { IsActivated = true };
             if (!_loaded.Contains(ActiveScene)) _loaded.Add(ActiveScene);
         }
     }
@@ -161,7 +161,7 @@ public sealed class SceneManager
     private Scene Build(int buildIndex)
     {
         var (name, build) = _builds[buildIndex];
-        var scene = new Scene(buildIndex, name) { IsActivated = false };
+        var scene = new Scene(_engine, buildIndex, name) { IsActivated = false };
         _loaded.Add(scene);
         var previous = _building;
         _building = scene;

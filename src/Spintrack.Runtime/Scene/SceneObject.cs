@@ -30,21 +30,49 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
     /// <summary>The components as the list itself, so runtime walks enumerate without boxing.</summary>
     internal List<Component> ComponentList => _components;
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            Engine.ActivationEpoch++;
+        }
+    }
+
+    private bool _isDestroyed;
     internal bool DestroyQueued;
 
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself, every ancestor active, and its scene activated.</summary>
+    /// <remarks>
+    /// Read every step for every trigger and spinner, so it is kept: the engine's activation epoch moves on with every
+    /// change that can alter it anywhere (an active flag, a parent, a scene's activation, a destruction), and the walk
+    /// up the tree runs again only after one.
+    /// </remarks>
     public bool ActiveInHierarchy
     {
         get
         {
-            if (IsDestroyed || !Scene.IsActivated) return false;
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.SceneObject._activeSelf) return false;
-            return true;
+            var epoch = Engine.ActivationEpoch;
+            if (_activeEpoch == epoch) return _activeKept;
+            var active = ComputeActiveInHierarchy();
+            _activeKept = active;
+            _activeEpoch = epoch;
+            return active;
         }
+    }
+
+    private long _activeEpoch = -1;
+    private bool _activeKept;
+
+    private bool ComputeActiveInHierarchy()
+    {
+        if (IsDestroyed || !Scene.IsActivated) return false;
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (!t.SceneObject._activeSelf) return false;
+        return true;
     }
 
     public bool CompareTag(string tag) => Tag == tag;
@@ -54,6 +82,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
+        Engine.ActivationEpoch++;
         OnHierarchyActivationMaybeChanged(was);
     }
 
@@ -74,6 +103,7 @@ public sealed class SceneObject
         component.SceneObject = this;
         _components.Add(component);
         Engine.LayoutEpoch++;
+        Engine.ActivationEpoch++;
         if (ActiveInHierarchy) Engine.Lifecycle.ActivateComponent(component);
         return component;
     }
@@ -82,15 +112,21 @@ public sealed class SceneObject
     {
         _components.Remove(c);
         Engine.LayoutEpoch++;
+        Engine.ActivationEpoch++;
     }
 
     internal void AttachCopiedComponent(Component c)
     {
         _components.Add(c);
         Engine.LayoutEpoch++;
+        Engine.ActivationEpoch++;
     }
 
-    internal void SetActiveSilently(bool active) => _activeSelf = active;
+    internal void SetActiveSilently(bool active)
+    {
+        _activeSelf = active;
+        Engine.ActivationEpoch++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -163,6 +199,7 @@ public sealed class SceneObject
     private void SetSceneRecursive(Scene scene)
     {
         Scene = scene;
+        Engine.ActivationEpoch++;
         foreach (var c in Transform.ChildList) c.SceneObject.SetSceneRecursive(scene);
     }
 

@@ -45,19 +45,39 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { ThrowIfNaN(value, nameof(LocalPosition)); _localPosition = value; InvalidateWorld(); }
+        set
+        {
+            ThrowIfNaN(value, nameof(LocalPosition));
+            // A value given again changes nothing: the world pose below stays kept.
+            if (value == _localPosition) return;
+            _localPosition = value;
+            InvalidateWorld();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); InvalidateWorld(); }
+        set
+        {
+            var normal = Quaternion.Normalize(value);
+            if (normal == _localRotation) return;
+            _localRotation = normal;
+            InvalidateWorld();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { ThrowIfNaN(value, nameof(LocalScale)); _localScale = value; SceneObject.Engine.LayoutEpoch++; InvalidateWorld(); }
+        set
+        {
+            ThrowIfNaN(value, nameof(LocalScale));
+            if (value == _localScale) return;
+            _localScale = value;
+            SceneObject.Engine.LayoutEpoch++;
+            InvalidateWorld();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, then x, then y).</summary>
@@ -216,6 +236,7 @@ public sealed class Transform
         else Parent._children.Remove(this);
         Parent = parent;
         SceneObject.Engine.LayoutEpoch++;
+        SceneObject.Engine.ActivationEpoch++;
         InvalidateWorld();
         if (parent is null) SceneObject.DetachedToRoot();
         else
@@ -238,6 +259,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = null;
         SceneObject.Engine.LayoutEpoch++;
+        SceneObject.Engine.ActivationEpoch++;
         InvalidateWorld();
     }
 

@@ -32,7 +32,7 @@ public sealed class TimeHolds
     /// <summary>The time scale play has when no hold stands (the one it will get back).</summary>
     public float PlayScale => Any ? _playScale : _time.TimeScale;
 
-    public bool IsHeld(string reason) => _held.Contains(reason);
+    public bool IsHeld(string reason) => _held.Count != 0 && _held.Contains(reason);
 
     public void Take(string reason)
     {
@@ -46,7 +46,8 @@ public sealed class TimeHolds
 
     public void Release(string reason)
     {
-        if (!_held.Remove(reason)) return;
+        // Asked every step for each cover that is not up: nothing held is the common case.
+        if (_held.Count == 0 || !_held.Remove(reason)) return;
         _log?.Info(ReleasedLog + reason);
         if (_held.Count > 0) return;
         _time.TimeScale = _playScale;

@@ -54,7 +54,7 @@ public sealed class TrackCore : IEngineSystem
     {
         for (var i = 0; i < _riders.Count; i++) _riders[i].Spinner.ShowBetween(alpha);
         for (var t = 0; t < _triggers.Count; t++)
-            if (_triggers[t].Trigger is { Moves: true } trigger) trigger.ShowBetween(alpha);
+            if (_triggers[t] is { Moves: true, Trigger: { } trigger }) trigger.ShowBetween(alpha);
     }
 
     public static TrackCore Of(Engine engine) => engine.GetSystem<TrackCore>();
@@ -82,6 +82,7 @@ public sealed class TrackCore : IEngineSystem
     {
         foreach (var r in _riders) if (ReferenceEquals(r.Spinner, spinner)) return;
         _riders.Add(new Rider(spinner, _triggers.Count));
+        _liveEpoch = -1;
         SpinnerJoined?.Invoke(spinner);
     }
 
@@ -92,9 +93,14 @@ public sealed class TrackCore : IEngineSystem
             var r = _riders[i];
             if (!ReferenceEquals(r.Spinner, spinner)) continue;
             _riders.RemoveAt(i);
+            r.Gone = true;
             // Its contacts end now: the triggers hear of it (a paddle stops swinging).
             for (var t = 0; t < _triggers.Count; t++)
-                if (r.Inside[t]) _triggers[t].Trigger?.SpinnerLeft(r.Spinner);
+            {
+                if (!r.Inside[t]) continue;
+                _triggers[t].InsideCount--;
+                _triggers[t].Trigger?.SpinnerLeft(r.Spinner);
+            }
             return;
         }
     }
@@ -113,10 +119,11 @@ public sealed class TrackCore : IEngineSystem
         if (free >= 0) _triggers[free].Reuse(trigger);
         else
         {
-            _triggers.Add(new TriggerEntry(trigger));
+            _triggers.Add(new TriggerEntry(trigger, _triggers.Count));
             foreach (var r in _riders) r.AddSlot();
         }
         if (!trigger.Moves) _edgesDirty = true;
+        _liveEpoch = -1;
         TriggerJoined?.Invoke(trigger);
     }
 
@@ -127,10 +134,12 @@ public sealed class TrackCore : IEngineSystem
             var t = _triggers[i];
             if (!ReferenceEquals(t.Trigger, trigger)) continue;
             t.Reuse(null);
+            _liveEpoch = -1;
             foreach (var r in _riders)
             {
                 if (!r.Inside[i]) continue;
                 r.Inside[i] = r.Pending[i] = false;
+                t.InsideCount--;
                 trigger.SpinnerLeft(r.Spinner);
             }
             if (!trigger.Moves) _edgesDirty = true;
@@ -141,6 +150,7 @@ public sealed class TrackCore : IEngineSystem
     /// <summary>Forgets the stretches found for the fixed triggers (a volume or the path changed).</summary>
     public void Invalidate()
     {
+        _liveEpoch = -1;
         foreach (var t in _triggers) t.SpansFound = null;
         _edgesDirty = true;
     }
@@ -156,17 +166,24 @@ public sealed class TrackCore : IEngineSystem
             var views = _engine.Views;
             for (var t = 0; t < _triggers.Count; t++)
             {
-                if (_triggers[t].Trigger is not { Moves: true } trigger) continue;
+                var entry = _triggers[t];
+                if (!entry.Moves) continue;
+                var trigger = entry.Trigger!;
                 trigger.Advance(dt);
                 // Shown where it is; without views it is posed only when it may meet a spinner.
                 if (views) trigger.Pose();
             }
             var speed = SpawnerTube.Instance?.PathSpeed ?? 0f;
+            _maxRadius = 0f;
             for (var i = 0; i < _riders.Count; i++)
             {
-                var s = _riders[i].Spinner;
-                if (s.OnTrack) s.Travel(speed * dt);
+                var r = _riders[i];
+                var s = r.Spinner;
+                // Read once a step: nothing between here and the sweep can take a spinner off the track.
+                r.Running = s.OnTrack;
+                if (r.Running) s.Travel(speed * dt);
                 if (views) s.ShowOnPath();
+                _maxRadius = Math.Max(_maxRadius, s.hitRadius);
             }
             Find();
             Found?.Invoke();
@@ -184,24 +201,25 @@ public sealed class TrackCore : IEngineSystem
         _entered.Clear();
         var track = TrackPath();
         var liveChanged = false;
-        for (var t = 0; t < _triggers.Count; t++)
+        // Which triggers take part can only change with what is active: read again once that moved.
+        var epoch = _engine.ActivationEpoch;
+        if (epoch != _liveEpoch)
         {
-            var entry = _triggers[t];
-            var volume = entry.Trigger?.Volume;
-            var live = volume is { Enabled: true, IsDestroyed: false } && volume.SceneObject.ActiveInHierarchy;
-            if (live != entry.Live && !entry.Moves) liveChanged = true;
-            entry.Live = live;
+            for (var t = 0; t < _triggers.Count; t++)
+            {
+                var entry = _triggers[t];
+                var volume = entry.Volume = entry.Trigger?.Volume;
+                var live = volume is { Enabled: true, IsDestroyed: false } && volume.SceneObject.ActiveInHierarchy;
+                if (live != entry.Live && !entry.Moves) liveChanged = true;
+                entry.Live = live;
+            }
+            _liveEpoch = epoch;
         }
         // The stretches are found for the first spinner's radius: every tier of the tube shares the game's one radius.
         if (track is not null && (liveChanged || _edgesDirty || !ReferenceEquals(track, _edgesPath) || _riders[0].Spinner.hitRadius != _edgesRadius))
             BuildEdges(track, _riders[0].Spinner.hitRadius);
 
-        _maxRadius = 0f;
-        for (var i = 0; i < _riders.Count; i++)
-        {
-            SweepFixed(_riders[i], track);
-            _maxRadius = Math.Max(_maxRadius, _riders[i].Spinner.hitRadius);
-        }
+        for (var i = 0; i < _riders.Count; i++) SweepFixed(_riders[i], track);
         for (var t = 0; t < _triggers.Count; t++)
             if (_triggers[t].Moves) TestMoving(t, track);
     }
@@ -246,7 +264,7 @@ public sealed class TrackCore : IEngineSystem
     private void SweepFixed(Rider r, BezierPath? track)
     {
         var s = r.Spinner;
-        var onTrack = track is not null && s.OnTrack && ReferenceEquals(s.path!.Path, track);
+        var onTrack = track is not null && r.Running && ReferenceEquals(s.path!.Path, track);
         r.OnTrack = onTrack;
         if (!onTrack)
         {
@@ -315,7 +333,7 @@ public sealed class TrackCore : IEngineSystem
     {
         var entry = _triggers[t];
         var trigger = entry.Trigger;
-        var volume = trigger?.Volume;
+        var volume = entry.Volume;
         var near = false;
         float from = 0, to = 0;
         if (entry.Live && track is not null)
@@ -331,6 +349,8 @@ public sealed class TrackCore : IEngineSystem
                 near = _grid.Near(volume!.Bounds, pad, out from, out to);
             }
         }
+        // Nothing near and nobody inside: nothing can change.
+        if (!near && entry.InsideCount == 0) return;
         for (var i = 0; i < _riders.Count; i++)
         {
             var r = _riders[i];
@@ -342,6 +362,9 @@ public sealed class TrackCore : IEngineSystem
     }
 
     private float _maxRadius;
+
+    // The activation epoch the triggers' volumes and liveness were read at; -1 after a change of who takes part.
+    private long _liveEpoch = -1;
 
     // Read in this step's sweep of the fixed triggers: a spinner on the track within the stretch.
     private bool AnyOnStretch(float from, float to)
@@ -367,8 +390,10 @@ public sealed class TrackCore : IEngineSystem
     private void Change(Rider r, int t, bool inside)
     {
         r.Inside[t] = inside;
-        if (inside) _entered.Add((r, _triggers[t]));
-        else _left.Add((r, _triggers[t]));
+        var entry = _triggers[t];
+        entry.InsideCount += inside ? 1 : -1;
+        if (inside) _entered.Add((r, entry));
+        else _left.Add((r, entry));
     }
 
     private void Deliver()
@@ -377,13 +402,12 @@ public sealed class TrackCore : IEngineSystem
         for (var i = 0; i < _entered.Count; i++)
         {
             var (r, entry) = _entered[i];
-            // Dropped out in an earlier call of this step: the contact is forgotten, no leave follows.
-            var t = _triggers.IndexOf(entry);
-            var riderHere = _riders.Contains(r);
-            if (t < 0 || !riderHere || !r.Spinner.OnTrack || entry.Trigger is not { } trigger
+            // Dropped out in an earlier call of this step: the contact is forgotten, no leave follows. (Slots are never
+            // removed, so the entry's place is its slot.)
+            if (r.Gone || !r.Spinner.OnTrack || entry.Trigger is not { } trigger
                 || trigger.Volume is not { Enabled: true } v || !v.SceneObject.ActiveInHierarchy)
             {
-                if (t >= 0 && riderHere) { r.Inside[t] = false; r.Placed = false; }
+                if (!r.Gone && r.Inside[entry.Slot]) { r.Inside[entry.Slot] = false; entry.InsideCount--; r.Placed = false; }
                 continue;
             }
             Crossings++;
@@ -397,37 +421,49 @@ public sealed class TrackCore : IEngineSystem
     private sealed class Rider
     {
         public readonly Spinner Spinner;
-        public readonly List<bool> Inside;
-        public readonly List<bool> Pending;
+        public bool[] Inside;
+        public bool[] Pending;
         public readonly List<int> Touched = new(4);
-        public bool Placed, OnTrack;
+        public bool Placed, OnTrack, Gone;
+
+        /// <summary>On its path and taking part this step (read before it moved).</summary>
+        public bool Running;
         public float Distance, LastDistance;
         public int NextEdge;
 
         public Rider(Spinner spinner, int triggers)
         {
             Spinner = spinner;
-            Inside = new List<bool>(new bool[triggers]);
-            Pending = new List<bool>(new bool[triggers]);
+            Inside = new bool[triggers];
+            Pending = new bool[triggers];
         }
 
         public void AddSlot()
         {
-            Inside.Add(false);
-            Pending.Add(false);
+            Array.Resize(ref Inside, Inside.Length + 1);
+            Array.Resize(ref Pending, Pending.Length + 1);
         }
 
     }
 
-    private sealed class TriggerEntry(ITrackTrigger trigger)
+    private sealed class TriggerEntry(ITrackTrigger trigger, int slot)
     {
         /// <summary>The trigger in this slot; null while the slot is free.</summary>
         public ITrackTrigger? Trigger = trigger;
 
-        public bool Moves => Trigger?.Moves ?? false;
+        /// <summary>The slot's place in the list of triggers (and in every rider's contacts).</summary>
+        public readonly int Slot = slot;
+
+        /// <summary>Whether the trigger in the slot moves, read once when it takes the slot.</summary>
+        public bool Moves = trigger.Moves;
+
+        /// <summary>Riders inside the slot's trigger now.</summary>
+        public int InsideCount;
 
         public void Reuse(ITrackTrigger? trigger)
         {
+            Moves = trigger?.Moves ?? false;
+            InsideCount = 0;
             // What was found for the slot's last trigger is kept for it: a stickman off and on again finds it still here.
             if (trigger is not null && !ReferenceEquals(trigger, _last)) { SpansFound = null; Reach = null; }
             if (trigger is not null) _last = trigger;
@@ -442,5 +478,8 @@ public sealed class TrackCore : IEngineSystem
         public float SpansRadius;
         public RouteReach? Reach;
         public bool Live;
+
+        /// <summary>The trigger's volume, read with <see cref="Live"/>.</summary>
+        public Collider? Volume;
     }
 }
