@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Spintrack.Runtime.Input;
 using Spintrack.Runtime.Routines;
@@ -97,6 +98,14 @@ public sealed class Engine : IDisposable
     /// </summary>
     public long ActivationEpoch { get; internal set; }
 
+    /// <summary>
+    /// Moves on with every change on or under a canvas that can alter what its hit test finds (an active flag, a parent,
+    /// the order of children, a component added, removed, enabled or disabled, whether a graphic takes the pointer) and
+    /// whenever a canvas starts or stops taking part. With <see cref="LayoutEpoch"/> and the screen's version it keys
+    /// each canvas's kept order of pointer-taking graphics.
+    /// </summary>
+    public long UiEpoch { get; internal set; }
+
     /// <summary>Makes this engine the current one on this thread (hosts call it before touching game code).</summary>
     public void MakeCurrent() => _current = this;
 
@@ -140,16 +149,19 @@ public sealed class Engine : IDisposable
     {
         var slot = TypeSlot<T>.Index;
         var found = _systemBySlot;
-        // A slot only ever holds a system of its own type: no cast check on the way out.
-        if ((uint)slot < (uint)found.Length && found[slot] is { } known) return Unsafe.As<T>(known);
+        // A slot only ever holds a system of its own type, or the mark that there is none: no cast check on the way out.
+        if ((uint)slot < (uint)found.Length && found[slot] is { } known)
+            return ReferenceEquals(known, NoSystem) ? null : Unsafe.As<T>(known);
+        object? result = NoSystem;
         foreach (var s in _systems)
         {
             if (s is not T t) continue;
-            if (slot >= _systemBySlot.Length) Array.Resize(ref _systemBySlot, Math.Max(slot + 1, _systemBySlot.Length * 2));
-            _systemBySlot[slot] = t;
-            return t;
+            result = t;
+            break;
         }
-        return null;
+        if (slot >= _systemBySlot.Length) Array.Resize(ref _systemBySlot, Math.Max(slot + 1, _systemBySlot.Length * 2));
+        _systemBySlot[slot] = result;
+        return ReferenceEquals(result, NoSystem) ? null : Unsafe.As<T>(result);
     }
 
     public void AddSystem(IEngineSystem system)
@@ -171,6 +183,9 @@ public sealed class Engine : IDisposable
     }
 
     private IEngineSystem[] _stepOrder = [];
+
+    // What a type's slot of the system look-up holds when the engine has no such system (asked for every frame by some).
+    private static readonly object NoSystem = new();
     private int[] _phaseEnd = new int[(int)EnginePhase.Late + 1];
 
     /// <summary>
@@ -199,8 +214,10 @@ public sealed class Engine : IDisposable
             Lifecycle.FlushDestroyed();
             Scenes.EndOfFrame();
             RunPhase(EnginePhase.Late);
-            Progress.WriteIfDue();
-            Writes.FlushIfDue();
+            // One read of the wall clock for both: what is held waits for wall time, not for game time.
+            var now = Stopwatch.GetTimestamp();
+            Progress.WriteIfDue(now);
+            Writes.FlushIfDue(now);
         }
         finally
         {

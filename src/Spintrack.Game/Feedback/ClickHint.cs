@@ -58,6 +58,8 @@ public sealed class ClickHint : Component
             Engine.Log.Warning($"ClickHint: _targetClicks {_targetClicks} is below 1; using 1");
             _targetClicks = 1;
         }
+        // The ring and burst at the finger are only seen (they take no pointer): without views there is nothing to place.
+        if (!Engine.Views) return;
         var parent = _parent ?? _canves?.RectTransform;
         if (_hintTemplate is null || parent is null || parent.IsDestroyed) return;
         for (var i = 0; i < PrebuiltMarkers; i++) _spare.Push(CopyTemplate(parent));
@@ -96,6 +98,8 @@ public sealed class ClickHint : Component
     /// <summary>Copies the marker template under <see cref="_parent"/> with its pivot on the tap point and activates it.</summary>
     private void InstaniateHint()
     {
+        // The ring and burst at the finger are only seen (they take no pointer): without views there is nothing to place.
+        if (!Engine.Views) return;
         var parent = _parent ?? _canves?.RectTransform;
         if (_hintTemplate is null || parent is null || parent.IsDestroyed) return;
         var marker = Reused(parent) ?? NewMarker(parent);

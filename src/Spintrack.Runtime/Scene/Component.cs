@@ -49,7 +49,11 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (SceneObject is { } o) o.Engine.ActivationEpoch++;
+            if (SceneObject is { } o)
+            {
+                o.Engine.ActivationEpoch++;
+                o.PointerTreeChanged();
+            }
             SceneObject?.Engine.Lifecycle.RefreshEnabled(this);
         }
     }

@@ -37,6 +37,7 @@ public sealed class SceneObject
         {
             _isDestroyed = value;
             Engine.ActivationEpoch++;
+            PointerTreeChanged();
         }
     }
 
@@ -65,6 +66,20 @@ public sealed class SceneObject
     }
 
     private long _activeEpoch = -1;
+
+    /// <summary>Set once a canvas is made on this object: changes on or under it concern that canvas's hit test.</summary>
+    internal bool HoldsCanvas;
+
+    /// <summary>Something a canvas's hit test reads changed on this object: the UI epoch moves on when it sits on or under a canvas.</summary>
+    internal void PointerTreeChanged()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (!t.SceneObject.HoldsCanvas) continue;
+            Engine.UiEpoch++;
+            return;
+        }
+    }
     private bool _activeKept;
 
     private bool ComputeActiveInHierarchy()
@@ -83,6 +98,7 @@ public sealed class SceneObject
         var was = ActiveInHierarchy;
         _activeSelf = active;
         Engine.ActivationEpoch++;
+        PointerTreeChanged();
         OnHierarchyActivationMaybeChanged(was);
     }
 
@@ -104,6 +120,7 @@ public sealed class SceneObject
         _components.Add(component);
         Engine.LayoutEpoch++;
         Engine.ActivationEpoch++;
+        PointerTreeChanged();
         if (ActiveInHierarchy) Engine.Lifecycle.ActivateComponent(component);
         return component;
     }
@@ -113,6 +130,7 @@ public sealed class SceneObject
         _components.Remove(c);
         Engine.LayoutEpoch++;
         Engine.ActivationEpoch++;
+        PointerTreeChanged();
     }
 
     internal void AttachCopiedComponent(Component c)
@@ -120,12 +138,14 @@ public sealed class SceneObject
         _components.Add(c);
         Engine.LayoutEpoch++;
         Engine.ActivationEpoch++;
+        PointerTreeChanged();
     }
 
     internal void SetActiveSilently(bool active)
     {
         _activeSelf = active;
         Engine.ActivationEpoch++;
+        PointerTreeChanged();
     }
 
     public T? GetComponent<T>() where T : class

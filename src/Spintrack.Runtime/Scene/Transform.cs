@@ -203,6 +203,7 @@ public sealed class Transform
         if (Parent is null) return;
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        SceneObject.PointerTreeChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -232,11 +233,13 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
+        SceneObject.PointerTreeChanged();
         if (Parent is null) SceneObject.Scene.RemoveRoot(SceneObject);
         else Parent._children.Remove(this);
         Parent = parent;
         SceneObject.Engine.LayoutEpoch++;
         SceneObject.Engine.ActivationEpoch++;
+        SceneObject.PointerTreeChanged();
         InvalidateWorld();
         if (parent is null) SceneObject.DetachedToRoot();
         else
@@ -256,6 +259,7 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
+        SceneObject.PointerTreeChanged();
         Parent?._children.Remove(this);
         Parent = null;
         SceneObject.Engine.LayoutEpoch++;

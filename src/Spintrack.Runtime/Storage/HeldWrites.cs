@@ -48,9 +48,12 @@ public sealed class HeldWrites
     }
 
     /// <summary>Flushes when the delay has passed since the first held write (the engine asks at the end of each frame).</summary>
-    public void FlushIfDue()
+    public void FlushIfDue() => FlushIfDue(Stopwatch.GetTimestamp());
+
+    /// <summary>As <see cref="FlushIfDue()"/>, at <paramref name="now"/> (a <see cref="Stopwatch"/> timestamp the caller read once for the frame).</summary>
+    public void FlushIfDue(long now)
     {
-        if (_held.Count == 0 || Stopwatch.GetElapsedTime(_firstHeldAt) < Delay) return;
+        if (_held.Count == 0 || Stopwatch.GetElapsedTime(_firstHeldAt, now) < Delay) return;
         Flush();
     }
 

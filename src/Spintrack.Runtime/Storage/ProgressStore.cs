@@ -179,9 +179,12 @@ public sealed class ProgressStore
     public const string CannotSaveLogPrefix = "Progress cannot be saved: ";
 
     /// <summary>Called at the end of every frame: writes held changes whose time has come and syncs the device once a second.</summary>
-    public void WriteIfDue()
+    public void WriteIfDue() => WriteIfDue(Stopwatch.GetTimestamp());
+
+    /// <summary>As <see cref="WriteIfDue()"/>, at <paramref name="now"/> (a <see cref="Stopwatch"/> timestamp the caller read once for the frame).</summary>
+    public void WriteIfDue(long now)
     {
-        if (_holding && Stopwatch.GetElapsedTime(_heldSince) >= (Problem is null ? HoldFor : RetryAfter)) WriteStep();
+        if (_holding && Stopwatch.GetElapsedTime(_heldSince, now) >= (Problem is null ? HoldFor : RetryAfter)) WriteStep();
         _sync.SyncIfDue();
     }
 

@@ -143,8 +143,56 @@ public sealed class Canvas : Component
     /// The topmost enabled pointer-taking graphic whose rectangle holds <paramref name="canvasPoint"/>: the last one
     /// <see cref="CollectGraphics"/> would list, found by walking the tree from its end and stopping at the first hit.
     /// </summary>
-    public Graphic? TopmostPointerGraphicAt(Vector2 canvasPoint) =>
-        IsActiveAndEnabled ? TopmostAt(SceneObject, canvasPoint) : null;
+    /// <remarks>
+    /// Every press is hit-tested more than once (the pointer going down, coming up, and whatever looks first), so the
+    /// pointer-taking graphics are kept in the order the walk meets them, until the UI epoch, the layout epoch or the
+    /// screen moves on; a hit on a kept graphic that no longer takes the pointer walks the tree again.
+    /// </remarks>
+    public Graphic? TopmostPointerGraphicAt(Vector2 canvasPoint)
+    {
+        if (!IsActiveAndEnabled) return null;
+        var engine = Engine;
+        if (_orderUi != engine.UiEpoch || _orderLayout != engine.LayoutEpoch || _orderScreen != engine.Screen.Version) KeepOrder(engine);
+        var order = _order;
+        for (var i = 0; i < _orderCount; i++)
+        {
+            var g = order[i];
+            if (!g.RectTransform.CanvasRect.Contains(canvasPoint)) continue;
+            if (g is { Enabled: true, IsDestroyed: false, TakesPointer: true }) return g;
+            _orderUi = -1;
+            return TopmostAt(SceneObject, canvasPoint);
+        }
+        return null;
+    }
+
+    private Graphic[] _order = [];
+    private int _orderCount;
+    private long _orderUi = -1, _orderLayout = -1;
+    private int _orderScreen = -1;
+
+    private void KeepOrder(Engine engine)
+    {
+        _orderCount = 0;
+        KeepFrom(SceneObject);
+        _orderUi = engine.UiEpoch;
+        _orderLayout = engine.LayoutEpoch;
+        _orderScreen = engine.Screen.Version;
+    }
+
+    // The order TopmostAt meets them in: children from the last, each whole, then the object's own graphics from the last.
+    private void KeepFrom(SceneObject o)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var children = o.Transform.ChildList;
+        for (var i = children.Count - 1; i >= 0; i--) KeepFrom(children[i].SceneObject);
+        var list = o.ComponentList;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] is not Graphic { Enabled: true, IsDestroyed: false, TakesPointer: true } g) continue;
+            if (_orderCount == _order.Length) Array.Resize(ref _order, Math.Max(16, _order.Length * 2));
+            _order[_orderCount++] = g;
+        }
+    }
 
     private static Graphic? TopmostAt(SceneObject o, Vector2 p)
     {
@@ -160,6 +208,8 @@ public sealed class Canvas : Component
 
     protected override void OnCreate()
     {
+        SceneObject.HoldsCanvas = true;
+        Engine.UiEpoch++;
         if (SceneObject.GetComponent<RectTransform>() is null) SceneObject.AddComponent(new RectTransform());
         Engine.GetSystem<UiEventSystem>();
     }

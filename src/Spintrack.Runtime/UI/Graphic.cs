@@ -22,7 +22,18 @@ public abstract class Graphic : Component, IHasColor
         set => Color = Color with { W = value };
     }
 
-    public virtual bool TakesPointer { get; set; } = true;
+    public virtual bool TakesPointer
+    {
+        get => _takesPointer;
+        set
+        {
+            if (_takesPointer == value) return;
+            _takesPointer = value;
+            SceneObject?.PointerTreeChanged();
+        }
+    }
+
+    private bool _takesPointer = true;
 
     public RectTransform RectTransform => SceneObject.GetComponent<RectTransform>() ?? (RectTransform)SceneObject.AddComponent(new RectTransform());
 

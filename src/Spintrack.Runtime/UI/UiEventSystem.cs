@@ -65,9 +65,14 @@ public sealed class UiEventSystem : IEngineSystem
     {
         c.EnableStamp = ++_stamp;
         if (!_canvases.Contains(c)) _canvases.Add(c);
+        _engine.UiEpoch++;
     }
 
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Unregister(Canvas c)
+    {
+        _canvases.Remove(c);
+        _engine.UiEpoch++;
+    }
 
     /// <summary>The topmost active pointer-taking graphic under a screen point, or null.</summary>
     public Graphic? HitTest(Vector2 screen)

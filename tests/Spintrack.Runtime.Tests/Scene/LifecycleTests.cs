@@ -93,6 +93,35 @@ public sealed class LifecycleTests
         Assert.Equal(new[] { "c.create", "c.enable", "c.first", "c.frame", "c.disable", "c.enable", "c.disable" }, journal);
     }
 
+    // Activity is kept per object until something that can change it happens anywhere: each of these must be seen by a
+    // grandchild that was read (and so kept) just before.
+    [Theory]
+    [InlineData("grandparent deactivated")]
+    [InlineData("moved under an inactive object")]
+    [InlineData("grandparent destroyed")]
+    public void ActiveInHierarchy_KeptValue_FollowsEveryChangeAbove(string how)
+    {
+        using var host = TestHost.Create();
+        var top = new SceneObject(host.Engine, "top");
+        var middle = new SceneObject(host.Engine, "middle", top.Transform);
+        var leaf = new SceneObject(host.Engine, "leaf", middle.Transform);
+        var asleep = new SceneObject(host.Engine, "asleep", active: false);
+        host.Step();
+        Assert.True(leaf.ActiveInHierarchy);
+        switch (how)
+        {
+            case "grandparent deactivated": top.SetActive(false); break;
+            case "moved under an inactive object": middle.Transform.SetParent(asleep.Transform); break;
+            case "grandparent destroyed": top.Destroy(); host.Step(); break;
+        }
+        Assert.False(leaf.ActiveInHierarchy);
+        if (how == "grandparent deactivated")
+        {
+            top.SetActive(true);
+            Assert.True(leaf.ActiveInHierarchy);
+        }
+    }
+
     [Fact]
     public void Destroy_IsDeferredToTheEndOfTheFrame()
     {

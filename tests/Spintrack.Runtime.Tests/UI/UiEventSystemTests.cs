@@ -62,6 +62,9 @@ public sealed class UiEventSystemTests
     [InlineData("not a pointer-taking graphic")]
     [InlineData("scaled to zero")]
     [InlineData("canvas disabled")]
+    [InlineData("destroyed")]
+    [InlineData("moved under another object")]
+    [InlineData("sent behind")]
     public void HitTest_SkipsElementsThatCannotTakeThePointer(string how)
     {
         using var ui = new UiFixture();
@@ -82,8 +85,52 @@ public sealed class UiEventSystemTests
             case "not a pointer-taking graphic": top.TakesPointer = false; break;
             case "scaled to zero": holder.Transform.LocalScale = Vector3.Zero; break;
             case "canvas disabled": group.Enabled = false; break;
+            case "destroyed": top.SceneObject.Destroy(); ui.Host.Step(); break;
+            case "moved under another object": top.Transform.SetParent(under.Transform.Parent, keepWorld: false); top.Transform.SetSiblingIndex(0); break;
+            case "sent behind": holder.Transform.SetParent(under.Transform.Parent, keepWorld: false); holder.Transform.SetSiblingIndex(0); break;
         }
         Assert.Same(under, system.HitTest(p));
+    }
+
+    // Hit tests keep the order of the graphics that take the pointer; each change must be seen the other way too.
+    [Theory]
+    [InlineData("activated")]
+    [InlineData("parent activated")]
+    [InlineData("graphic enabled")]
+    [InlineData("takes the pointer")]
+    [InlineData("added")]
+    [InlineData("brought in front")]
+    public void HitTest_SeesAnElementThatCameToTakeThePointer(string how)
+    {
+        using var ui = new UiFixture();
+        var under = ui.Image("under", Vector2.Zero, new Vector2(400, 400));
+        var holder = new SceneObject(ui.Engine, "holder", under.Transform.Parent).AddComponent<RectTransform>();
+        holder.Stretch();
+        var top = ui.Image("top", Vector2.Zero, new Vector2(400, 400), holder);
+        var system = ui.Engine.GetSystem<UiEventSystem>();
+        var p = ui.Screen(Vector2.Zero);
+        switch (how)
+        {
+            case "activated": top.SceneObject.SetActive(false); break;
+            case "parent activated": holder.SceneObject.SetActive(false); break;
+            case "graphic enabled": top.Enabled = false; break;
+            case "takes the pointer": top.TakesPointer = false; break;
+            case "added": top.SceneObject.Destroy(); ui.Host.Step(); break;
+            case "brought in front": holder.Transform.SetSiblingIndex(0); break;
+        }
+        Assert.Same(under, system.HitTest(p));
+
+        Image? added = null;
+        switch (how)
+        {
+            case "activated": top.SceneObject.SetActive(true); break;
+            case "parent activated": holder.SceneObject.SetActive(true); break;
+            case "graphic enabled": top.Enabled = true; break;
+            case "takes the pointer": top.TakesPointer = true; break;
+            case "added": added = ui.Image("new", Vector2.Zero, new Vector2(400, 400), holder); break;
+            case "brought in front": holder.Transform.SetAsLastSibling(); break;
+        }
+        Assert.Same(added ?? top, system.HitTest(p));
     }
 
     [Fact]
