@@ -121,10 +121,15 @@ public static class GameUiBuilder
         Image(hand, new Vector4(1f, 0.86f, 0.72f, 1f), ImageShape.HandPointingUp);
         var anim = hand.SceneObject.AddComponent<AnimationController>();
         anim.AddState(HandClick.EmptyState, AnimationClip.Empty(HandClick.EmptyState, 1f, loop: true));
+        // The press-in is only seen (the hand takes no pointer): without views the clips run and pose nothing.
         anim.AddState(HandClick.AutoClickState, new AnimationClip(HandClick.AutoClickState, 0.4f, loop: true, static (c, t) =>
-            c.Transform.LocalScale = new Vector3(1f - 0.25f * MathF.Sin(t / 0.4f * MathF.PI))));
+        {
+            if (c.Engine.Views) c.Transform.LocalScale = new Vector3(1f - 0.25f * MathF.Sin(t / 0.4f * MathF.PI));
+        }));
         anim.AddState(HandClick.ClickTrigger, new AnimationClip(HandClick.ClickTrigger, 0.2f, loop: false, static (c, t) =>
-            c.Transform.LocalScale = new Vector3(1f - 0.3f * MathF.Sin(t / 0.2f * MathF.PI))));
+        {
+            if (c.Engine.Views) c.Transform.LocalScale = new Vector3(1f - 0.3f * MathF.Sin(t / 0.2f * MathF.PI));
+        }));
         anim.AddTransition(new AnimationTransition(null, HandClick.ClickTrigger) { Trigger = HandClick.ClickTrigger });
         anim.AddTransition(new AnimationTransition(HandClick.ClickTrigger, HandClick.EmptyState) { AtEnd = true });
         holder.SceneObject.AddComponent(new HandClick { hand = hand, followMouse = follow });

@@ -70,6 +70,9 @@ public sealed class SceneObject
     /// <summary>Set once a canvas is made on this object: changes on or under it concern that canvas's hit test.</summary>
     internal bool HoldsCanvas;
 
+    /// <summary>Set once a UI rectangle is added to this object: its scale then enters a layout.</summary>
+    internal bool HoldsRect;
+
     /// <summary>Something a canvas's hit test reads changed on this object: the UI epoch moves on when it sits on or under a canvas.</summary>
     internal void PointerTreeChanged()
     {
@@ -118,6 +121,7 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException($"{component.GetType().Name} is already attached to \"{component.SceneObject.Name}\".");
         component.SceneObject = this;
         _components.Add(component);
+        if (component is UI.RectTransform) HoldsRect = true;
         Engine.LayoutEpoch++;
         Engine.ActivationEpoch++;
         PointerTreeChanged();
@@ -136,6 +140,7 @@ public sealed class SceneObject
     internal void AttachCopiedComponent(Component c)
     {
         _components.Add(c);
+        if (c is UI.RectTransform) HoldsRect = true;
         Engine.LayoutEpoch++;
         Engine.ActivationEpoch++;
         PointerTreeChanged();

@@ -75,7 +75,8 @@ public sealed class Transform
             ThrowIfNaN(value, nameof(LocalScale));
             if (value == _localScale) return;
             _localScale = value;
-            SceneObject.Engine.LayoutEpoch++;
+            // Only a UI rectangle's own scale enters a layout; a world object's scale (a spinner's merge pop) does not.
+            if (SceneObject.HoldsRect) SceneObject.Engine.LayoutEpoch++;
             InvalidateWorld();
         }
     }

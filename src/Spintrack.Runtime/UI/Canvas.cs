@@ -145,14 +145,14 @@ public sealed class Canvas : Component
     /// </summary>
     /// <remarks>
     /// Every press is hit-tested more than once (the pointer going down, coming up, and whatever looks first), so the
-    /// pointer-taking graphics are kept in the order the walk meets them, until the UI epoch, the layout epoch or the
-    /// screen moves on; a hit on a kept graphic that no longer takes the pointer walks the tree again.
+    /// pointer-taking graphics are kept in the order the walk meets them until the UI epoch moves on (their rectangles
+    /// are read as they are now); a hit on a kept graphic that no longer takes the pointer walks the tree again.
     /// </remarks>
     public Graphic? TopmostPointerGraphicAt(Vector2 canvasPoint)
     {
         if (!IsActiveAndEnabled) return null;
         var engine = Engine;
-        if (_orderUi != engine.UiEpoch || _orderLayout != engine.LayoutEpoch || _orderScreen != engine.Screen.Version) KeepOrder(engine);
+        if (_orderUi != engine.UiEpoch) KeepOrder(engine);
         var order = _order;
         for (var i = 0; i < _orderCount; i++)
         {
@@ -167,16 +167,13 @@ public sealed class Canvas : Component
 
     private Graphic[] _order = [];
     private int _orderCount;
-    private long _orderUi = -1, _orderLayout = -1;
-    private int _orderScreen = -1;
+    private long _orderUi = -1;
 
     private void KeepOrder(Engine engine)
     {
         _orderCount = 0;
         KeepFrom(SceneObject);
         _orderUi = engine.UiEpoch;
-        _orderLayout = engine.LayoutEpoch;
-        _orderScreen = engine.Screen.Version;
     }
 
     // The order TopmostAt meets them in: children from the last, each whole, then the object's own graphics from the last.
