@@ -92,6 +92,19 @@ public sealed class Engine : IDisposable
     public long LayoutEpoch { get; internal set; }
 
     /// <summary>
+    /// The part of <see cref="LayoutEpoch"/> that concerns every rectangle at once (a parent, a component added or
+    /// removed, a canvas setting); a rectangle that only moved or scaled marks its own subtree instead.
+    /// </summary>
+    internal long LayoutStructureEpoch { get; private set; }
+
+    /// <summary>Every rectangle lays out again (see <see cref="LayoutStructureEpoch"/>).</summary>
+    internal void LayoutStructureChanged()
+    {
+        LayoutEpoch++;
+        LayoutStructureEpoch++;
+    }
+
+    /// <summary>
     /// Moves on with every change to what is active: an object's active flag, a parent, a scene's activation, a
     /// destruction, a component added, removed, enabled or disabled. An object keeps its
     /// <see cref="SceneObject.ActiveInHierarchy"/> until it moves, and systems may keep what they read from it too.
@@ -101,8 +114,8 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Moves on with every change on or under a canvas that can alter what its hit test finds (an active flag, a parent,
     /// the order of children, a component added, removed, enabled or disabled, whether a graphic takes the pointer) and
-    /// whenever a canvas starts or stops taking part. With <see cref="LayoutEpoch"/> and the screen's version it keys
-    /// each canvas's kept order of pointer-taking graphics.
+    /// whenever a canvas starts or stops taking part. It keys each canvas's kept order of pointer-taking
+    /// graphics.
     /// </summary>
     public long UiEpoch { get; internal set; }
 

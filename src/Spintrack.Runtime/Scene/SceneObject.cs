@@ -70,8 +70,8 @@ public sealed class SceneObject
     /// <summary>Set once a canvas is made on this object: changes on or under it concern that canvas's hit test.</summary>
     internal bool HoldsCanvas;
 
-    /// <summary>Set once a UI rectangle is added to this object: its scale then enters a layout.</summary>
-    internal bool HoldsRect;
+    /// <summary>The UI rectangle added to this object, if any: its scale then enters a layout.</summary>
+    internal UI.RectTransform? Rect;
 
     /// <summary>Something a canvas's hit test reads changed on this object: the UI epoch moves on when it sits on or under a canvas.</summary>
     internal void PointerTreeChanged()
@@ -121,8 +121,8 @@ public sealed class SceneObject
         if (component.SceneObject is not null) throw new InvalidOperationException($"{component.GetType().Name} is already attached to \"{component.SceneObject.Name}\".");
         component.SceneObject = this;
         _components.Add(component);
-        if (component is UI.RectTransform) HoldsRect = true;
-        Engine.LayoutEpoch++;
+        if (component is UI.RectTransform rect) Rect = rect;
+        Engine.LayoutStructureChanged();
         Engine.ActivationEpoch++;
         PointerTreeChanged();
         if (ActiveInHierarchy) Engine.Lifecycle.ActivateComponent(component);
@@ -132,7 +132,8 @@ public sealed class SceneObject
     internal void RemoveComponent(Component c)
     {
         _components.Remove(c);
-        Engine.LayoutEpoch++;
+        if (ReferenceEquals(c, Rect)) Rect = null;
+        Engine.LayoutStructureChanged();
         Engine.ActivationEpoch++;
         PointerTreeChanged();
     }
@@ -140,8 +141,8 @@ public sealed class SceneObject
     internal void AttachCopiedComponent(Component c)
     {
         _components.Add(c);
-        if (c is UI.RectTransform) HoldsRect = true;
-        Engine.LayoutEpoch++;
+        if (c is UI.RectTransform rect) Rect = rect;
+        Engine.LayoutStructureChanged();
         Engine.ActivationEpoch++;
         PointerTreeChanged();
     }

@@ -76,7 +76,7 @@ public sealed class Transform
             if (value == _localScale) return;
             _localScale = value;
             // Only a UI rectangle's own scale enters a layout; a world object's scale (a spinner's merge pop) does not.
-            if (SceneObject.HoldsRect) SceneObject.Engine.LayoutEpoch++;
+            if (SceneObject.Rect is { } rect) rect.LayoutMoved();
             InvalidateWorld();
         }
     }
@@ -238,7 +238,7 @@ public sealed class Transform
         if (Parent is null) SceneObject.Scene.RemoveRoot(SceneObject);
         else Parent._children.Remove(this);
         Parent = parent;
-        SceneObject.Engine.LayoutEpoch++;
+        SceneObject.Engine.LayoutStructureChanged();
         SceneObject.Engine.ActivationEpoch++;
         SceneObject.PointerTreeChanged();
         InvalidateWorld();
@@ -263,7 +263,7 @@ public sealed class Transform
         SceneObject.PointerTreeChanged();
         Parent?._children.Remove(this);
         Parent = null;
-        SceneObject.Engine.LayoutEpoch++;
+        SceneObject.Engine.LayoutStructureChanged();
         SceneObject.Engine.ActivationEpoch++;
         InvalidateWorld();
     }

@@ -61,7 +61,7 @@ public sealed class Canvas : Component
     // Rectangles on this canvas lay out again.
     private void Moved()
     {
-        if (SceneObject is not null) Engine.LayoutEpoch++;
+        if (SceneObject is not null) Engine.LayoutStructureChanged();
     }
 
     /// <summary>Order in which this canvas became enabled; breaks sort-order ties (later on top).</summary>

@@ -210,15 +210,37 @@ public sealed class RectTransform : Component, IHasAnchoredPosition
 
     private readonly record struct LayoutResult(Vector2 Size, Vector2 Origin, Vector2 Scale);
 
-    // The last layout and the engine's layout epoch and screen version it was worked out at.
+    // The last layout, and the structure epoch and screen version it was worked out at (kept until those move or it is marked stale).
     private LayoutResult _layout;
     private long _layoutEpoch = -1;
     private int _layoutScreen;
 
     private void Moved()
     {
-        if (SceneObject is not null) Engine.LayoutEpoch++;
+        if (SceneObject is not null) LayoutMoved();
     }
+
+    /// <summary>This rectangle's own placement or scale changed: it and every rectangle below it lay out again.</summary>
+    internal void LayoutMoved()
+    {
+        Engine.LayoutEpoch++;
+        MarkLayoutStale(Transform);
+    }
+
+    // A rectangle marked stale has every rectangle below it stale too (each lays out its parent first, so none below
+    // can be fresh while it is not): the walk stops at one already marked.
+    private static void MarkLayoutStale(Transform t)
+    {
+        if (t.SceneObject.Rect is { } rect)
+        {
+            if (rect._layoutStale) return;
+            rect._layoutStale = true;
+        }
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++) MarkLayoutStale(children[i]);
+    }
+
+    private bool _layoutStale = true;
 
     // A value given again changes nothing, so it does not move the epoch either.
     private void Set(ref Vector2 field, Vector2 value)
@@ -228,17 +250,22 @@ public sealed class RectTransform : Component, IHasAnchoredPosition
         Moved();
     }
 
-    protected override void OnCopied() => _layoutEpoch = -1;
+    protected override void OnCopied()
+    {
+        _layoutEpoch = -1;
+        _layoutStale = true;
+    }
 
     private LayoutResult Layout()
     {
         var engine = Engine;
-        var epoch = engine.LayoutEpoch;
+        var epoch = engine.LayoutStructureEpoch;
         var screen = engine.Screen.Version;
-        if (_layoutEpoch == epoch && _layoutScreen == screen) return _layout;
+        if (!_layoutStale && _layoutEpoch == epoch && _layoutScreen == screen) return _layout;
         _layout = ComputeLayout();
         _layoutEpoch = epoch;
         _layoutScreen = screen;
+        _layoutStale = false;
         return _layout;
     }
 

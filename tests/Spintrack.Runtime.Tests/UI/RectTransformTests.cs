@@ -90,6 +90,33 @@ public sealed class RectTransformTests
         Near(expected.Max, seen.Max);
     }
 
+    // A moved rectangle marks the rectangles below it stale, through objects that are not rectangles and whatever was
+    // read between two moves; a rectangle elsewhere keeps its layout.
+    [Fact]
+    public void KeptLayout_OfADeepChild_FollowsEveryMoveAbove_AndASiblingKeepsItsOwn()
+    {
+        using var ui = new UiFixture(540, 960);
+        var panel = ui.Rect("panel", new Vector2(100, 50), new Vector2(400, 300));
+        var plain = new SceneObject(ui.Engine, "plain", panel.Transform);
+        var deep = ui.Rect("deep", new Vector2(20, 10), new Vector2(100, 100));
+        deep.Transform.SetParent(plain.Transform, keepWorld: false);
+        var other = ui.Rect("other", new Vector2(-300, 200), new Vector2(250, 250));
+        var otherBefore = other.CanvasRect;
+
+        var start = deep.CanvasRect;
+        var panelStart = panel.CanvasRect;
+        panel.AnchoredPosition += new Vector2(50, 0);
+        // Only the panel is read after the first move.
+        Near(panelStart.Min + new Vector2(50, 0), panel.CanvasRect.Min);
+        panel.AnchoredPosition += new Vector2(50, 0);
+        Near(start.Min + new Vector2(100, 0), deep.CanvasRect.Min);
+
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        Assert.True(deep.CanvasRect.Size.X < start.Size.X * 0.75f, "the panel's scale should shrink the deep child");
+        Near(otherBefore.Min, other.CanvasRect.Min);
+        Near(otherBefore.Max, other.CanvasRect.Max);
+    }
+
     private static (RectTransform Panel, RectTransform Child, RectTransform Other) Tree(UiFixture ui)
     {
         var panel = ui.Rect("panel", new Vector2(100, 50), new Vector2(400, 300));
