@@ -53,8 +53,15 @@ public sealed class TrackFraming : Component
 
     protected override void OnFrame()
     {
-        var area = Area;
-        if (_framedFor != (Engine.Screen.Width, Engine.Screen.Height, area)) Frame();
+        // The area only moves with the layout or the screen: looked at again once either did.
+        var engine = Engine;
+        if (engine.LayoutEpoch != _lookedAtLayout || engine.Screen.Version != _lookedAtScreen)
+        {
+            _lookedAtLayout = engine.LayoutEpoch;
+            _lookedAtScreen = engine.Screen.Version;
+            var area = Area;
+            if (_framedFor != (engine.Screen.Width, engine.Screen.Height, area)) Frame();
+        }
         if (!TouchController.Held && Yaw != 0f)
         {
             Yaw *= MathF.Pow(easeBackPerSecond, Engine.Time.UnscaledDeltaTime);
@@ -68,6 +75,8 @@ public sealed class TrackFraming : Component
     }
 
     private float _turnedTo = float.NaN, _turnedPitch = float.NaN;
+    private long _lookedAtLayout = -1;
+    private int _lookedAtScreen = -1;
 
     /// <summary>Places the camera for the screen and area as they are now.</summary>
     public void Frame()

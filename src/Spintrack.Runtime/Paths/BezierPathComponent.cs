@@ -17,8 +17,11 @@ public sealed class BezierPathComponent : Component
 
     public bool HasPath => _path is not null;
 
-    public BezierPath Path =>
-        _path ?? throw new InvalidOperationException($"The path on \"{SceneObject?.Name}\" has no control points yet.");
+    // Read many times a step for every spinner: the getter stays small enough to inline, the throw lives apart.
+    public BezierPath Path => _path ?? NoPath();
+
+    private BezierPath NoPath() =>
+        throw new InvalidOperationException($"The path on \"{SceneObject?.Name}\" has no control points yet.");
 
     public float Length => Path.Length;
 

@@ -220,6 +220,7 @@ public sealed class TrackCore : IEngineSystem
             BuildEdges(track, _riders[0].Spinner.hitRadius);
 
         for (var i = 0; i < _riders.Count; i++) SweepFixed(_riders[i], track);
+        if (track is not null) MarkOccupied(track.Length);
         for (var t = 0; t < _triggers.Count; t++)
             if (_triggers[t].Moves) TestMoving(t, track);
     }
@@ -366,9 +367,39 @@ public sealed class TrackCore : IEngineSystem
     // The activation epoch the triggers' volumes and liveness were read at; -1 after a change of who takes part.
     private long _liveEpoch = -1;
 
+    // Which stretches of the track hold a spinner this step, a bit for each unit of distance (read in this step's
+    // sweep): a moving trigger whose reach holds none of them is passed by without a look at the spinners.
+    private const float OccupiedCell = 1f;
+    private ulong[] _occupied = [];
+    private int _occupiedCells;
+
+    private void MarkOccupied(float length)
+    {
+        var cells = Math.Max(1, (int)(length / OccupiedCell) + 1);
+        var words = (cells + 63) >> 6;
+        if (_occupied.Length != words) _occupied = new ulong[words];
+        else Array.Clear(_occupied);
+        _occupiedCells = cells;
+        for (var i = 0; i < _riders.Count; i++)
+        {
+            var r = _riders[i];
+            if (!r.OnTrack) continue;
+            var c = OccupiedAt(r.Distance);
+            _occupied[c >> 6] |= 1UL << (c & 63);
+        }
+    }
+
+    private int OccupiedAt(float distance) =>
+        distance > 0f ? Math.Min((int)(distance / OccupiedCell), _occupiedCells - 1) : 0;
+
     // Read in this step's sweep of the fixed triggers: a spinner on the track within the stretch.
     private bool AnyOnStretch(float from, float to)
     {
+        if (!(from <= to)) return false;
+        var last = OccupiedAt(to);
+        var any = false;
+        for (var c = OccupiedAt(from); c <= last && !any; c++) any = (_occupied[c >> 6] & (1UL << (c & 63))) != 0;
+        if (!any) return false;
         for (var i = 0; i < _riders.Count; i++)
         {
             var r = _riders[i];
