@@ -16,6 +16,21 @@ public sealed class BalanceText
     private bool _known;
     private double _value;
 
+    // Amounts strictly between these two show as the last text: the rounding interval of the shown form within its
+    // unit, narrowed by a billionth so that the formatting's own rounding never matters. NaN (nothing) at first.
+    private double _sameAbove = double.NaN, _sameBelow = double.NaN;
+
+    private void KeepSameRange(string unit, decimal rounded)
+    {
+        var (from, to, worth) = ShortNumberFormat.UnitRange(unit);
+        var half = 0.5 * Math.Pow(10, -ShortNumberFormat.BalanceDecimals(unit));
+        var centre = (double)rounded;
+        var low = Math.Max(from, (centre - half) * worth);
+        var high = Math.Min(to, (centre + half) * worth);
+        var margin = 1e-9 * Math.Max(1, Math.Max(Math.Abs(low), Math.Abs(high)));
+        (_sameAbove, _sameBelow) = low + margin < high - margin ? (low + margin, high - margin) : (double.NaN, double.NaN);
+    }
+
     public string Of(double value)
     {
         if (Changes(value) || _text is null) _text = ShortNumberFormat.Balance(value);
@@ -38,17 +53,21 @@ public sealed class BalanceText
     /// <summary>Remembers the shown form of <paramref name="value"/>; true when it differs from the last one's (or is the first).</summary>
     private bool Changes(double value)
     {
+        // Asked at every income: well inside the amounts that round to the shown form, nothing is worked out again.
+        if (value > _sameAbove && value < _sameBelow) return false;
         var (shown, unit) = ShortNumberFormat.Split(value);
         var first = !_known;
         _known = true;
         if (ShortNumberFormat.TryRound(shown, ShortNumberFormat.BalanceDecimals(unit), out var rounded))
         {
+            KeepSameRange(unit, rounded);
             if (!first && _roundedKnown && rounded == _rounded && ReferenceEquals(unit, _unit)) return false;
             _roundedKnown = true;
             _rounded = rounded;
         }
         else
         {
+            (_sameAbove, _sameBelow) = (double.NaN, double.NaN);
             // NaN, infinities and amounts past the decimal range: the same amount gives the same text.
             if (!first && !_roundedKnown && value.Equals(_value)) return false;
             _roundedKnown = false;

@@ -68,6 +68,15 @@ public static class ShortNumberFormat
         return (v, "");
     }
 
+    /// <summary>The amounts <see cref="Split"/> shows in <paramref name="unit"/>: from (inclusive) and to (exclusive), and what one unit is worth.</summary>
+    internal static (double From, double To, double Worth) UnitRange(string unit)
+    {
+        if (unit.Length == 0) return (double.NegativeInfinity, Units[^1].Bound, 1);
+        foreach (var (bound, u) in Units)
+            if (ReferenceEquals(u, unit) || u == unit) return (bound, u == "Q" ? double.PositiveInfinity : bound * 1000, bound);
+        throw new ArgumentException($"No such unit \"{unit}\".", nameof(unit));
+    }
+
     /// <summary>Decimal places of the balance text for a unit: none for plain amounts, two with a unit.</summary>
     internal static int BalanceDecimals(string unit) => unit.Length == 0 ? 0 : 2;
 

@@ -37,4 +37,21 @@ public sealed class BalanceTextTests
         Assert.Equal(same, ReferenceEquals(a, b));
         Assert.Equal(ShortNumberFormat.Balance(second), b);
     }
+
+    // Incomes and spending around every unit's edges and every rounding edge: the kept text is always the format's.
+    [Fact]
+    public void Of_OverARandomWalkAcrossUnitAndRoundingEdges_AlwaysEqualsTheFormat()
+    {
+        var random = new Random(7);
+        var text = new BalanceText();
+        foreach (var start in new[] { 0.0, 999.49, 999_994.9, 1_004.999, 999_995_000.0, 2.5e12, 9.99995e14, 1e15 })
+        {
+            var v = start;
+            for (var i = 0; i < 3000; i++)
+            {
+                v += (random.NextDouble() - 0.5) * Math.Max(0.02, Math.Abs(start) * 1e-5);
+                Assert.Equal(ShortNumberFormat.Balance(v), text.Of(v));
+            }
+        }
+    }
 }
