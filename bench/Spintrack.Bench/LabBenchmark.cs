@@ -16,6 +16,9 @@ namespace Spintrack.Bench;
 /// (workstation garbage collection, no dynamic PGO: <c>DOTNET_gcServer=0</c> <c>DOTNET_TieredPGO=0</c>), against
 /// which the worker's settings are weighed. Both must write byte-identical runs.csv and timeline.csv.</item>
 /// </list>
+/// Then, for the efficiency's context, the machine's own ceiling for this work: N one-hour headless games of the
+/// executable as N separate processes started together, against one of them alone (same seed, so the same work): no
+/// lab, no threads shared, only the cores, caches and memory the processes share.
 /// </summary>
 public static class LabBenchmark
 {
@@ -66,6 +69,16 @@ public static class LabBenchmark
             var inProcessSeconds = Median(inProcess);
             Console.WriteLine(F($"simulate --runs {Runs} --seconds {Seconds:0} --jobs {cores} in one process (workstation GC, no dynamic PGO): {inProcessSeconds:F2} s ({List(inProcess)}) = {Runs * Seconds / inProcessSeconds:F0}x real time"));
             Console.WriteLine(F($"  in one process / lab worker wall time: {inProcessSeconds / crowdSeconds:F2}x; runs.csv and timeline.csv byte-identical in every run of the {Runs}: {(identical ? "yes" : "NO")}"));
+
+            var single = new List<double>();
+            var together = new List<double>();
+            for (var round = 0; round < Rounds; round++)
+            {
+                single.Add(Games(exe, Path.Combine(root, $"single-{round}"), 1));
+                together.Add(Games(exe, Path.Combine(root, $"together-{round}"), width));
+            }
+            var ceiling = Median(single) / Median(together);
+            Console.WriteLine(F($"the machine's ceiling: {width} separate one-hour games at once {Median(together):F2} s ({List(together)}), one alone {Median(single):F2} s ({List(single)}): {ceiling * 100:F0} % (for context; the lab's efficiency above is {efficiency / ceiling * 100:F0} % of it)"));
         }
         finally
         {
@@ -87,6 +100,30 @@ public static class LabBenchmark
     }
 
     private static string Verdict(bool met) => met ? "met" : "NOT met";
+
+    /// <summary>Starts <paramref name="count"/> headless one-hour games of the executable at once and waits for all; wall seconds.</summary>
+    private static double Games(string exe, string dir, int count)
+    {
+        var clock = Stopwatch.StartNew();
+        var games = Enumerable.Range(0, count).Select(i =>
+        {
+            var info = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "--headless", "--autoplay", "--seconds", F($"{Seconds}"), "--seed", "1", "--data-dir", Path.Combine(dir, $"{i}") })
+                info.ArgumentList.Add(a);
+            return Process.Start(info) ?? throw new InvalidOperationException($"Could not start {exe}.");
+        }).ToList();
+        foreach (var p in games)
+        {
+            p.StandardOutput.ReadToEnd();
+            var errors = p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0) throw new InvalidOperationException($"a headless game exited with {p.ExitCode}: {errors}");
+            p.Dispose();
+        }
+        var seconds = clock.Elapsed.TotalSeconds;
+        Directory.Delete(dir, recursive: true);
+        return seconds;
+    }
 
     private static string List(List<double> values) => string.Join(", ", values.Select(s => s.ToString("F2", CultureInfo.InvariantCulture)));
 
