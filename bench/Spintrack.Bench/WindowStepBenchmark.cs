@@ -7,7 +7,7 @@ namespace Spintrack.Bench;
 /// <summary>
 /// The engine step (the game's rules and scene update, no drawing) inside the 540 × 960 window against the same step
 /// headless: shipped level 5 with its 20 spinners, taps, fixed 1/60 s steps, the same warm-up and measured frames,
-/// each side in a fresh process of its own, interleaved, so neither runs on code the other compiled and a change in
+/// each side in a fresh process of its own (both warmed up for at least two seconds of wall time), interleaved, so neither runs on code the other compiled and a change in
 /// the machine's load falls on all. The window sides read the step and drawing times the window host keeps per frame
 /// (<see cref="WindowHost.FrameTimes"/>); the window is measured as the game opens it and, as the old baseline, with
 /// its thread left to wander between processors under software GL.
@@ -19,6 +19,7 @@ public static class WindowStepBenchmark
     private static readonly int Warmup = int.TryParse(Environment.GetEnvironmentVariable("SPINTRACK_BENCH_WARMUP"), out var w) ? w : 30 * 60;
     private static readonly int Frames = int.TryParse(Environment.GetEnvironmentVariable("SPINTRACK_BENCH_FRAMES"), out var f) ? f : 30 * 60;
     private static readonly string[] Sides = ["headless", "window", "window-unpinned"];
+    private static readonly TimeSpan WarmupAtLeast = TimeSpan.FromSeconds(2);
 
     public static void Run()
     {
@@ -59,7 +60,10 @@ public static class WindowStepBenchmark
         if (side == "headless")
         {
             game.Start();
-            for (var i = 0; i < Warmup; i++) game.Step();
+            // As long a warm-up in wall time as the window's own (whose frames take milliseconds): the runtime's
+            // background compilation settles before either side is measured.
+            var warm = Stopwatch.StartNew();
+            for (var i = 0; i < Warmup || warm.Elapsed < WarmupAtLeast; i++) game.Step();
             var samples = new double[Frames];
             for (var i = 0; i < Frames; i++)
             {
@@ -80,7 +84,8 @@ public static class WindowStepBenchmark
         host.AddOverlay(ui);
         game.StepFrame = () => host.RunFrame();
         game.Start();
-        for (var i = 0; i < Warmup; i++) game.Step();
+        var warmed = Stopwatch.StartNew();
+        for (var i = 0; i < Warmup || warmed.Elapsed < WarmupAtLeast; i++) game.Step();
         host.FrameTimes.Recording = true;
         for (var i = 0; i < Frames; i++) game.Step();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{host.FrameTimes.MedianStep():F3} {host.FrameTimes.MedianDraw():F3}"));
