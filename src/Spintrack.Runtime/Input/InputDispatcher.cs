@@ -96,9 +96,11 @@ public sealed class InputDispatcher : IEngineSystem
     public void Step()
     {
         var input = _engine.Input;
+        // Most frames no key went down: the table is read only in those that had one.
         var keys = Keys.Entries;
-        for (var i = 0; i < keys.Count; i++)
-            if (input.GetKeyDown(keys[i].Key)) Send(keys[i].Action);
+        if (input.AnyKeyDown)
+            for (var i = 0; i < keys.Count; i++)
+                if (input.GetKeyDown(keys[i].Key)) Send(keys[i].Action);
         if (_focused is not null && (!_focused.IsActiveAndEnabled || _focusLayer is null || !_focusLayer.IsOpen() || TopWithUi != _focusLayer)) SetFocus(null, null);
     }
 

@@ -71,8 +71,12 @@ public sealed class InputState
     /// <summary>True while the pointer has a press or release waiting for a later frame.</summary>
     public bool PointerChangePending => _pointerPending > 0;
 
+    /// <summary>True in a frame in which some key went down (<see cref="GetKeyDown"/> holds for it).</summary>
+    public bool AnyKeyDown { get; private set; }
+
     internal void BeginFrame()
     {
+        AnyKeyDown = false;
         if (_keysPending)
         {
             var active = false;
@@ -88,6 +92,7 @@ public sealed class InputState
                 _down[i] = change && !was;
                 _up[i] = change && was;
                 active |= change;
+                AnyKeyDown |= _down[i];
             }
             _keysPending = active;
         }
