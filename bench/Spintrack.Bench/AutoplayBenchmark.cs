@@ -20,7 +20,7 @@ namespace Spintrack.Bench;
 /// seconds on a track left without input, as earnings while away settle it: each run on a copy of the save that ten
 /// minutes of autoplay left (tutorials done, level 3), its clock started a second after that save's, so that
 /// nothing is paid for time away. (On a new game the first tutorial holds game time until it is tapped.) Then, in this process, the real
-/// game played by the autoplayer for ten minutes: managed bytes per frame, over the frames that built or switched no
+/// game played by the autoplayer for ten minutes, headless without views as the executable plays it: managed bytes per frame, over the frames that built or switched no
 /// scene, and over the track frames among them (no purchase on the panel or the map, no spinner placed, not the first
 /// frame of a new scene, whose first-frame calls finish building it, and no switch to or from the island).
 /// </summary>
@@ -114,8 +114,9 @@ public static class AutoplayBenchmark
         try
         {
             // Preference and save writes held for a second, as the executable holds them: without, every tile bought
-            // would rewrite the preferences file inside its frame, which the game never does.
-            using var host = new HeadlessHost(new EngineOptions { DataFolder = data, Seed = 1, EchoLog = false, HoldWritesFor = TimeSpan.FromSeconds(1) });
+            // would rewrite the preferences file inside its frame, which the game never does. No views, as the
+            // executable's headless runs build none.
+            using var host = new HeadlessHost(new EngineOptions { DataFolder = data, Seed = 1, EchoLog = false, HoldWritesFor = TimeSpan.FromSeconds(1), Views = false });
             var engine = host.Engine;
             ShippedLevel.Install(engine);
             var player = new SceneObject(engine, "Autoplayer").AddComponent<Autoplayer>();
