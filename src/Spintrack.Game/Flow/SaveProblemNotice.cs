@@ -15,13 +15,16 @@ public sealed class SaveProblemNotice : Component
 
     protected override void OnFrame() => Refresh();
 
+    private SaveRunState? _saves;
+
     /// <summary>True while the notice is shown.</summary>
     public bool IsShown => notice is { ActiveSelf: true };
 
     private void Refresh()
     {
         if (notice is null) return;
-        var show = Engine.RunState<SaveRunState>().Session?.System.SaveProblem is not null;
+        // The engine keeps one run state for its whole life: looked up once.
+        var show = (_saves ??= Engine.RunState<SaveRunState>()).Session?.System.SaveProblem is not null;
         if (show != notice.ActiveSelf) notice.SetActive(show);
     }
 }

@@ -45,10 +45,18 @@ public sealed class ScreenSwitch : Component
         if (Applied is not { } mode) return;
         foreach (var part in parts)
         {
-            if (part.OnlyWhen is null || !part.Modes.Contains(mode)) continue;
+            if (part.OnlyWhen is null || !In(part.Modes, mode)) continue;
             if (part.OnlyWhen()) Bring(part);
             else PutAway(part);
         }
+    }
+
+    // Every frame for every conditional part: a plain loop, not a sequence search.
+    private static bool In(IReadOnlyList<ScreenMode> modes, ScreenMode mode)
+    {
+        for (var i = 0; i < modes.Count; i++)
+            if (modes[i] == mode) return true;
+        return false;
     }
 
     protected override void OnDestroyed()

@@ -32,7 +32,8 @@ public sealed class IslandEnding : Component
     protected override void OnFrame()
     {
         if (_done || MapMode.Instance is not { } map) return;
-        var reached = IslandProgress.IsComplete(map) && IslandProgress.IsLastLevelMaxed();
+        // The last level's limits first: a few reads, where the island's check walks every tile and prop.
+        var reached = IslandProgress.IsLastLevelMaxed() && IslandProgress.IsComplete(map);
         if (!_checked)
         {
             // Reached in an earlier run: nothing to celebrate again. Props bought on the first frame settle first.
