@@ -8,7 +8,7 @@ namespace Spintrack.Bench;
 /// each run a whole process of the release executable from start to exit. Three runs, in turn, round after round:
 /// <list type="bullet">
 /// <item>the lab as shipped with <c>--jobs N</c>, N the machine's cores (its worker process: server garbage
-/// collection, dynamic PGO): the total pace, 60 game hours over its wall time;</item>
+/// collection, no dynamic PGO): the total pace, 60 game hours over its wall time;</item>
 /// <item>the same lab with <c>--jobs 1</c> on a slice of the same games (<c>--shard 1/6</c>: seeds 1–10), its time
 /// scaled to the 60: the parallel efficiency is that time over N times the <c>--jobs N</c> time. Both play warm in a
 /// worker that plays game after game; each pays one launch;</item>
@@ -55,7 +55,7 @@ public static class LabBenchmark
 
             var crowdSeconds = Median(crowd);
             var total = Runs * Seconds / crowdSeconds;
-            Console.WriteLine(F($"simulate --runs {Runs} --seconds {Seconds:0} --jobs {cores} (lab worker: server GC, dynamic PGO): {crowdSeconds:F2} s ({List(crowd)})"));
+            Console.WriteLine(F($"simulate --runs {Runs} --seconds {Seconds:0} --jobs {cores} (lab worker: server GC, no dynamic PGO): {crowdSeconds:F2} s ({List(crowd)})"));
             Console.WriteLine(F($"  total: {total / 3600:F2} game hours per wall second = {total:F0}x real time; per core {total / width:F0}x"));
             Console.WriteLine(F($"  target: >= 50000x real time in total ({Verdict(total >= 50_000)})"));
 

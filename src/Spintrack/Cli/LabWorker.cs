@@ -19,8 +19,13 @@ public static class LabWorker
     /// <summary>Set in the worker's environment, so that it plays instead of starting another worker.</summary>
     public const string Marker = "SPINTRACK_LAB_WORKER";
 
-    /// <summary>The runtime's settings for the worker, each only when the caller has not set it.</summary>
-    public static readonly (string Name, string Value)[] Settings = [("DOTNET_gcServer", "1"), ("DOTNET_TieredPGO", "1")];
+    /// <summary>
+    /// The runtime's settings for the worker, each only when the caller has not set it: server garbage collection, so
+    /// that a collection does not stop every game at once, and no dynamic profile-guided optimisation. Games of an
+    /// hour are over in about a second, and with it 60 of them took 4.9 s on 15 cores against 3.8 s without (the
+    /// same runs.csv and timeline.csv): its instrumented code and extra compilations cost more than they gain.
+    /// </summary>
+    public static readonly (string Name, string Value)[] Settings = [("DOTNET_gcServer", "1"), ("DOTNET_TieredPGO", "0")];
 
     /// <summary>This process is a worker the lab started.</summary>
     public static bool IsWorker => Environment.GetEnvironmentVariable(Marker) == "1";
