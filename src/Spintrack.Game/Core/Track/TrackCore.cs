@@ -164,9 +164,10 @@ public sealed class TrackCore : IEngineSystem
         try
         {
             var views = _engine.Views;
-            for (var t = 0; t < _triggers.Count; t++)
+            var moving = MovingSlots();
+            for (var m = 0; m < moving.Count; m++)
             {
-                var entry = _triggers[t];
+                var entry = _triggers[moving[m]];
                 if (!entry.Moves) continue;
                 var trigger = entry.Trigger!;
                 trigger.Advance(dt);
@@ -221,8 +222,9 @@ public sealed class TrackCore : IEngineSystem
 
         for (var i = 0; i < _riders.Count; i++) SweepFixed(_riders[i], track);
         if (track is not null) MarkOccupied(track.Length);
-        for (var t = 0; t < _triggers.Count; t++)
-            if (_triggers[t].Moves) TestMoving(t, track);
+        var moving = MovingSlots();
+        for (var m = 0; m < moving.Count; m++)
+            if (_triggers[moving[m]].Moves) TestMoving(moving[m], track);
     }
 
     // The track all spinners run on: the first one's path (a spinner on any other path meets no fixed trigger).
@@ -366,6 +368,20 @@ public sealed class TrackCore : IEngineSystem
 
     // The activation epoch the triggers' volumes and liveness were read at; -1 after a change of who takes part.
     private long _liveEpoch = -1;
+
+    // The slots of the moving triggers (a few among many fixed ones), listed again after a change of who takes part.
+    private readonly List<int> _movingSlots = new();
+    private long _movingListedAt = -2;
+
+    private List<int> MovingSlots()
+    {
+        if (_movingListedAt == _liveEpoch && _liveEpoch >= 0) return _movingSlots;
+        _movingSlots.Clear();
+        for (var t = 0; t < _triggers.Count; t++)
+            if (_triggers[t].Moves) _movingSlots.Add(t);
+        _movingListedAt = _liveEpoch;
+        return _movingSlots;
+    }
 
     // Which stretches of the track hold a spinner this step, a bit for each unit of distance (read in this step's
     // sweep): a moving trigger whose reach holds none of them is passed by without a look at the spinners.
