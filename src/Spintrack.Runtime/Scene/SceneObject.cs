@@ -85,12 +85,13 @@ public sealed class SceneObject
     }
     private bool _activeKept;
 
+    // From the parent's kept value: after a change every object works its value out again, and siblings then share
+    // their parent's instead of each walking to the root. (A destroyed object's children are destroyed with it, and a
+    // child is in its parent's scene.)
     private bool ComputeActiveInHierarchy()
     {
-        if (IsDestroyed || !Scene.IsActivated) return false;
-        for (var t = Transform; t is not null; t = t.Parent)
-            if (!t.SceneObject._activeSelf) return false;
-        return true;
+        if (IsDestroyed || !_activeSelf || !Scene.IsActivated) return false;
+        return Transform.Parent is not { } parent || parent.SceneObject.ActiveInHierarchy;
     }
 
     public bool CompareTag(string tag) => Tag == tag;
