@@ -454,7 +454,12 @@ public sealed class TrackCore : IEngineSystem
             if (r.Gone || !r.Spinner.OnTrack || entry.Trigger is not { } trigger
                 || trigger.Volume is not { Enabled: true } v || !v.SceneObject.ActiveInHierarchy)
             {
-                if (!r.Gone && r.Inside[entry.Slot]) { r.Inside[entry.Slot] = false; entry.InsideCount--; r.Placed = false; }
+                if (!r.Gone)
+                {
+                    if (r.Inside[entry.Slot]) entry.InsideCount--;
+                    r.Inside[entry.Slot] = false;
+                    r.Placed = false;
+                }
                 continue;
             }
             Crossings++;
