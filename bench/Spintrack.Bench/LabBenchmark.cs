@@ -105,21 +105,11 @@ public static class LabBenchmark
     private static double Games(string exe, string dir, int count)
     {
         var clock = Stopwatch.StartNew();
-        var games = Enumerable.Range(0, count).Select(i =>
-        {
-            var info = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "--headless", "--autoplay", "--seconds", F($"{Seconds}"), "--seed", "1", "--data-dir", Path.Combine(dir, $"{i}") })
-                info.ArgumentList.Add(a);
-            return Process.Start(info) ?? throw new InvalidOperationException($"Could not start {exe}.");
-        }).ToList();
-        foreach (var p in games)
-        {
-            p.StandardOutput.ReadToEnd();
-            var errors = p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            if (p.ExitCode != 0) throw new InvalidOperationException($"a headless game exited with {p.ExitCode}: {errors}");
-            p.Dispose();
-        }
+        // A thread of its own for each, so that all start at once.
+        var games = Enumerable.Range(0, count).Select(i => Task.Factory.StartNew(() => GameExecutable.Execute(exe,
+            ["--headless", "--autoplay", "--seconds", F($"{Seconds}"), "--seed", "1", "--data-dir", Path.Combine(dir, $"{i}")]),
+            TaskCreationOptions.LongRunning)).ToArray();
+        Task.WaitAll(games);
         var seconds = clock.Elapsed.TotalSeconds;
         Directory.Delete(dir, recursive: true);
         return seconds;

@@ -49,12 +49,10 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (SceneObject is { } o)
-            {
-                o.Engine.ActivationEpoch++;
-                o.PointerTreeChanged();
-            }
-            SceneObject?.Engine.Lifecycle.RefreshEnabled(this);
+            if (SceneObject is not { } o) return;
+            o.Engine.ActivationEpoch++;
+            o.PointerTreeChanged();
+            o.Engine.Lifecycle.RefreshEnabled(this);
         }
     }
 

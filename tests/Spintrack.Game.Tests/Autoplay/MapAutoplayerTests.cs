@@ -21,11 +21,7 @@ public sealed class MapAutoplayerTests
         game.UntilGameScene();
         game.TapStartScreen();
         game.CompleteTutorials();
-        // Every island purchase is allowed once the last level is at its limits.
-        var records = GameStateManager.playerData.levelValuesList;
-        records[^1] ??= new LevelValues();
-        records[^1]!.ReachedSpinnerLimit = records[^1]!.ReachedMergeLimit = records[^1]!.ReachedIncomeLimit = true;
-        game.GiveMoney(1e18);
+        AllowTheWholeIsland(game);
         var player = new MapAutoplayer();
         var map = MapMode.Instance!;
 
@@ -57,10 +53,7 @@ public sealed class MapAutoplayerTests
         game.UntilGameScene();
         game.TapStartScreen();
         game.CompleteTutorials();
-        var records = GameStateManager.playerData.levelValuesList;
-        records[^1] ??= new LevelValues();
-        records[^1]!.ReachedSpinnerLimit = records[^1]!.ReachedMergeLimit = records[^1]!.ReachedIncomeLimit = true;
-        game.GiveMoney(1e18);
+        AllowTheWholeIsland(game);
         var player = new MapAutoplayer();
         var map = MapMode.Instance!;
         var bought = false;
@@ -75,5 +68,14 @@ public sealed class MapAutoplayerTests
 
         Assert.True(bought, $"island {island}: {IslandProgress.ActiveTiles(map)}/{map.tiles.Length} tiles, {IslandProgress.BoughtProps(map)}/{map.props.Length} props");
         Assert.Equal(island + 1, IslandVoyage.Number(game.Engine.Preferences));
+    }
+
+    // Every island purchase is allowed once the last level is at its limits, and the money is there for all of them.
+    private static void AllowTheWholeIsland(GameHarness game)
+    {
+        var records = GameStateManager.playerData.levelValuesList;
+        records[^1] ??= new LevelValues();
+        records[^1]!.ReachedSpinnerLimit = records[^1]!.ReachedMergeLimit = records[^1]!.ReachedIncomeLimit = true;
+        game.GiveMoney(1e18);
     }
 }
