@@ -73,7 +73,7 @@ public static class ShortNumberFormat
     {
         if (unit.Length == 0) return (double.NegativeInfinity, Units[^1].Bound, 1);
         foreach (var (bound, u) in Units)
-            if (ReferenceEquals(u, unit) || u == unit) return (bound, u == "Q" ? double.PositiveInfinity : bound * 1000, bound);
+            if (u == unit) return (bound, u == "Q" ? double.PositiveInfinity : bound * 1000, bound);
         throw new ArgumentException($"No such unit \"{unit}\".", nameof(unit));
     }
 
