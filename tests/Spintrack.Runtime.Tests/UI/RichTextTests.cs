@@ -105,9 +105,15 @@ public sealed class RichTextTests
         }
 
         ShowAll();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        ShowAll();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The steady pass: the runtime may allocate once on this thread while it recompiles the code (seen under the
+        // load of the whole suite), so the least of a few passes is what the label itself allocates.
+        var allocated = long.MaxValue;
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ShowAll();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.Equal(-1, wrong);
         Assert.Equal(0, allocated);
     }
