@@ -88,7 +88,7 @@ public sealed class TierTags : Component
     }
 
     /// <summary>A tag to place; <see cref="ToPointer"/> is its distance to the pointer when within reach, else the largest float.</summary>
-    private readonly record struct Entry(WorldLabel Label, Vector2 Centre, Vector2 Half, float ToPointer, float Travelled);
+    internal readonly record struct Entry(WorldLabel Label, Vector2 Centre, Vector2 Half, float ToPointer, float Travelled);
 
     // The nearest to the pointer first, then the spinner furthest along the track. An insertion sort: a tube holds a
     // few dozen spinners at most, and it allocates nothing (a comparer handed to List.Sort would, every frame).

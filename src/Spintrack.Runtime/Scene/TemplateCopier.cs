@@ -9,6 +9,9 @@ namespace Spintrack.Runtime.Scene;
 /// References to objects, transforms or components inside the template are remapped to the copy;
 /// references outside it stay as they are. Lists, arrays and dictionaries held by components are copied
 /// (with their elements remapped) so copies never share a collection; other reference values are shared.
+/// Each kind of list or dictionary a component holds is named once, with <see cref="CopiesList{T}"/> or
+/// <see cref="CopiesDictionary{TKey, TValue}"/>, by the assembly that declares the component: the published build is
+/// compiled ahead of time and can only make the collections whose code it was shown.
 /// </summary>
 public static class TemplateCopier
 {
@@ -18,6 +21,7 @@ public static class TemplateCopier
     // copy made from inside a copy's hooks gets fresh ones).
     [ThreadStatic] private static Dictionary<object, object>? _sharedMap;
     [ThreadStatic] private static List<(Component From, Component To)>? _sharedPairs;
+    private static readonly ConcurrentDictionary<Type, Func<object, ICollection>> EmptyMakers = new();
     private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static SceneObject Copy(SceneObject template, Transform? parent, bool keepWorld)
@@ -113,20 +117,48 @@ public static class TemplateCopier
             return copy;
         }
         if (type.IsArray) return ((Array)value).Clone();
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && value is IList list)
+        if (IsCopiedCollection(type) && value is IList list)
         {
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            var copy = (IList)EmptyLike(list, type);
             foreach (var e in list) copy.Add(e is null ? null : RemapValue(e, map));
             return copy;
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && value is IDictionary dict)
+        if (IsCopiedCollection(type) && value is IDictionary dict)
         {
-            var copy = (IDictionary)Activator.CreateInstance(type)!;
+            var copy = (IDictionary)EmptyLike(dict, type);
             foreach (DictionaryEntry e in dict) copy[RemapValue(e.Key, map)] = e.Value is null ? null : RemapValue(e.Value, map);
             return copy;
         }
         return value;
     }
+
+    /// <summary>Copies of <c>List&lt;T&gt;</c> held by components are made with this code.</summary>
+    public static void CopiesList<T>() => EmptyMakers[typeof(List<T>)] = static list => new List<T>(((List<T>)list).Count);
+
+    /// <summary>Copies of <c>Dictionary&lt;TKey, TValue&gt;</c> held by components are made with this code, with the same comparer.</summary>
+    public static void CopiesDictionary<TKey, TValue>() where TKey : notnull => EmptyMakers[typeof(Dictionary<TKey, TValue>)] = static dictionary =>
+    {
+        var d = (Dictionary<TKey, TValue>)dictionary;
+        return new Dictionary<TKey, TValue>(d.Count, d.Comparer);
+    };
+
+    /// <summary>A list or dictionary, whose copies the copier makes itself rather than share.</summary>
+    public static bool IsCopiedCollection(Type type) =>
+        type.IsGenericType && (type.GetGenericTypeDefinition() == typeof(List<>) || type.GetGenericTypeDefinition() == typeof(Dictionary<,>));
+
+    /// <summary>Whether a component may hold a <paramref name="type"/>: anything but a list or dictionary nobody named.</summary>
+    public static bool CanCopy(Type type) => !IsCopiedCollection(type) || EmptyMakers.ContainsKey(type);
+
+    private static ICollection EmptyLike(ICollection collection, Type type) =>
+        EmptyMakers.TryGetValue(type, out var make)
+            ? make(collection)
+            : throw new InvalidOperationException($"A component holds a {TypeName(type)}, which the template copier cannot copy: name it with " +
+                $"TemplateCopier.{(type.GetGenericTypeDefinition() == typeof(List<>) ? "CopiesList" : "CopiesDictionary")}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>() " +
+                "where the component's assembly names its collections.");
+
+    private static string TypeName(Type t) => t.IsGenericType
+        ? $"{t.Name[..t.Name.IndexOf('`')]}<{string.Join(", ", t.GetGenericArguments().Select(TypeName))}>"
+        : t.Name;
 
     /// <summary>True for primitives, enums and structs made only of such: values with no reference anywhere inside.</summary>
     private static bool HoldsNoReferences(Type t) => t.IsPrimitive || t.IsEnum || t.IsPointer || PlainValueCache.GetOrAdd(t, static type =>

@@ -5,6 +5,13 @@ namespace Spintrack.Runtime.Tests.Scene;
 
 public sealed class TemplateCopierTests
 {
+    static TemplateCopierTests()
+    {
+        TemplateCopier.CopiesList<Transform>();
+        TemplateCopier.CopiesList<float>();
+        TemplateCopier.CopiesDictionary<string, Transform>();
+    }
+
     private sealed class Holder : Component
     {
         public Transform? Inside;
@@ -12,6 +19,7 @@ public sealed class TemplateCopierTests
         public Holder? Partner;
         public List<Transform> Points = new();
         public List<float> Numbers = new();
+        public Dictionary<string, Transform> Named = new(StringComparer.OrdinalIgnoreCase);
         public Vector3[] Corners = [];
         public Transform[] Ends = [];
         public float Speed;
@@ -41,6 +49,7 @@ public sealed class TemplateCopierTests
         h.Partner = partner;
         h.Points.Add(model.Transform);
         h.Numbers.Add(3f);
+        h.Named["Model"] = model.Transform;
         h.Corners = [new Vector3(1, 2, 3)];
         h.Ends = [model.Transform, outside.Transform];
         h.Speed = 4.5f;
@@ -60,6 +69,9 @@ public sealed class TemplateCopierTests
         Assert.Same(copy.Transform.GetChild(0).SceneObject.GetComponent<Holder>(), ch.Partner);
         Assert.Same(ch.Inside, ch.Points[0]);
         Assert.NotSame(h.Numbers, ch.Numbers);
+        // A dictionary is copied with its own comparer, and its values remapped.
+        Assert.NotSame(h.Named, ch.Named);
+        Assert.Same(ch.Inside, ch.Named["MODEL"]);
         Assert.NotSame(h.Corners, ch.Corners);
         Assert.Equal(h.Corners, ch.Corners);
         Assert.Equal(new[] { ch.Inside!, outside.Transform }, ch.Ends);
@@ -74,6 +86,23 @@ public sealed class TemplateCopierTests
         copy.SetActive(true);
         Assert.Equal(1, ch.Created);
         Assert.Same(parent.Transform, copy.Transform.Parent);
+    }
+
+    private sealed class Unnamed : Component
+    {
+        public List<Vector2> Points = new();
+    }
+
+    [Fact]
+    public void Copy_OfACollectionNobodyNamed_FailsWithTheCallThatNamesIt()
+    {
+        using var host = TestHost.Create();
+        var template = new SceneObject(host.Engine, "t", active: false);
+        template.AddComponent<Unnamed>();
+
+        var e = Assert.Throws<InvalidOperationException>(() => SceneObject.Instantiate(template));
+        Assert.Contains("TemplateCopier.CopiesList<Vector2>()", e.Message);
+        Assert.False(TemplateCopier.CanCopy(typeof(List<Vector2>)));
     }
 
     [Fact]
