@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using Spintrack.Runtime.Storage;
 
@@ -99,14 +98,30 @@ public sealed class OwnedProducts : IProgressFile
 
     private byte[] Serialize()
     {
-        var doc = _pending.Count == 0
-            ? (object)new { owned = _ids.Order(StringComparer.Ordinal).ToArray() }
-            : new
+        // Written field by field, as compact as the serializer wrote it: the published native build has no reflection
+        // serializer, and the file's bytes stay what earlier versions wrote and read.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            json.WriteStartArray("owned");
+            foreach (var id in _ids.Order(StringComparer.Ordinal)) json.WriteStringValue(id);
+            json.WriteEndArray();
+            if (_pending.Count > 0)
             {
-                owned = _ids.Order(StringComparer.Ordinal).ToArray(),
-                pending = _pending.Select(p => new { id = p.Id, paid = p.Paid }).ToArray(),
-            };
-        return Encoding.UTF8.GetBytes(JsonSerializer.Serialize(doc));
+                json.WriteStartArray("pending");
+                foreach (var p in _pending)
+                {
+                    json.WriteStartObject();
+                    json.WriteString("id", p.Id);
+                    json.WriteBoolean("paid", p.Paid);
+                    json.WriteEndObject();
+                }
+                json.WriteEndArray();
+            }
+            json.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     private void Read()

@@ -60,4 +60,21 @@ public class StandInPurchaseServiceTests
         Assert.Equal("{ owned: nope", File.ReadAllText(path));
         Assert.Contains(lines, l => l.Contains(path) && l.Contains("cannot read"));
     }
+
+    [Fact]
+    public void OwnedProductsFile_IsWrittenCompactly_AndReadBackTheSame()
+    {
+        using var temp = new TempFolder();
+        var path = Path.Combine(temp.Path, OwnedProducts.FileName);
+        var owned = new OwnedProducts(temp.Path, null);
+        owned.Add("b\u00e9");
+        owned.Add("a");
+        owned.SetPending("c", paid: true);
+        owned.SetPending("d", paid: false);
+
+        Assert.Equal("""{"owned":["a","b\u00E9"],"pending":[{"id":"c","paid":true},{"id":"d","paid":false}]}""", File.ReadAllText(path));
+        var read = new OwnedProducts(temp.Path, null);
+        Assert.Equal(["a", "b\u00e9"], read.Ids.Order(StringComparer.Ordinal));
+        Assert.Equal([("c", true), ("d", false)], read.Pending.Select(p => (p.Id, p.Paid)));
+    }
 }
