@@ -5,11 +5,14 @@
 #   scripts/publish.sh              linux-x64, win-x64, osx-arm64 and osx-x64
 #   scripts/publish.sh linux-x64    only the systems named
 #
-# The executable is a single file: the .NET runtime trimmed of framework code the game never calls, precompiled
-# (ReadyToRun, set in the project) and not compressed inside the file, since unpacking it at every launch cost about
-# 50 ms and the archive is compressed anyway. Only framework assemblies are trimmed (TrimMode=partial); the game's own
-# assemblies, which copy templates and find frame hooks by reflection, are kept whole, so the trim-analysis warnings
-# about them are silenced.
+# For the system this script runs on (linux-x64 on Linux x64) the executable is compiled ahead of time to native
+# code: no runtime compiler at all, so a launch is ready in a few milliseconds and the first minutes of a game run at
+# full speed from the first frame. This needs a C compiler and linker (clang, or gcc when clang is missing).
+# Other systems cannot be compiled ahead of time from here; theirs is a single file: the .NET runtime trimmed of
+# framework code the game never calls, precompiled (ReadyToRun, set in the project) and not compressed inside the
+# file, since unpacking it at every launch cost about 50 ms and the archive is compressed anyway.
+# Either way only framework assemblies are trimmed (TrimMode=partial); the game's own assemblies, which copy templates
+# and find frame hooks by reflection, are kept whole, so the trim-analysis warnings about them are silenced.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -25,16 +28,31 @@ pack_zip() { # pack_zip ARCHIVE FOLDER (inside dist/)
   fi
 }
 
+host_rid=""
+case "$(uname -s)-$(uname -m)" in
+  Linux-x86_64) host_rid=linux-x64 ;;
+esac
+
 summary=()
 for rid in "${rids[@]}"; do
   name="spintrack-$version-$rid"
   stage="dist/$name"
   rm -rf "$stage"
   echo "publish: $name"
-  dotnet publish src/Spintrack/Spintrack.csproj -nologo -v quiet -c Release -r "$rid" --self-contained \
-    -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=false \
-    -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
-    -p:DebugType=none -o "$stage"
+  if [ "$rid" = "$host_rid" ]; then
+    linker=gcc
+    command -v clang >/dev/null 2>&1 && linker=clang
+    dotnet publish src/Spintrack/Spintrack.csproj -nologo -v quiet -c Release -r "$rid" \
+      -p:PublishAot=true -p:CppCompilerAndLinker="$linker" \
+      -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+      -p:DebugType=none -o "$stage"
+    rm -f "$stage"/*.dbg # the native symbols, some 25 MB: kept out of the archive
+  else
+    dotnet publish src/Spintrack/Spintrack.csproj -nologo -v quiet -c Release -r "$rid" --self-contained \
+      -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=false \
+      -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+      -p:DebugType=none -o "$stage"
+  fi
 
   exe=spintrack
   case "$rid" in

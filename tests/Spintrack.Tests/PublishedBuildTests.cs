@@ -2,7 +2,11 @@ using System.Text.Json;
 
 namespace Spintrack.Tests;
 
-/// <summary>The published, self-contained build runs with no SDK: in the window and headless.</summary>
+/// <summary>
+/// The published, self-contained build runs with no SDK: in the window and headless. On the machine that builds it,
+/// it is compiled ahead of time, with no reflection serializer and only the generic code it was shown, so it must
+/// also play the very game the tests play, and run the lab's worker and plots.
+/// </summary>
 public class PublishedBuildTests
 {
     [PublishedFact(needsDisplay: true)]
@@ -46,5 +50,39 @@ public class PublishedBuildTests
         var summary = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith($"level {root.GetProperty("level").GetInt32()}, balance ", summary);
         Assert.True(File.Exists(Path.Combine(dir, "player_save.data")), "no save written");
+    }
+
+    [PublishedFact]
+    public void Published_PlaysTheSameGameAsTheTestedBuild_WithItsViewsBuilt()
+    {
+        var reports = new List<string>();
+        foreach (var published in new[] { true, false })
+        {
+            var dir = Directory.CreateTempSubdirectory("spintrack-published-same").FullName;
+            var report = Path.Combine(dir, "report.json");
+            string[] args = ["--headless", "--views", "--autoplay", "--seconds", "900", "--seed", "11", "--clock", "2027-01-01T10:00:00Z",
+                "--purchases", "approve", "--data-dir", dir, "--report", report];
+            var (code, output, error) = published ? AppRunner.RunBare(PublishedFactAttribute.Executable!, args) : AppRunner.Run(args);
+            Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+            var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+            root.Remove("wallSeconds");
+            reports.Add(root.ToJsonString());
+        }
+        Assert.Contains("\"level\"", reports[0]);
+        Assert.Equal(reports[1], reports[0]);
+    }
+
+    [PublishedFact]
+    public void Published_LabPlaysInItsWorker_AndDrawsItsPlots()
+    {
+        var dir = Directory.CreateTempSubdirectory("spintrack-published-lab").FullName;
+        var (code, output, error) = AppRunner.RunBare(PublishedFactAttribute.Executable!,
+            "simulate", "--runs", "3", "--jobs", "3", "--seconds", "120", "--out", dir);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{error}");
+
+        Assert.Equal(1 + 3, File.ReadAllLines(Path.Combine(dir, "runs.csv")).Length);
+        var plots = Directory.GetFiles(dir, "*.png");
+        Assert.NotEmpty(plots);
+        Assert.All(plots, p => Assert.True(new FileInfo(p).Length > 2000, $"{p} is nearly empty"));
     }
 }
