@@ -84,6 +84,8 @@ public static class RotatingFile
         if (fd < 0) Fail("open", path);
         try
         {
+            // Cutting a file costs a journal entry even to its own length, so only a longer older content is cut.
+            var had = Native.lseek(fd, 0, 2 /* SEEK_END */);
             var done = 0;
             while (done < bytes.Length)
             {
@@ -93,8 +95,7 @@ public static class RotatingFile
                 if (n == 0) throw new IOException($"could not write {path}: the device took nothing");
                 done += (int)n;
             }
-            // The older content may have been longer.
-            if (Native.ftruncate(fd, bytes.Length) != 0) Fail("cut", path);
+            if ((had < 0 || had > bytes.Length) && Native.ftruncate(fd, bytes.Length) != 0) Fail("cut", path);
         }
         finally
         {
@@ -112,6 +113,7 @@ public static class RotatingFile
         [DllImport("libc", SetLastError = true)] public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
         [DllImport("libc", SetLastError = true)] public static extern nint pwrite(int fd, ref byte buffer, nint count, long offset);
         [DllImport("libc", SetLastError = true)] public static extern int ftruncate(int fd, long length);
+        [DllImport("libc", SetLastError = true)] public static extern long lseek(int fd, long offset, int whence);
         [DllImport("libc")] public static extern int close(int fd);
         [DllImport("libc", SetLastError = true)] public static extern int rename([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
         [DllImport("libc", SetLastError = true)] public static extern int link([MarshalAs(UnmanagedType.LPUTF8Str)] string from, [MarshalAs(UnmanagedType.LPUTF8Str)] string to);
