@@ -22,6 +22,8 @@ public sealed class Preferences
 
     public const int MaxLines = 10_000;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private string[]? _orderedKeys;
+    private byte[] _fileBuffer = new byte[1024];
     private readonly HashSet<string> _failuresLogged = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly EngineLog? _log;
@@ -80,7 +82,9 @@ public sealed class Preferences
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) Write(held: false);
+        if (!_values.Remove(key)) return;
+        _orderedKeys = null;
+        Write(held: false);
     }
 
     /// <summary>Removes every key that <paramref name="match"/> accepts, with one write for them all; returns how many went.</summary>
@@ -89,6 +93,7 @@ public sealed class Preferences
         ArgumentNullException.ThrowIfNull(match);
         var doomed = _values.Keys.Where(match).ToList();
         foreach (var key in doomed) _values.Remove(key);
+        _orderedKeys = null;
         if (doomed.Count > 0) Write(held: false);
         return doomed.Count;
     }
@@ -175,6 +180,30 @@ public sealed class Preferences
         return sb.ToString();
     }
 
+    // The file's bytes as Format writes them, made in a buffer kept for the next write. The keys' order is kept until a
+    // key goes (one that comes changes the count): a purchase writes the file, and sorting every key each time cost
+    // more than the writing.
+    private ReadOnlySpan<byte> FileBytes()
+    {
+        if (_orderedKeys is null || _orderedKeys.Length != _values.Count)
+        {
+            _orderedKeys = [.. _values.Keys];
+            Array.Sort(_orderedKeys, StringComparer.Ordinal);
+        }
+        var length = 0;
+        foreach (var key in _orderedKeys)
+        {
+            var need = Encoding.UTF8.GetMaxByteCount(key.Length) + 13; // '=', an int's 11 characters, '\n'
+            if (_fileBuffer.Length - length < need) Array.Resize(ref _fileBuffer, Math.Max(_fileBuffer.Length * 2, length + need));
+            length += Encoding.UTF8.GetBytes(key, _fileBuffer.AsSpan(length));
+            _fileBuffer[length++] = (byte)'=';
+            _values[key].TryFormat(_fileBuffer.AsSpan(length), out var digits, provider: CultureInfo.InvariantCulture);
+            length += digits;
+            _fileBuffer[length++] = (byte)'\n';
+        }
+        return _fileBuffer.AsSpan(0, length);
+    }
+
     /// <summary>The file's lines, or null once there are more than <see cref="MaxLines"/> (the rest is not read).</summary>
     private static List<string>? ReadLines(string path)
     {
@@ -228,7 +257,7 @@ public sealed class Preferences
     internal void WriteFile()
     {
         if (_path is null) return;
-        var sb = new StringBuilder(Format(_values));
+        var bytes = FileBytes();
         try
         {
             if (_keepAsideBeforeWrite)
@@ -240,8 +269,8 @@ public sealed class Preferences
             }
             // On its own the file is flushed at each write; as the last file of a progress step it is rotated and
             // pushed to the device with the others.
-            if (Changed is null) AtomicFile.WriteAllText(_path, sb.ToString());
-            else RotatingFile.Replace(_path, _path + ".bak", Encoding.UTF8.GetBytes(sb.ToString()));
+            if (Changed is null) AtomicFile.WriteAllBytes(_path, bytes);
+            else RotatingFile.Replace(_path, _path + ".bak", bytes);
             LastWriteSucceeded = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -18,6 +18,37 @@ public sealed class PreferencesTests
         Assert.Equal(-1, again.GetInt("TileActive12"));
     }
 
+    /// <summary>
+    /// The file is written from a kept order of the keys: after every kind of change (a new key, a key gone and
+    /// another come so the count is the same, several gone at once) it must still be exactly the formatted values.
+    /// </summary>
+    [Fact]
+    public void File_AfterEveryKindOfChange_IsTheFormattedValues()
+    {
+        using var dir = new TempFolder();
+        var progress = new ProgressStore(dir.Path, new EngineLog { EchoToConsole = false }, TimeSpan.FromHours(1));
+        var prefs = progress.Preferences;
+        var path = Path.Combine(dir.Path, Preferences.FileName);
+        Action[] changes =
+        [
+            () => prefs.SetInt("b", 1),
+            () => prefs.SetInt("a", int.MinValue),
+            () => prefs.SetInt("\u00e9t\u00e9", int.MaxValue),
+            () => prefs.SetInt("b", -7),
+            () => prefs.DeleteKey("a"),
+            () => { prefs.DeleteKey("b"); prefs.SetInt("B", 3); },
+            () => { prefs.DeleteKeys(k => k == "B"); prefs.SetInt("C", 4); },
+            () => prefs.SetInt("Z" + new string('x', 600), 12345),
+        ];
+        foreach (var change in changes)
+        {
+            // One step, one write: what goes and comes within it reaches the file together.
+            using (progress.Step()) change();
+            Assert.Equal(Preferences.Format(prefs.Snapshot()), File.ReadAllText(path));
+        }
+        Assert.StartsWith("C=4\nZxxx", File.ReadAllText(path));
+    }
+
     [Fact]
     public void DeleteKeys_RemovesTheMatchingKeys_KeepsTheRest_AndWritesOnlyWhenSomethingWent()
     {
