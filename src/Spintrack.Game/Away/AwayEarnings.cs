@@ -117,7 +117,7 @@ public sealed class AwayEarnings : IEngineSystem
         }
         if (Owed && AutoCollect && LevelRunning()) AutoCollectNow();
         if (!Ready) return;
-        if (AwayTime.SecondsOf(_engine.Clock.Now) - (long)_lastWritten >= SeenEverySeconds) WriteSeen();
+        if (AwayTime.SecondsOf(_engine.Clock.UtcNow) - (long)_lastWritten >= SeenEverySeconds) WriteSeen();
     }
 
     private void AutoCollectNow()
