@@ -160,6 +160,8 @@ public static class MapSceneBuilder
     private static void BuildSea(Transform parent, MapContent map)
     {
         var engine = parent.SceneObject.Engine;
+        // Only ever seen: no collider, no rule reads it, so a run without views has no sea to bob.
+        if (!engine.Views) return;
         var sea = new SceneObject(engine, "Sea", parent);
         sea.AddComponent<WaterSea>();
         var across = 2f * map.TileSpacing / MathF.Sqrt(3f) * BlockFill;
