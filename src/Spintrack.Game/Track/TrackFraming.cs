@@ -53,11 +53,14 @@ public sealed class TrackFraming : Component
 
     protected override void OnFrame()
     {
-        // The area only moves with the layout or the screen: looked at again once either did.
+        // The area only moves with its own layout or the screen: looked at again once either did.
         var engine = Engine;
-        if (engine.LayoutEpoch != _lookedAtLayout || engine.Screen.Version != _lookedAtScreen)
+        var rect = GameAssets.Instance?.trackArea;
+        var layout = rect?.LayoutVersion ?? -1;
+        if (!ReferenceEquals(rect, _lookedAtRect) || layout != _lookedAtLayout || engine.Screen.Version != _lookedAtScreen)
         {
-            _lookedAtLayout = engine.LayoutEpoch;
+            _lookedAtRect = rect;
+            _lookedAtLayout = layout;
             _lookedAtScreen = engine.Screen.Version;
             var area = Area;
             if (_framedFor != (engine.Screen.Width, engine.Screen.Height, area)) Frame();
@@ -75,7 +78,8 @@ public sealed class TrackFraming : Component
     }
 
     private float _turnedTo = float.NaN, _turnedPitch = float.NaN;
-    private long _lookedAtLayout = -1;
+    private RectTransform? _lookedAtRect;
+    private long _lookedAtLayout = -2;
     private int _lookedAtScreen = -1;
 
     /// <summary>Places the camera for the screen and area as they are now.</summary>

@@ -256,12 +256,28 @@ public sealed class RectTransform : Component, IHasAnchoredPosition
         _layoutStale = true;
     }
 
+    /// <summary>
+    /// Moves on each time this rectangle's layout is worked out again; while it stays, neither the rectangle nor
+    /// anything that places it has moved, and the screen is the same (a cheaper question than the rectangle itself).
+    /// </summary>
+    public long LayoutVersion
+    {
+        get
+        {
+            Layout();
+            return _layoutRuns;
+        }
+    }
+
+    private long _layoutRuns;
+
     private LayoutResult Layout()
     {
         var engine = Engine;
         var epoch = engine.LayoutStructureEpoch;
         var screen = engine.Screen.Version;
         if (!_layoutStale && _layoutEpoch == epoch && _layoutScreen == screen) return _layout;
+        _layoutRuns++;
         _layout = ComputeLayout();
         _layoutEpoch = epoch;
         _layoutScreen = screen;

@@ -76,7 +76,9 @@ public sealed class RectTransformTests
         using var ui = new UiFixture(540, 960);
         var (panel, child, other) = Tree(ui);
         var before = child.CanvasRect;
+        var version = child.LayoutVersion;
         Apply(change, ui, panel, child, other);
+        Assert.NotEqual(version, child.LayoutVersion);
         var seen = child.CanvasRect;
 
         // The same tree with the same change, laid out for the first time.
@@ -102,6 +104,7 @@ public sealed class RectTransformTests
         deep.Transform.SetParent(plain.Transform, keepWorld: false);
         var other = ui.Rect("other", new Vector2(-300, 200), new Vector2(250, 250));
         var otherBefore = other.CanvasRect;
+        var otherVersion = other.LayoutVersion;
 
         var start = deep.CanvasRect;
         var panelStart = panel.CanvasRect;
@@ -115,6 +118,7 @@ public sealed class RectTransformTests
         Assert.True(deep.CanvasRect.Size.X < start.Size.X * 0.75f, "the panel's scale should shrink the deep child");
         Near(otherBefore.Min, other.CanvasRect.Min);
         Near(otherBefore.Max, other.CanvasRect.Max);
+        Assert.Equal(otherVersion, other.LayoutVersion);
     }
 
     private static (RectTransform Panel, RectTransform Child, RectTransform Other) Tree(UiFixture ui)
