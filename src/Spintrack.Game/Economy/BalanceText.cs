@@ -46,7 +46,11 @@ public sealed class BalanceText
         if (!Changes(value) && ReferenceEquals(label, _label)) return;
         _label = label;
         Span<char> text = stackalloc char[96];
-        if (ShortNumberFormat.TryWriteBalance(value, text, out var n)) label.SetText(text[..n]);
+        // The rounding just done for the question is the text's own: it is not worked out a second time.
+        var written = _roundedKnown
+            ? ShortNumberFormat.TryWriteBalanceRounded(_rounded, _unit, text, out var n)
+            : ShortNumberFormat.TryWriteBalance(value, text, out n);
+        if (written) label.SetText(text[..n]);
         else label.Text = ShortNumberFormat.Balance(value);
     }
 

@@ -139,7 +139,22 @@ public static class ShortNumberFormat
     private static bool TryCompose(Span<char> text, string prefix, double v, int decimals, string suffix, string suffix2, out int n)
     {
         n = 0;
-        if (!TryRound(v, decimals, out var rounded) || prefix.Length > text.Length) return false;
+        return TryRound(v, decimals, out var rounded) && TryComposeRounded(text, prefix, rounded, decimals, suffix, suffix2, out n);
+    }
+
+    /// <summary>
+    /// Writes the balance text of an amount whose shown part <see cref="Split"/> gave with <paramref name="unit"/> and
+    /// <see cref="TryRound"/> rounded to <paramref name="rounded"/>, as <see cref="TryWriteBalance"/> writes it.
+    /// </summary>
+    internal static bool TryWriteBalanceRounded(decimal rounded, string unit, Span<char> destination, out int written) =>
+        unit.Length == 0
+            ? TryComposeRounded(destination, " ", rounded, 0, "", "", out written)
+            : TryComposeRounded(destination, "", rounded, BalanceDecimals(unit), unit, "", out written);
+
+    private static bool TryComposeRounded(Span<char> text, string prefix, decimal rounded, int decimals, string suffix, string suffix2, out int n)
+    {
+        n = 0;
+        if (prefix.Length > text.Length) return false;
         prefix.CopyTo(text);
         var at = prefix.Length;
         if (!rounded.TryFormat(text[at..], out var written, FixedFormat(decimals), Invariant)

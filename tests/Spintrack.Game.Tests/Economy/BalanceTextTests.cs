@@ -40,10 +40,12 @@ public sealed class BalanceTextTests
 
     // Incomes and spending around every unit's edges and every rounding edge: the kept text is always the format's.
     [Fact]
-    public void Of_OverARandomWalkAcrossUnitAndRoundingEdges_AlwaysEqualsTheFormat()
+    public void OfAndShow_OverARandomWalkAcrossUnitAndRoundingEdges_AlwaysEqualTheFormat()
     {
         var random = new Random(7);
         var text = new BalanceText();
+        var shown = new BalanceText();
+        var label = new Label();
         foreach (var start in new[] { 0.0, 999.49, 999_994.9, 1_004.999, 999_995_000.0, 2.5e12, 9.99995e14, 1e15 })
         {
             var v = start;
@@ -51,6 +53,8 @@ public sealed class BalanceTextTests
             {
                 v += (random.NextDouble() - 0.5) * Math.Max(0.02, Math.Abs(start) * 1e-5);
                 Assert.Equal(ShortNumberFormat.Balance(v), text.Of(v));
+                shown.Show(v, label);
+                Assert.Equal(ShortNumberFormat.Balance(v), label.Text);
             }
         }
     }
