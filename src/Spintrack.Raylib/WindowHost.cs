@@ -44,6 +44,7 @@ public sealed class WindowHost : IDisposable
     {
         Engine = engine;
         _options = options ?? new WindowOptions();
+        if (!engine.Views) throw new ArgumentException("A window shows the game's views, and this engine was made without them (Views = false).", nameof(engine));
         if (DisplayCheck.Missing() is { } noDisplay) throw new InvalidOperationException($"The window could not be opened: {noDisplay}.");
         NativeLogQuiet.RouteRaylib(engine.Log);
         // Multisampling smooths the edges of everything drawn straight into the window.

@@ -22,6 +22,14 @@ public class WindowHostTests
         public void DrawOverlay(Engine engine, int viewWidth, int viewHeight) => Last = (viewWidth, viewHeight);
     }
 
+    [Fact]
+    public void WindowHost_OfAnEngineWithoutViews_IsRefusedBeforeAnyWindowOpens()
+    {
+        using var engine = new Engine(new EngineOptions { EchoLog = false, Views = false });
+        var e = Assert.Throws<ArgumentException>(() => new WindowHost(engine));
+        Assert.Contains("Views = false", e.Message);
+    }
+
     [DisplayFact]
     public void WindowHost_LetterboxesRunsOverlaysAndPausesOnClose()
     {

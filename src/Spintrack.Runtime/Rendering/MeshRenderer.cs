@@ -31,7 +31,9 @@ public sealed class MeshRenderer : Component
 
     protected override void OnCopied() => Material = Material.Clone();
 
-    protected override void OnEnabled() => RenderRegistry.Of(Engine).Add(this);
+    // Without views nothing draws, so nothing is listed for drawing (a stickman knocked down and up again would
+    // otherwise take its meshes out of long lists and put them back).
+    protected override void OnEnabled() { if (Engine.Views) RenderRegistry.Of(Engine).Add(this); }
 
-    protected override void OnDisabled() => RenderRegistry.Of(Engine).Remove(this);
+    protected override void OnDisabled() { if (Engine.Views) RenderRegistry.Of(Engine).Remove(this); }
 }

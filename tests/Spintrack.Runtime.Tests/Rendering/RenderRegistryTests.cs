@@ -38,4 +38,19 @@ public class RenderRegistryTests
         host.Step();
         Assert.Equal(new[] { labels[1].Label, labels[0].Label }, registry.Labels);
     }
+
+    [Fact]
+    public void RenderRegistry_WithoutViews_ListsNothing_ThroughToggles()
+    {
+        using var host = new HeadlessHost(new EngineOptions { EchoLog = false, Views = false });
+        var obj = new SceneObject(host.Engine, "Stickman");
+        obj.AddComponent(new MeshRenderer { Mesh = PrimitiveMesh.HexPrism });
+        obj.AddComponent(new WorldLabel { Text = "+ 4$" });
+        obj.SetActive(false);
+        obj.SetActive(true);
+
+        var registry = RenderRegistry.Of(host.Engine);
+        Assert.Empty(registry.Meshes);
+        Assert.Empty(registry.Labels);
+    }
 }
