@@ -52,9 +52,7 @@ public sealed class UpgradesUI : Component
     public bool shouldPulsateMerge = true;
     public double spinnerInitialPrice;
     public double mergeInitialPrice;
-    public bool shouldCoolDown;
     public bool animMergeDone = true;
-    public Button? cooldownButton;
     public bool completedMergeTutorial;
     private int _mergeLevel, _spinnerLevel, _incomeLevel;
 
@@ -138,37 +136,20 @@ public sealed class UpgradesUI : Component
     {
         // While a tutorial stands, whatever changes its way out (an advertisement's reward) is looked at every frame.
         if (Tutorial.Current != TutorialStep.None) PulsateButtons();
-        var button = cooldownButton;
-        if (button is null) return;
-        if (shouldCoolDown && button.Interactable)
-        {
-            // Also undoes a refresh that made the button pressable during the cooldown; the fill waits a frame.
-            button.Interactable = false;
-            fillImg?.SceneObject.SetActive(true);
-            return;
-        }
-        if (button.Interactable) return;
-        if (fillImg is null || !(cooldown > 0))
-        {
-            EndCooldown(button);
-            return;
-        }
-        // Game time: the cooldown stands still exactly while play does (behind an advertisement, a tutorial, the pause).
-        fillImg.FillAmount += Engine.Time.DeltaTime / cooldown;
-        if (fillImg.FillAmount >= 1f) EndCooldown(button);
-    }
-
-    private void EndCooldown(Button button)
-    {
-        button.Interactable = true;
+        var cool = SpinnerCooldown;
+        if (!cool.Active) return;
+        var ended = cool.Step(Engine.Time.DeltaTime);
         if (fillImg is not null)
         {
-            fillImg.SceneObject.SetActive(false);
-            fillImg.FillAmount = 0f;
+            fillImg.SceneObject.SetActive(cool.Active);
+            fillImg.FillAmount = cool.Filled;
         }
-        shouldCoolDown = false;
-        cooldownButton = null;
+        // Pressable again as the offer stands now.
+        if (ended) SetInteractable(spinnerButton, TrackOffersNow.Of(Record, Balance).Spinner.Open);
     }
+
+    /// <summary>The add-spinner cooldown's rule, shown by the fill over the button.</summary>
+    public UpgradeCooldown SpinnerCooldown { get; } = new();
 
     /// <summary>Rewrites every price and level label, then <see cref="UpdateButtonsAvailability"/>.</summary>
     public void UpdatePrices()
@@ -210,7 +191,8 @@ public sealed class UpgradesUI : Component
         SetInteractable(incomeButton, offers.Income.Open);
         SetInteractable(nextLevelButton, offers.NextLevel.Unlocked);
         SetInteractable(mergeButton, offers.Merge.Open);
-        SetInteractable(spinnerButton, offers.Spinner.Open);
+        // A refresh during the cooldown leaves the button off: a press there would buy past the cooldown.
+        SetInteractable(spinnerButton, offers.Spinner.Open && !SpinnerCooldown.Active);
 
         // Each look follows the balance, the merge's too while no pair exists, so no button shows a coin it cannot
         // pay; at its limit ("MAX") a button shows neither.
@@ -229,7 +211,7 @@ public sealed class UpgradesUI : Component
         var before = Tutorial.Current;
         var started = Tutorial.Update(
             completedSpinnerTutorial || !shouldPulsateSpinnerCount, completedMergeTutorial || !shouldPulsateMerge, Balance,
-            spinnerInitialPrice, Pressable(spinnerButton) && !CoolingDown(spinnerButton), mergeInitialPrice, Pressable(mergeButton) && TrackOffersNow.PairToMerge);
+            spinnerInitialPrice, Pressable(spinnerButton) && !SpinnerCooldown.Active, mergeInitialPrice, Pressable(mergeButton) && TrackOffersNow.PairToMerge);
         // A freeze that lost its way out ends with its light.
         if (before != TutorialStep.None && Tutorial.Current == TutorialStep.None) (before == TutorialStep.Spinner ? spinnerButtonAnim : mergeButtonAnim)?.Play(ButtonPulse.IdleState);
         if (started == TutorialStep.Spinner)
@@ -256,9 +238,6 @@ public sealed class UpgradesUI : Component
     private FirstTimeTutorial? _tutorial;
 
     private static bool Pressable(Button? button) => button is { IsActiveAndEnabled: true, Interactable: true };
-
-    // A refresh of the panel may have made the button look pressable again while its cooldown still runs.
-    private bool CoolingDown(Button? button) => button is not null && cooldownButton == button;
 
     /// <summary>Writes <paramref name="v"/> into <paramref name="label"/> in the short balance form.</summary>
     public void FormatUINumbers(double v, Label? label) => SetText(label, ShortNumberFormat.Balance(v));
@@ -292,6 +271,8 @@ public sealed class UpgradesUI : Component
 
     public void BE_BuySpinner()
     {
+        // The button is off while its cooldown runs; a press reaching here all the same buys nothing.
+        if (SpinnerCooldown.Active) return;
         Play(FeedbackNames.Click);
         Buy(Record.spinnerCountPrice, SpendKind.Spinner, _spinnerBought ??= SpinnerBought);
     }
@@ -399,8 +380,8 @@ public sealed class UpgradesUI : Component
         UpdatePrices();
         if (spinnerButton is { Interactable: true })
         {
-            cooldownButton = spinnerButton;
-            shouldCoolDown = true;
+            SpinnerCooldown.Start(cooldown);
+            spinnerButton.Interactable = false;
         }
         AnalyticsManager.instance?.SendBalanceEvent(Balance);
     }

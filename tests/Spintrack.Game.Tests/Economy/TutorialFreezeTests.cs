@@ -72,7 +72,7 @@ public class TutorialFreezeTests
         Balance(g, 5);
         panel.BE_BuySpinner();
         UntilAdOver(g);
-        Assert.False(panel.spinnerButton!.Interactable, $"cool {panel.cooldownButton?.Name} should {panel.shouldCoolDown} fill {panel.fillImg?.SceneObject.ActiveSelf} {panel.fillImg?.FillAmount} spinners {g.Manager.currentLevelValues.spinnerLevel}");
+        Assert.False(panel.spinnerButton!.Interactable, $"cooling {panel.SpinnerCooldown.Active} fill {panel.fillImg?.SceneObject.ActiveSelf} {panel.fillImg?.FillAmount} spinners {g.Manager.currentLevelValues.spinnerLevel}");
         Balance(g, g.Manager.currentLevelData.player_spinnerCountPrice - 0.5);
         Balance(g, g.Manager.currentLevelData.player_spinnerCountPrice);
         Assert.False(Frozen(g));

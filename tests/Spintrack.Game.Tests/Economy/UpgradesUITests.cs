@@ -42,6 +42,7 @@ public class UpgradesUITests
             ui.SetMergeButtonInteraction(true);
             merges.Add(f.Record.mergePrice);
             ui.BE_BuySpinner();
+            ui.SpinnerCooldown.End();
             spinners.Add(f.Record.spinnerCountPrice);
             ui.BE_BuyIncome();
             incomes.Add(f.Record.incomeValuePrice);
@@ -314,33 +315,39 @@ public class UpgradesUITests
     }
 
     [Fact]
-    public void Cooldown_HoldsTheSpinnerButtonOff_UndoingARefreshThatTurnsItBackOn()
+    public void Cooldown_HoldsTheSpinnerButtonOff_ThroughRefreshes_AndAPressDuringItBuysNothing()
     {
         using var f = Panel(balance: 1000);
         var ui = f.Panel!;
+        var cool = ui.SpinnerCooldown;
         ui.BE_BuySpinner();
-        Assert.Same(ui.spinnerButton, ui.cooldownButton);
+        Assert.True(cool.Active);
+        // Off at once: a second press in the same frame would buy past the cooldown.
+        Assert.False(ui.spinnerButton!.Interactable);
 
         f.Step();
-        Assert.False(ui.spinnerButton!.Interactable);
         Assert.True(ui.fillImg!.SceneObject.ActiveSelf);
+        Assert.Equal(0f, ui.fillImg.FillAmount);
         f.Step(6);
         var fill = ui.fillImg.FillAmount;
         Assert.InRange(fill, 5 / 60f, 7 / 60f);
 
-        // An income re-checks the buttons and turns the spinner button on; the next frame undoes it without filling.
+        // An income refreshes the buttons: the spinner's stays off, and a press (a key, a click) buys nothing.
+        var (balance, price) = (f.Score.Score, f.Record.spinnerCountPrice);
         f.Score.IncreaseScore(1, multiply: false);
-        Assert.True(ui.spinnerButton.Interactable);
-        f.Step();
         Assert.False(ui.spinnerButton.Interactable);
-        Assert.Equal(fill, ui.fillImg.FillAmount);
+        ui.spinnerButton.Click();
+        ui.BE_BuySpinner();
+        Assert.Equal((balance + 1, price), (f.Score.Score, f.Record.spinnerCountPrice));
+        // The fill goes on with the next frame, as if nothing had happened.
+        f.Step();
+        Assert.Equal(fill + 1 / 60f, ui.fillImg.FillAmount, 4);
 
-        var frames = f.StepUntil(() => ui.cooldownButton is null);
-        Assert.InRange(frames, 51, 55);
+        var frames = f.StepUntil(() => !cool.Active);
+        Assert.InRange(frames, 51, 54);
         Assert.True(ui.spinnerButton.Interactable);
         Assert.False(ui.fillImg.SceneObject.ActiveSelf);
         Assert.Equal(0f, ui.fillImg.FillAmount);
-        Assert.False(ui.shouldCoolDown);
     }
 
     [Fact]
@@ -354,7 +361,7 @@ public class UpgradesUITests
         Assert.True(f.Record.ReachedSpinnerLimit);
         Assert.Equal("MAX", ui.spinnerCountPriceText!.Text);
         Assert.False(ui.spinnerButton!.Interactable);
-        Assert.Null(ui.cooldownButton);
+        Assert.False(ui.SpinnerCooldown.Active);
         f.Step(5);
         Assert.False(ui.fillImg!.SceneObject.ActiveSelf);
     }

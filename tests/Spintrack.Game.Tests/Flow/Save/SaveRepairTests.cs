@@ -115,7 +115,12 @@ public class SaveRepairTests
         Play(g);
         var limit = g.Manager.levels[0].activeSpinnerCountLimit;
         g.GiveMoney(1e9);
-        while (!g.Manager.currentLevelValues.ReachedSpinnerLimit) g.Panel.BE_BuySpinner();
+        // One spinner per press, each after the cooldown of the last.
+        while (!g.Manager.currentLevelValues.ReachedSpinnerLimit)
+        {
+            g.Panel.BE_BuySpinner();
+            g.Host.StepUntil(() => !g.Panel.SpinnerCooldown.Active, maxFrames: 600);
+        }
         g.Host.RunSeconds(5);
         g.Panel.BE_BuyMerge();
         g.Host.RunSeconds(2);
