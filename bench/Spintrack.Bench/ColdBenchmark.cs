@@ -10,7 +10,8 @@ namespace Spintrack.Bench;
 /// <summary>
 /// The cold start. First the launch, from fresh processes of the published executable (medians of seven): the
 /// runtime alone (<c>--help</c>, the baseline) against content, scenes and a first headless frame. Then the first
-/// frames: a fresh process of this bench (published precompiled, with the executable's compilation settings) plays
+/// frames: a fresh process of this bench (published with the executable's compilation: on Linux x64 compiled to native
+/// code, elsewhere precompiled) plays
 /// level 1 with the autoplayer twice in a row on fresh engines with the same seed, timing every frame; the first
 /// play's frames in its first wall second are the cold ones, the second play's same frames, with every method
 /// already compiled, are the warm baseline. Target: cold frames no slower than warm ones (within 10 %).

@@ -106,19 +106,30 @@ internal static class GameExecutable
             Mid(all.Select(o => o.FirstFrameSeconds)));
     }
 
-    /// <summary>Publishes a project of the repository for this machine's runtime (precompiled) and returns its executable.</summary>
+    /// <summary>
+    /// Publishes a project of the repository for this machine's runtime with the game's own compilation and returns its
+    /// executable: compiled ahead of time to native code where scripts/publish.sh compiles the game that way (Linux x64),
+    /// precompiled (ReadyToRun) elsewhere.
+    /// </summary>
     public static string Publish(string project, string folder, string executable)
     {
         var repo = FindRepository();
         var output = System.IO.Path.Combine(AppContext.BaseDirectory, folder);
         var rid = RuntimeInformation.RuntimeIdentifier;
-        Console.WriteLine($"  (publishing {project} for {rid} into {output})");
-        Execute("dotnet", ["publish", System.IO.Path.Combine(repo, project), "-c", "Release", "-r", rid, "--self-contained", "false",
-            "-p:PublishReadyToRun=true", "-o", output, "-nologo", "-v", "q"]);
+        var native = rid == "linux-x64";
+        Console.WriteLine($"  (publishing {project} for {rid} into {output}, {(native ? "compiled to native code" : "precompiled")})");
+        string[] how = native
+            ? ["-p:PublishAot=true", $"-p:CppCompilerAndLinker={(OnPath("clang") ? "clang" : "gcc")}", "-p:TrimMode=partial", "-p:SuppressTrimAnalysisWarnings=true"]
+            : ["--self-contained", "false", "-p:PublishReadyToRun=true"];
+        Execute("dotnet", ["publish", System.IO.Path.Combine(repo, project), "-c", "Release", "-r", rid, .. how, "-o", output, "-nologo", "-v", "q"]);
         var exe = System.IO.Path.Combine(output, OperatingSystem.IsWindows() ? executable + ".exe" : executable);
         if (!File.Exists(exe)) throw new FileNotFoundException($"The published {project} has no executable.", exe);
         return exe;
     }
+
+    private static bool OnPath(string command) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(System.IO.Path.PathSeparator)
+            .Any(dir => dir.Length > 0 && File.Exists(System.IO.Path.Combine(dir, command)));
 
     /// <summary>The release build players download: scripts/publish.sh for this machine, unpacked in dist/.</summary>
     private static string ReleaseBuild()
