@@ -86,9 +86,12 @@ public static class AwayBenchmark
         var peek = Copy(save);
         try
         {
-            // The balance the save was left with: a moment on the start screen, at the time it was left.
+            // The balance the save was left with: the start screen, at the time it was left, once the game scene is up
+            // (a moment is not enough: the boot scene shows no balance, and the whole balance would count as earned).
             var before = Path.Combine(peek, "before.json");
-            GameExecutable.Execute(exe, ["--headless", "--seconds", "0.05", "--clock", LeftAt, "--data-dir", peek, "--report", before]);
+            GameExecutable.Execute(exe, ["--headless", "--seconds", "5", "--clock", LeftAt, "--data-dir", peek, "--report", before]);
+            var scene = JsonNode.Parse(File.ReadAllText(before))!["scene"]!.GetValue<string>();
+            if (scene != "Game") throw new InvalidOperationException($"The saved game's balance was to be read on the game scene, but the run ended on \"{scene}\".");
             var report = Path.Combine(data, "idle.json");
             var clock = Stopwatch.StartNew();
             GameExecutable.Execute(exe, ["--headless", "--autoplay", "idle", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--clock", LeftAt,
