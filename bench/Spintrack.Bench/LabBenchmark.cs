@@ -55,7 +55,7 @@ public static class LabBenchmark
 
             var crowdSeconds = Median(crowd);
             var total = Runs * Seconds / crowdSeconds;
-            Console.WriteLine(F($"simulate --runs {Runs} --seconds {Seconds:0} --jobs {cores} (lab worker: server GC, no dynamic PGO): {crowdSeconds:F2} s ({List(crowd)})"));
+            Console.WriteLine(F($"simulate --runs {Runs} --seconds {Seconds:0} --jobs {cores} (lab worker: server GC, no background GC, no dynamic PGO): {crowdSeconds:F2} s ({List(crowd)})"));
             Console.WriteLine(F($"  total: {total / 3600:F2} game hours per wall second = {total:F0}x real time; per core {total / width:F0}x"));
             Console.WriteLine(F($"  target: >= 50000x real time in total ({Verdict(total >= 50_000)})"));
 

@@ -7,7 +7,7 @@ namespace Spintrack.Cli;
 
 /// <summary>
 /// The balance lab plays its games in a worker process of this executable that runs with server garbage collection
-/// and dynamic profile-guided optimisation. Both are settings of the whole process, fixed at its start, and neither
+/// (see <see cref="Settings"/>). These are settings of the whole process, fixed at its start, and none
 /// suits the window: with the workstation collector every collection stops all games at once, and a lab of many
 /// games spends seconds in those pauses. The launching process passes its arguments through, waits, and exits with
 /// the worker's status. It passes every interrupt, terminate or hang-up signal it receives to the worker as a line
@@ -21,11 +21,13 @@ public static class LabWorker
 
     /// <summary>
     /// The runtime's settings for the worker, each only when the caller has not set it: server garbage collection, so
-    /// that a collection does not stop every game at once, and no dynamic profile-guided optimisation. Games of an
-    /// hour are over in about a second, and with it 60 of them took 4.9 s on 15 cores against 3.8 s without (the
-    /// same runs.csv and timeline.csv): its instrumented code and extra compilations cost more than they gain.
+    /// that a collection does not stop every game at once; no background collection, whose threads would take cores
+    /// from the games (one per core already play: 60 one-hour games on 15 cores took 2.77 s without it against 3.02 s
+    /// with it, the same runs.csv and timeline.csv); and no dynamic profile-guided optimisation for a build that has a
+    /// runtime compiler. Games of an hour are over in about a second, and with it 60 of them took 4.9 s on 15 cores
+    /// against 3.8 s without (the same output): its instrumented code and extra compilations cost more than they gain.
     /// </summary>
-    public static readonly (string Name, string Value)[] Settings = [("DOTNET_gcServer", "1"), ("DOTNET_TieredPGO", "0")];
+    public static readonly (string Name, string Value)[] Settings = [("DOTNET_gcServer", "1"), ("DOTNET_gcConcurrent", "0"), ("DOTNET_TieredPGO", "0")];
 
     /// <summary>This process is a worker the lab started.</summary>
     public static bool IsWorker => Environment.GetEnvironmentVariable(Marker) == "1";
