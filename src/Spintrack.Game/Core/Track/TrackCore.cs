@@ -307,9 +307,13 @@ public sealed class TrackCore : IEngineSystem
         }
         r.NextEdge = next;
         r.LastDistance = d;
-        foreach (var t in r.Touched)
+        var touched = r.Touched;
+        for (var k = 0; k < touched.Count; k++)
+        {
+            var t = touched[k];
             if (r.Pending[t] != r.Inside[t]) Change(r, t, r.Pending[t]);
-        r.Touched.Clear();
+        }
+        touched.Clear();
     }
 
     // An enter edge counts once the distance reaches it; a leave edge once the distance is past it (stretches are closed).
