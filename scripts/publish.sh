@@ -7,7 +7,8 @@
 #
 # For the system this script runs on (linux-x64 on Linux x64) the executable is compiled ahead of time to native
 # code: no runtime compiler at all, so a launch is ready in a few milliseconds and the first minutes of a game run at
-# full speed from the first frame. This needs a C compiler and linker (clang, or gcc when clang is missing).
+# full speed from the first frame. This needs a C compiler and linker (clang, or gcc when clang is missing); without
+# one, or when the native compilation fails, the script says so and makes the precompiled single file below instead.
 # Other systems cannot be compiled ahead of time from here; theirs is a single file: the .NET runtime trimmed of
 # framework code the game never calls, precompiled (ReadyToRun, set in the project) and not compressed inside the
 # file, since unpacking it at every launch cost about 50 ms and the archive is compressed anyway.
@@ -39,21 +40,29 @@ for rid in "${rids[@]}"; do
   stage="dist/$name"
   rm -rf "$stage"
   echo "publish: $name"
+  native=no
   if [ "$rid" = "$host_rid" ]; then
-    linker=gcc
-    command -v clang >/dev/null 2>&1 && linker=clang
-    dotnet publish src/Spintrack/Spintrack.csproj -nologo -v quiet -c Release -r "$rid" \
-      -p:PublishAot=true -p:CppCompilerAndLinker="$linker" \
-      -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
-      -p:DebugType=none -o "$stage"
-    rm -f "$stage"/*.dbg # the native symbols, some 25 MB: kept out of the archive
-  else
+    linker=""
+    if command -v clang >/dev/null 2>&1; then linker=clang; elif command -v gcc >/dev/null 2>&1; then linker=gcc; fi
+    if [ -z "$linker" ]; then
+      echo "publish: $name: neither clang nor gcc is installed to link native code; making the precompiled single file instead" >&2
+    elif dotnet publish src/Spintrack/Spintrack.csproj -nologo -v quiet -c Release -r "$rid" \
+        -p:PublishAot=true -p:CppCompilerAndLinker="$linker" \
+        -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+        -p:DebugType=none -o "$stage"; then
+      native=yes
+      rm -f "$stage"/*.dbg # the native symbols, some 25 MB: kept out of the archive
+    else
+      echo "publish: $name could not be compiled to native code (see above); making the precompiled single file instead" >&2
+      rm -rf "$stage"
+    fi
+  fi
+  if [ "$native" = no ]; then
     dotnet publish src/Spintrack/Spintrack.csproj -nologo -v quiet -c Release -r "$rid" --self-contained \
       -p:PublishSingleFile=true -p:EnableCompressionInSingleFile=false \
       -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
       -p:DebugType=none -o "$stage"
   fi
-
   exe=spintrack
   case "$rid" in
     win-*) exe=spintrack.exe ;;
