@@ -98,8 +98,7 @@ public sealed class ClickHint : Component
     /// <summary>Copies the marker template under <see cref="_parent"/> with its pivot on the tap point and activates it.</summary>
     private void InstaniateHint()
     {
-        // The ring and burst at the finger are only seen (they take no pointer): without views there is nothing to place.
-        if (!Engine.Views) return;
+        if (!Engine.Views) return; // as in the first frame: nothing to place without views
         var parent = _parent ?? _canves?.RectTransform;
         if (_hintTemplate is null || parent is null || parent.IsDestroyed) return;
         var marker = Reused(parent) ?? NewMarker(parent);

@@ -50,8 +50,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             if (SceneObject is not { } o) return;
-            o.Engine.ActivationEpoch++;
-            o.PointerTreeChanged();
+            o.ActivityChanged();
             o.Engine.Lifecycle.RefreshEnabled(this);
         }
     }

@@ -36,8 +36,7 @@ public sealed class SceneObject
         internal set
         {
             _isDestroyed = value;
-            Engine.ActivationEpoch++;
-            PointerTreeChanged();
+            ActivityChanged();
         }
     }
 
@@ -66,12 +65,27 @@ public sealed class SceneObject
     }
 
     private long _activeEpoch = -1;
+    private bool _activeKept;
 
     /// <summary>Set once a canvas is made on this object: changes on or under it concern that canvas's hit test.</summary>
     internal bool HoldsCanvas;
 
     /// <summary>The UI rectangle added to this object, if any: its scale then enters a layout.</summary>
     internal UI.RectTransform? Rect;
+
+    /// <summary>What is active may have changed here: the activation epoch moves on, and the UI epoch under a canvas.</summary>
+    internal void ActivityChanged()
+    {
+        Engine.ActivationEpoch++;
+        PointerTreeChanged();
+    }
+
+    /// <summary>A component or a parent changed: every rectangle lays out again, and what is active may have changed.</summary>
+    internal void StructureChanged()
+    {
+        Engine.LayoutStructureChanged();
+        ActivityChanged();
+    }
 
     /// <summary>Something a canvas's hit test reads changed on this object: the UI epoch moves on when it sits on or under a canvas.</summary>
     internal void PointerTreeChanged()
@@ -83,7 +97,6 @@ public sealed class SceneObject
             return;
         }
     }
-    private bool _activeKept;
 
     // From the parent's kept value: after a change every object works its value out again, and siblings then share
     // their parent's instead of each walking to the root. (A destroyed object's children are destroyed with it, and a
@@ -101,8 +114,7 @@ public sealed class SceneObject
         if (_activeSelf == active) return;
         var was = ActiveInHierarchy;
         _activeSelf = active;
-        Engine.ActivationEpoch++;
-        PointerTreeChanged();
+        ActivityChanged();
         OnHierarchyActivationMaybeChanged(was);
     }
 
@@ -123,9 +135,7 @@ public sealed class SceneObject
         component.SceneObject = this;
         _components.Add(component);
         if (component is UI.RectTransform rect) Rect = rect;
-        Engine.LayoutStructureChanged();
-        Engine.ActivationEpoch++;
-        PointerTreeChanged();
+        StructureChanged();
         if (ActiveInHierarchy) Engine.Lifecycle.ActivateComponent(component);
         return component;
     }
@@ -134,25 +144,20 @@ public sealed class SceneObject
     {
         _components.Remove(c);
         if (ReferenceEquals(c, Rect)) Rect = null;
-        Engine.LayoutStructureChanged();
-        Engine.ActivationEpoch++;
-        PointerTreeChanged();
+        StructureChanged();
     }
 
     internal void AttachCopiedComponent(Component c)
     {
         _components.Add(c);
         if (c is UI.RectTransform rect) Rect = rect;
-        Engine.LayoutStructureChanged();
-        Engine.ActivationEpoch++;
-        PointerTreeChanged();
+        StructureChanged();
     }
 
     internal void SetActiveSilently(bool active)
     {
         _activeSelf = active;
-        Engine.ActivationEpoch++;
-        PointerTreeChanged();
+        ActivityChanged();
     }
 
     public T? GetComponent<T>() where T : class

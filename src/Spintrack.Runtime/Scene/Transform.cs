@@ -234,13 +234,12 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         var wasActive = SceneObject.ActiveInHierarchy;
+        // Under the old parent and the new one, either may hold a canvas.
         SceneObject.PointerTreeChanged();
         if (Parent is null) SceneObject.Scene.RemoveRoot(SceneObject);
         else Parent._children.Remove(this);
         Parent = parent;
-        SceneObject.Engine.LayoutStructureChanged();
-        SceneObject.Engine.ActivationEpoch++;
-        SceneObject.PointerTreeChanged();
+        SceneObject.StructureChanged();
         InvalidateWorld();
         if (parent is null) SceneObject.DetachedToRoot();
         else
